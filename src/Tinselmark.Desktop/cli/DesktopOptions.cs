@@ -1,0 +1,19 @@
+using Tinselmark.Desktop.Input.Script;
+
+namespace Tinselmark.Desktop.Cli;
+
+/// <summary>How the player (or a test) asked the game to run.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>The folder for prefs.json and screenshots as given on the command line; null picks the usual place.</summary>
+    public string? DataDir { get; init; }
+    public int Scene { get; init; }
+    public WindowMode WindowMode { get; init; } = WindowMode.Windowed;
+    public WindowSize Size { get; init; } = WindowSize.Default;
+    public bool Mute { get; init; }
+    public bool Verbose { get; init; }
+    public double? QuitAfterSeconds { get; init; }
+    /// <summary>Sorted by time.</summary>
+    public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = [];
+    public InputScript? InputScript { get; init; }
+}

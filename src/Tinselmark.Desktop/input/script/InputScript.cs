@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Numerics;
+using Tinselmark.Platform;
+
+namespace Tinselmark.Desktop.Input.Script;
+
+/// <summary>
+/// Timed key and pointer events, one per line, replayed as if a player made them:
+/// <code>
+/// # seconds from the first frame, then what happens
+/// 2.50 down Space
+/// 3.10 up Space
+/// 4.00 click 640 360
+/// 5.00 pointer down 100 200
+/// 5.20 pointer move 300 200
+/// 5.40 pointer up
+/// </code>
+/// Key names are those of <see cref="Key"/>, in any case. Everything after '#' is a comment.
+/// </summary>
+public sealed class InputScript
+{
+    private InputScript(IReadOnlyList<InputScriptEvent> events) => Events = events;
+
+    /// <summary>In the order they happen; events with the same time keep the order of their lines.</summary>
+    public IReadOnlyList<InputScriptEvent> Events { get; }
+
+    public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
+
+    /// <exception cref="InputScriptFormatException">A line is not one of the forms above.</exception>
+    public static InputScript Parse(string text, string source)
+    {
+        var events = new List<InputScriptEvent>();
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            ReadLine(lines[i], source, i + 1, events);
+        }
+        // OrderBy is stable, which keeps "click" as a press before its release.
+        return new InputScript(events.OrderBy(e => e.AtSeconds).ToArray());
+    }
+
+    private static void ReadLine(string line, string source, int number, List<InputScriptEvent> events)
+    {
+        int comment = line.IndexOf('#');
+        string content = (comment >= 0 ? line[..comment] : line).Trim();
+        if (content.Length == 0) return;
+
+        string[] words = content.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        InputScriptFormatException Error(string problem) => new(source, number, problem);
+
+        if (!Cli.Seconds.TryParse(words[0], out double at))
+            throw Error($"'{words[0]}' is not a time in seconds; a line starts with one, as in '2.50 down Space'");
+        if (words.Length < 2)
+            throw Error("a time needs an event after it: down KEY, up KEY, click X Y or pointer down|up|move X Y");
+
+        string verb = words[1].ToLowerInvariant();
+        switch (verb)
+        {
+            case "down" or "up":
+                Expect(words, 3, $"'{verb}' takes one key name, as in '{words[0]} {verb} Space'", Error);
+                events.Add(new InputScriptEvent(at, verb == "down" ? InputScriptAction.KeyDown : InputScriptAction.KeyUp,
+                    ReadKey(words[2], Error), default, false, number));
+                break;
+            case "click":
+                Expect(words, 4, "'click' takes X and Y in window pixels, as in 'click 640 360'", Error);
+                Vector2 at2 = ReadPoint(words[2], words[3], Error);
+                events.Add(new InputScriptEvent(at, InputScriptAction.PointerDown, Key.None, at2, true, number));
+                events.Add(new InputScriptEvent(at, InputScriptAction.PointerUp, Key.None, at2, true, number));
+                break;
+            case "pointer":
+                ReadPointer(words, at, number, events, Error);
+                break;
+            default:
+                throw Error($"unknown event '{words[1]}'; expected down, up, click or pointer");
+        }
+    }
+
+    private static void ReadPointer(string[] words, double at, int number, List<InputScriptEvent> events,
+        Func<string, InputScriptFormatException> error)
+    {
+        string what = words.Length > 2 ? words[2].ToLowerInvariant() : "";
+        InputScriptAction action = what switch
+        {
+            "down" => InputScriptAction.PointerDown,
+            "up" => InputScriptAction.PointerUp,
+            "move" => InputScriptAction.PointerMove,
+            _ => throw error("'pointer' is followed by down, up or move"),
+        };
+        // Releasing where the pointer already is needs no position.
+        if (action == InputScriptAction.PointerUp && words.Length == 3)
+        {
+            events.Add(new InputScriptEvent(at, action, Key.None, default, false, number));
+            return;
+        }
+        Expect(words, 5, $"'pointer {what}' takes X and Y in window pixels, as in 'pointer {what} 640 360'", error);
+        events.Add(new InputScriptEvent(at, action, Key.None, ReadPoint(words[3], words[4], error), true, number));
+    }
+
+    private static void Expect(string[] words, int count, string usage, Func<string, InputScriptFormatException> error)
+    {
+        if (words.Length != count) throw error(usage);
+    }
+
+    private static Key ReadKey(string name, Func<string, InputScriptFormatException> error)
+    {
+        // Enum.TryParse also takes numbers, which would let "7" mean some key by accident.
+        if (char.IsLetter(name[0]) && Enum.TryParse(name, ignoreCase: true, out Key key) && key != Key.None)
+            return key;
+        throw error($"unknown key '{name}'; keys are named as in Space, Return, Escape, Up, W or F1");
+    }
+
+    private static Vector2 ReadPoint(string x, string y, Func<string, InputScriptFormatException> error)
+    {
+        return new Vector2(ReadCoordinate(x, error), ReadCoordinate(y, error));
+    }
+
+    private static float ReadCoordinate(string text, Func<string, InputScriptFormatException> error)
+    {
+        if (float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float value)
+            && float.IsFinite(value))
+            return value;
+        throw error($"'{text}' is not a pixel coordinate (a number from 0 up)");
+    }
+}

@@ -1,0 +1,10 @@
+namespace Tinselmark.Desktop.Input.Script;
+
+public enum InputScriptAction : byte
+{
+    KeyDown,
+    KeyUp,
+    PointerDown,
+    PointerUp,
+    PointerMove,
+}
