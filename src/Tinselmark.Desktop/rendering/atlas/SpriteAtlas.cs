@@ -1,0 +1,126 @@
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+using Tinselmark.Desktop.Rendering.Art;
+
+namespace Tinselmark.Desktop.Rendering.Atlas;
+
+/// <summary>
+/// Every sprite's picture, painted once at start-up and packed into a few large textures so that a
+/// frame draws with few texture switches. Also holds a white patch for solid quads.
+/// </summary>
+internal sealed class SpriteAtlas : IDisposable
+{
+    public const int PageSize = 2048;
+    private const int Padding = 2;
+    private const int MaxSpriteSide = PageSize - 2 * Padding;
+    private const int FallbackSize = 32;
+    private const int WhiteSize = 4;
+
+    private readonly Texture2D[] _pages;
+    private readonly AtlasRegion[] _byId;
+    private readonly AtlasRegion _fallback;
+
+    private SpriteAtlas(Texture2D[] pages, AtlasRegion[] byId, AtlasRegion fallback, AtlasRegion white)
+    {
+        _pages = pages;
+        _byId = byId;
+        _fallback = fallback;
+        White = white;
+    }
+
+    public AtlasRegion White { get; }
+
+    /// <summary>The sprite's region; an id the atlas never heard of gets the loud fallback picture.</summary>
+    public AtlasRegion Region(int spriteId) =>
+        (uint)spriteId < (uint)_byId.Length && _byId[spriteId].Texture != 0 ? _byId[spriteId] : _fallback;
+
+    public static SpriteAtlas Build(IReadOnlyList<AtlasSprite> sprites, ISpriteArt art, ILogger logger)
+    {
+        var images = new List<Image>(sprites.Count + 2);
+        var warned = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            foreach (AtlasSprite sprite in sprites)
+                images.Add(Paint(sprite, art, logger, warned));
+            images.Add(FallbackArt.Paint(FallbackSize, FallbackSize));
+            images.Add(Raylib.GenImageColor(WhiteSize, WhiteSize, Raylib_cs.Color.White));
+
+            var sizes = images.Select(i => (i.Width + 2 * Padding, i.Height + 2 * Padding)).ToArray();
+            (PackedRect[] places, List<int> pageHeights) = ShelfPacker.Pack(sizes, PageSize, PageSize);
+            Texture2D[] pages = UploadPages(images, places, pageHeights);
+
+            AtlasRegion RegionOf(int index)
+            {
+                PackedRect at = places[index];
+                Image image = images[index];
+                float w = PageSize, h = pageHeights[at.Page];
+                return new AtlasRegion(pages[at.Page].Id,
+                    (at.X + Padding) / w, (at.Y + Padding) / h,
+                    (at.X + Padding + image.Width) / w, (at.Y + Padding + image.Height) / h);
+            }
+
+            int maxId = sprites.Count == 0 ? -1 : sprites.Max(s => s.Id);
+            var byId = new AtlasRegion[maxId + 1];
+            for (int i = 0; i < sprites.Count; i++) byId[sprites[i].Id] = RegionOf(i);
+
+            // Sample the middle of the white patch, well away from its edges.
+            AtlasRegion whitePatch = RegionOf(images.Count - 1);
+            float uMid = (whitePatch.U0 + whitePatch.U1) / 2, vMid = (whitePatch.V0 + whitePatch.V1) / 2;
+            var white = new AtlasRegion(whitePatch.Texture, uMid, vMid, uMid, vMid);
+
+            logger.LogDebug("Sprite atlas: {Sprites} sprites on {Pages} page(s)", sprites.Count, pages.Length);
+            return new SpriteAtlas(pages, byId, RegionOf(images.Count - 2), white);
+        }
+        finally
+        {
+            foreach (Image image in images) Raylib.UnloadImage(image);
+        }
+    }
+
+    private static Image Paint(AtlasSprite sprite, ISpriteArt art, ILogger logger, HashSet<string> warned)
+    {
+        int width = Math.Clamp(sprite.Width, 1, MaxSpriteSide), height = Math.Clamp(sprite.Height, 1, MaxSpriteSide);
+        if (art.TryPaint(sprite.Name, width, height, out Image image))
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            return image;
+        }
+        if (warned.Add(sprite.Name))
+            logger.LogWarning("No picture for sprite '{Name}'; showing the fallback pattern", sprite.Name);
+        return FallbackArt.Paint(width, height);
+    }
+
+    private static Texture2D[] UploadPages(List<Image> images, PackedRect[] places, List<int> pageHeights)
+    {
+        var pages = new Texture2D[pageHeights.Count];
+        for (int p = 0; p < pages.Length; p++)
+        {
+            Image page = Raylib.GenImageColor(PageSize, pageHeights[p], new Raylib_cs.Color(0, 0, 0, 0));
+            for (int i = 0; i < images.Count; i++)
+            {
+                if (places[i].Page == p) Blit(ref page, images[i], places[i].X + Padding, places[i].Y + Padding);
+            }
+            pages[p] = Raylib.LoadTextureFromImage(page);
+            Raylib.SetTextureFilter(pages[p], TextureFilter.Bilinear);
+            Raylib.UnloadImage(page);
+        }
+        return pages;
+    }
+
+    /// <summary>Copies the image and smears its edge pixels into the padding, so filtering never reads a neighbour.</summary>
+    private static void Blit(ref Image page, Image image, int x, int y)
+    {
+        int w = image.Width, h = image.Height;
+        var white = Raylib_cs.Color.White;
+        Raylib.ImageDraw(ref page, image, new Rectangle(0, 0, w, h), new Rectangle(x, y, w, h), white);
+        Raylib.ImageDraw(ref page, image, new Rectangle(0, 0, w, 1), new Rectangle(x, y - Padding, w, Padding), white);
+        Raylib.ImageDraw(ref page, image, new Rectangle(0, h - 1, w, 1), new Rectangle(x, y + h, w, Padding), white);
+        Raylib.ImageDraw(ref page, image, new Rectangle(0, 0, 1, h), new Rectangle(x - Padding, y, Padding, h), white);
+        Raylib.ImageDraw(ref page, image, new Rectangle(w - 1, 0, 1, h), new Rectangle(x + w, y, Padding, h), white);
+    }
+
+    public void Dispose()
+    {
+        foreach (Texture2D page in _pages) Raylib.UnloadTexture(page);
+    }
+}
