@@ -1,0 +1,36 @@
+namespace Tinselmark.Platform;
+
+/// <summary>One sprite the game draws: a name the art maker knows, and its size in pixels.</summary>
+public readonly record struct SpriteInfo(int Id, string Name, int PixelWidth, int PixelHeight);
+
+/// <summary>Every sprite the scenes use, by id. The host makes a texture region for each name.</summary>
+public sealed class SpriteCatalog
+{
+    private readonly List<SpriteInfo> _sprites = new();
+    private readonly Dictionary<string, int> _byName = new(StringComparer.Ordinal);
+
+    public int Count => _sprites.Count;
+    public SpriteInfo this[int id] => _sprites[id];
+    public IReadOnlyList<SpriteInfo> All => _sprites;
+
+    /// <summary>The id of a sprite, registering it the first time its name is seen.</summary>
+    public int Register(string name, int pixelWidth, int pixelHeight)
+    {
+        if (_byName.TryGetValue(name, out int id)) return id;
+        id = _sprites.Count;
+        _sprites.Add(new SpriteInfo(id, name, pixelWidth, pixelHeight));
+        _byName[name] = id;
+        return id;
+    }
+
+    public bool TryGet(string name, out SpriteInfo info)
+    {
+        if (_byName.TryGetValue(name, out int id))
+        {
+            info = _sprites[id];
+            return true;
+        }
+        info = default;
+        return false;
+    }
+}
