@@ -13,13 +13,13 @@ namespace Tinselmark.Desktop.Rendering;
 /// quads from the atlas, solid quads, text, and the fade overlay on top. Everything is in framebuffer
 /// pixels with the origin top left, so high-DPI screens stay sharp.
 /// </summary>
-internal sealed class DrawListRenderer(SpriteAtlas atlas, FontLibrary fonts)
+internal sealed class DrawListRenderer(FontLibrary fonts)
 {
     // Corners further than this from a parallelogram are drawn as a grid (see QuadMapping).
     private const float SkewTolerancePixels = 1.5f;
     private const int GridCells = 4;
 
-    public void Draw(DrawList list, int width, int height)
+    public void Draw(DrawList list, SpriteAtlas atlas, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         UsePixelSpace(width, height);
@@ -55,7 +55,7 @@ internal sealed class DrawListRenderer(SpriteAtlas atlas, FontLibrary fonts)
             Rlgl.DisableScissorTest();
         }
 
-        if (list.FadeAlpha > 0) DrawFade(list.FadeAlpha, width, height);
+        if (list.FadeAlpha > 0) DrawFade(atlas.White, list.FadeAlpha, width, height);
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -163,9 +163,8 @@ internal sealed class DrawListRenderer(SpriteAtlas atlas, FontLibrary fonts)
         Corner(u1, v0, new Vector2(x + w, y));
     }
 
-    private void DrawFade(float alpha, int width, int height)
+    private static void DrawFade(AtlasRegion white, float alpha, int width, int height)
     {
-        AtlasRegion white = atlas.White;
         byte a = (byte)(Math.Clamp(alpha, 0f, 1f) * 255f + 0.5f);
         Rlgl.SetTexture(white.Texture);
         Rlgl.Begin(DrawMode.Quads);

@@ -40,7 +40,8 @@ internal sealed class FontLibrary : IDisposable
     {
         var points = new List<int>();
         for (int c = 32; c < 127; c++) points.Add(c);
-        for (int c = 160; c < 256; c++) points.Add(c);
+        // U+00A6 (broken bar) is taller than the em at small sizes; no game text needs it.
+        for (int c = 160; c < 256; c++) if (c != 0xA6) points.Add(c);
         // Typographic punctuation that game text tends to use.
         points.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC]);
         return points.ToArray();

@@ -1,0 +1,50 @@
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+using Tinselmark.Platform;
+
+namespace Tinselmark.Desktop.Host;
+
+/// <summary>
+/// The desktop as the game's device. Screenshots the game asks for are taken by the frame loop at
+/// the end of the frame's drawing, through the same capture as --screenshot-at.
+/// </summary>
+internal sealed class DesktopDevice(string dataFolder, ILogger logger) : IDevice
+{
+    private readonly Queue<string> _pendingScreenshots = new();
+
+    public RuntimePlatform Platform => RuntimePlatform.Other;
+    public int ScreenWidth => Raylib.GetRenderWidth();
+    public int ScreenHeight => Raylib.GetRenderHeight();
+
+    // A desktop neither sleeps its screen for a game nor rotates; the values are kept for the game to read.
+    public int SleepTimeout { get; set; }
+    public bool AutorotateToPortrait { get; set; }
+    public bool AutorotateToPortraitUpsideDown { get; set; }
+    public bool AutorotateToLandscapeLeft { get; set; } = true;
+    public bool AutorotateToLandscapeRight { get; set; } = true;
+
+    public bool QuitRequested { get; private set; }
+
+    // Handing links to the system opener is wired in with the opener's own argument checks, which
+    // live apart from the window host; until then no link leaves the game.
+    public bool OpenUrl(string url)
+    {
+        logger.LogInformation("Not opening {Url}: this build has no link opener", url);
+        return false;
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    public void CaptureScreenshot(string fileName)
+    {
+        // A bare file name only: the game must not write outside its screenshots folder.
+        if (string.IsNullOrWhiteSpace(fileName) || Path.GetFileName(fileName) != fileName || fileName is "." or "..")
+        {
+            logger.LogWarning("Ignoring screenshot name {Name}: it must be a plain file name", fileName);
+            return;
+        }
+        _pendingScreenshots.Enqueue(Path.Combine(dataFolder, "screenshots", fileName));
+    }
+
+    public bool TryTakeScreenshotRequest(out string path) => _pendingScreenshots.TryDequeue(out path!);
+}

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Microsoft.Extensions.Logging;
+using Tinselmark.Desktop.Audio;
+using Tinselmark.Desktop.Cli;
+using Tinselmark.Desktop.Input;
+using Tinselmark.Desktop.Input.Script;
+using Tinselmark.Desktop.Rendering;
+using Tinselmark.Desktop.Rendering.Art;
+using Tinselmark.Desktop.Rendering.Atlas;
+using Tinselmark.Desktop.Rendering.Text;
+using Tinselmark.Platform;
+
+namespace Tinselmark.Desktop.Host;
+
+/// <summary>Runs the game in a desktop window with the options the command line gave.</summary>
+internal static class DesktopHost
+{
+    public const int Failed = 1;
+
+    public static int Run(DesktopOptions options, SceneRegistry scenes, TextWriter error)
+    {
+        HostOs os = HostOsDetection.Current;
+        if (!DisplayCheck.HasDisplay(os, Environment.GetEnvironmentVariable))
+        {
+            error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return Failed;
+        }
+        if (!scenes.Contains(options.Scene))
+        {
+            error.WriteLine($"tinselmark: --scene: no scene has build index {options.Scene}; "
+                + $"the game has {string.Join(", ", scenes.BuildIndices)}");
+            return DesktopCommandLine.UsageError;
+        }
+
+        using ILoggerFactory loggers = HostLogging.Create(options.Verbose);
+        ILogger logger = loggers.CreateLogger("Desktop");
+
+        string dataFolder = DataFolder.Resolve(options.DataDir, os, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logger.LogCritical("Cannot use the data folder {Folder}: {Reason}", dataFolder, e.Message);
+            return Failed;
+        }
+        logger.LogDebug("Data folder: {Folder}", dataFolder);
+
+        HostLogging.QuietenRaylib(options.Verbose);
+        using GameWindow window = GameWindow.Open(options, logger);
+        using RaylibAudioOutput audio = RaylibAudioOutput.Open(options.Mute, options.Verbose, logger);
+        using var fonts = new FontLibrary();
+        using var atlases = new SpriteAtlasCache(new PlaceholderArt(), logger);
+
+        var input = new RaylibInput(options.InputScript is { } script ? new InputScriptPlayer(script) : null);
+        var device = new DesktopDevice(dataFolder, logger);
+        var engine = new Engine(new EngineServices
+        {
+            Input = input,
+            // Preferences last for this run only until the prefs.json store is wired in.
+            Store = new MemoryKeyValueStore(),
+            Device = device,
+            AudioOutput = audio,
+            LoggerFactory = loggers,
+        }, scenes);
+        engine.SetScreenSize(GameWindow.RenderWidth, GameWindow.RenderHeight);
+        engine.LoadScene(options.Scene);
+
+        var loop = new FrameLoop(engine, input, device, new DrawListRenderer(fonts), atlases,
+            new ScreenshotSchedule(options.Screenshots), options.QuitAfterSeconds, logger);
+        loop.FirstFramePresented += () => logger.LogInformation("Started in {Milliseconds} ms",
+            (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
+        loop.Run();
+
+        if (engine.ExceptionCount > 0)
+            logger.LogWarning("{Count} handler failure(s) during play; see the errors above", engine.ExceptionCount);
+        return 0;
+    }
+}

@@ -1,0 +1,17 @@
+using Tinselmark.Platform;
+
+namespace Tinselmark.Game;
+
+/// <summary>A night flight that exercises the desktop's drawing; the start scene until the real ones exist.</summary>
+public sealed class DemoScene : ISceneDefinition
+{
+    public string Name => "Demo";
+
+    public void Build(Scene scene)
+    {
+        DemoFlight flight = scene.Create("DemoFlight").AddComponent<DemoFlight>();
+        flight.Sky = new Color(0.05f, 0.09f, 0.25f);
+        flight.Title = "Tinselmark";
+        flight.Caption = "Hold Space to climb\nlet go to sink";
+    }
+}
