@@ -1,0 +1,140 @@
+using Raylib_cs;
+using Tinselmark.Desktop.Host;
+
+namespace Tinselmark.Tests.Desktop;
+
+/// <summary>The real executable in a real window: what it shows, and how it refuses to start.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("tinselmark-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    // The demonstration's night sky, as bytes.
+    private static readonly (int R, int G, int B) Sky = (13, 23, 64);
+
+    [DisplayFact]
+    public void The_demonstration_scene_fills_the_window_and_is_saved_where_asked()
+    {
+        string shot = Path.Combine(_folder, "nested", "deeper", "demo.png");
+        GameProcess.Result run = GameProcess.Run(
+            ["--screenshot-at", $"1.5={shot}", "--quit-after", "3", "--data-dir", Path.Combine(_folder, "data"), "--mute"]);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.True(File.Exists(shot), "no screenshot was written; the game printed:\n" + run.Error);
+        Assert.True(Directory.Exists(Path.Combine(_folder, "data")));
+
+        using var picture = new Picture(shot);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        // The top-left corner is open sky in the demonstration.
+        Assert.True(picture.IsNear(10, 10, Sky, 6), $"expected night sky at (10, 10), saw {picture.At(10, 10)}");
+        (int distinct, double skyShare) = picture.Survey(Sky);
+        Assert.True(distinct > 50, $"only {distinct} distinct colours: the scene was not drawn");
+        Assert.InRange(skyShare, 0.2, 0.9);
+        // The title is drawn in gold across the top middle.
+        Assert.True(picture.CountWhere(500, 30, 780, 110, c => c.R > 200 && c.G > 160 && c.B < 120) > 200,
+            "the title text is missing");
+    }
+
+    [DisplayFact]
+    public void An_input_script_flies_santa_as_a_player_holding_space_would()
+    {
+        string script = Path.Combine(_folder, "hold.txt");
+        File.WriteAllText(script, "# climb, then let go\n0.10 down Space\n1.30 up Space\n");
+        string high = Path.Combine(_folder, "high.png"), low = Path.Combine(_folder, "low.png");
+        GameProcess.Result run = GameProcess.Run(["--input-script", script, "--screenshot-at", $"1.2={high}",
+            "--screenshot-at", $"3.2={low}", "--quit-after", "3.3", "--data-dir", _folder, "--mute"]);
+        Assert.True(run.ExitCode == 0, run.Error);
+
+        double highY = SantaHeight(high), lowY = SantaHeight(low);
+        Assert.True(highY < 0.35, $"holding Space should lift Santa near the top; his middle was at {highY:0.00} of the height");
+        Assert.True(lowY > 0.6, $"letting go should sink Santa near the bottom; his middle was at {lowY:0.00} of the height");
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_how_to_run_it_and_exits_with_status_1()
+    {
+        GameProcess.Result run = GameProcess.Run(["--quit-after", "1", "--data-dir", _folder],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal(DisplayCheck.NoDisplayMessage, run.Error.Trim());
+    }
+
+    [DisplayFact]
+    public void A_scene_index_the_game_lacks_is_a_usage_error()
+    {
+        GameProcess.Result run = GameProcess.Run(["--scene", "42", "--data-dir", _folder]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--scene: no scene has build index 42", run.Error);
+    }
+
+    /// <summary>The middle of Santa's red suit, as a fraction of the picture's height from the top.</summary>
+    private static double SantaHeight(string path)
+    {
+        using var picture = new Picture(path);
+        long sumY = 0, count = 0;
+        for (int y = 0; y < picture.Height; y += 2)
+        for (int x = 0; x < picture.Width / 2; x += 2)
+        {
+            Color c = picture.At(x, y);
+            if (c.R > 170 && c.G < 70 && c.B < 80)
+            {
+                sumY += y;
+                count++;
+            }
+        }
+        Assert.True(count > 100, $"Santa's red suit is not in {Path.GetFileName(path)}");
+        return sumY / (double)count / picture.Height;
+    }
+
+    /// <summary>A PNG read back with raylib, which needs no window for it.</summary>
+    private sealed class Picture : IDisposable
+    {
+        private readonly Image _image;
+
+        public Picture(string path)
+        {
+            _image = Raylib.LoadImage(path);
+            Assert.True(_image.Width > 0, $"{path} could not be read as a picture");
+        }
+
+        public int Width => _image.Width;
+        public int Height => _image.Height;
+
+        public Color At(int x, int y) => Raylib.GetImageColor(_image, x, y);
+
+        public bool IsNear(int x, int y, (int R, int G, int B) expected, int tolerance)
+        {
+            Color c = At(x, y);
+            return Math.Abs(c.R - expected.R) <= tolerance && Math.Abs(c.G - expected.G) <= tolerance
+                && Math.Abs(c.B - expected.B) <= tolerance;
+        }
+
+        /// <summary>Distinct colours on a grid of samples, and the share of samples that are sky.</summary>
+        public (int Distinct, double SkyShare) Survey((int R, int G, int B) sky)
+        {
+            var colours = new HashSet<int>();
+            int samples = 0, skyCount = 0;
+            for (int y = 0; y < Height; y += 4)
+            for (int x = 0; x < Width; x += 4)
+            {
+                Color c = At(x, y);
+                colours.Add(c.R << 16 | c.G << 8 | c.B);
+                samples++;
+                if (IsNear(x, y, sky, 6)) skyCount++;
+            }
+            return (colours.Count, skyCount / (double)samples);
+        }
+
+        public int CountWhere(int left, int top, int right, int bottom, Func<Color, bool> test)
+        {
+            int count = 0;
+            for (int y = top; y < bottom; y++)
+            for (int x = left; x < right; x++)
+                if (test(At(x, y))) count++;
+            return count;
+        }
+
+        public void Dispose() => Raylib.UnloadImage(_image);
+    }
+}
