@@ -11,8 +11,7 @@ namespace Tinselmark.Desktop.Rendering.Atlas;
 internal sealed class SpriteAtlas : IDisposable
 {
     public const int PageSize = 2048;
-    private const int Padding = 2;
-    private const int MaxSpriteSide = PageSize - 2 * Padding;
+    public const int Padding = 2;
     private const int FallbackSize = 32;
     private const int WhiteSize = 4;
 
@@ -36,12 +35,9 @@ internal sealed class SpriteAtlas : IDisposable
 
     public static SpriteAtlas Build(IReadOnlyList<AtlasSprite> sprites, ISpriteArt art, ILogger logger)
     {
-        var images = new List<Image>(sprites.Count + 2);
-        var warned = new HashSet<string>(StringComparer.Ordinal);
+        List<Image> images = SpritePictures.PaintAll(sprites, art, logger);
         try
         {
-            foreach (AtlasSprite sprite in sprites)
-                images.Add(Paint(sprite, art, logger, warned));
             images.Add(FallbackArt.Paint(FallbackSize, FallbackSize));
             images.Add(Raylib.GenImageColor(WhiteSize, WhiteSize, Raylib_cs.Color.White));
 
@@ -75,19 +71,6 @@ internal sealed class SpriteAtlas : IDisposable
         {
             foreach (Image image in images) Raylib.UnloadImage(image);
         }
-    }
-
-    private static Image Paint(AtlasSprite sprite, ISpriteArt art, ILogger logger, HashSet<string> warned)
-    {
-        int width = Math.Clamp(sprite.Width, 1, MaxSpriteSide), height = Math.Clamp(sprite.Height, 1, MaxSpriteSide);
-        if (art.TryPaint(sprite.Name, width, height, out Image image))
-        {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            return image;
-        }
-        if (warned.Add(sprite.Name))
-            logger.LogWarning("No picture for sprite '{Name}'; showing the fallback pattern", sprite.Name);
-        return FallbackArt.Paint(width, height);
     }
 
     private static Texture2D[] UploadPages(List<Image> images, PackedRect[] places, List<int> pageHeights)
