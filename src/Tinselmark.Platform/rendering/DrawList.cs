@@ -33,8 +33,9 @@ public struct DrawItem
     /// <summary>Distance from the camera; items are already sorted back to front.</summary>
     public float Depth;
 
-    // Text only.
-    public string? Text;
+    // Text only: the characters are TextBuffer[0..TextLength), so labels update without new strings.
+    public char[]? TextBuffer;
+    public int TextLength;
     /// <summary>Anchor point of the text, in pixels.</summary>
     public Vector2 TextPosition;
     /// <summary>Height of one line in pixels.</summary>

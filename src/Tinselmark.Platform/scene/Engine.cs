@@ -52,6 +52,9 @@ public sealed partial class Engine
     public FadeOverlay Fade { get; }
     public SpriteCatalog Sprites { get; } = new();
     public DrawList DrawList { get; } = new();
+    /// <summary>The engine's random numbers; seeded, so a run can be repeated.</summary>
+    public Random Random { get; private set; } = new(1);
+    public void SeedRandom(int seed) => Random = new Random(seed);
     internal CoroutineScheduler Coroutines { get; }
     internal InvokeScheduler Invokes { get; }
     internal TapRouter Taps { get; }

@@ -1,26 +1,55 @@
 namespace Tinselmark.Platform;
 
-/// <summary>A store that lives in memory only.</summary>
+/// <summary>
+/// A key-value store that lives only in memory: for tests, and the fallback when no data folder can
+/// be used. Same reading rules as the file store. Not thread-safe (the engine is single-threaded).
+/// </summary>
 public sealed class MemoryKeyValueStore : IKeyValueStore
 {
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+
+    /// <summary>The stored keys, in no particular order.</summary>
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
+    /// <summary>How many times <see cref="Flush"/> was called (lets a test see that the engine flushes).</summary>
+    public int FlushCount { get; private set; }
 
     public void SetInt(string key, int value)
     {
-        _strings.Remove(key);
-        _ints[key] = value;
+        ArgumentNullException.ThrowIfNull(key);
+        StoredValue.EnsureWellFormed(key, nameof(key));
+        _values[key] = StoredValue.FromInt(value);
     }
 
-    public int GetInt(string key) => _ints.TryGetValue(key, out int v) ? v : 0;
-    public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
+    public int GetInt(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out StoredValue stored) ? stored.Number : 0;
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
 
     public void SetString(string key, string value)
     {
-        _ints.Remove(key);
-        _strings[key] = value;
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        StoredValue.EnsureWellFormed(key, nameof(key));
+        StoredValue.EnsureWellFormed(value, nameof(value));
+        _values[key] = StoredValue.FromText(value);
     }
 
-    public string GetString(string key) => _strings.TryGetValue(key, out string? v) ? v : "";
-    public void Flush() { }
+    public string GetString(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out StoredValue stored) ? stored.Text ?? "" : "";
+    }
+
+    /// <summary>Removes every entry.</summary>
+    public void Clear() => _values.Clear();
+
+    public void Flush() => FlushCount++;
 }

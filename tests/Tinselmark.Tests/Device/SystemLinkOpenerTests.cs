@@ -1,0 +1,145 @@
+using System.Runtime.Versioning;
+using System.Text;
+using Tinselmark.Desktop;
+using Tinselmark.Platform;
+
+namespace Tinselmark.Tests.Device;
+
+public sealed class SystemLinkOpenerTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+    private readonly ListLogger _log = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    /// <summary>A script standing in for xdg-open: it writes its argument count and each argument (NUL-ended) to a file.</summary>
+    [UnsupportedOSPlatform("windows")]
+    private (SystemLinkOpener Opener, string Record) RecordingOpener()
+    {
+        string record = _temp.Combine("argv");
+        string script = _temp.Combine("fake-opener.sh");
+        File.WriteAllText(script,
+            "#!/bin/sh\n" +
+            $"out='{record}'\n" +
+            "{ printf '%s\\0' \"$#\"; for a in \"$@\"; do printf '%s\\0' \"$a\"; done; } > \"$out.part\"\n" +
+            "mv \"$out.part\" \"$out\"\n");
+        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return (new SystemLinkOpener(_log, new OpenerCommand(script, [])), record);
+    }
+
+    public static TheoryData<string> AddressesWithShellCharacters() =>
+    [
+        "https://tinselmark.example/",
+        "https://tinselmark.example/a;touch${IFS}/tmp/pwned;b",
+        "https://tinselmark.example/?a=1&b=2&&reboot",
+        "https://tinselmark.example/$(id)`id`$HOME",
+        "https://tinselmark.example/'single'\"double\"\\back",
+        "https://tinselmark.example/|cat>x<y*?[a]~!#",
+        "mailto:santa@northpole.example?subject=Ho%20ho&body=$(rm%20-rf)",
+    ];
+
+    [Theory]
+    [MemberData(nameof(AddressesWithShellCharacters))]
+    public void The_address_reaches_the_opener_as_one_unchanged_argument(string address)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        (SystemLinkOpener opener, string record) = RecordingOpener();
+        using (System.Diagnostics.Process? process = opener.Start(address))
+        {
+            Assert.NotNull(process);
+            Assert.True(process.WaitForExit(20_000), "the fake opener finished");
+            Assert.Equal(0, process.ExitCode);
+        }
+
+        string[] argv = Encoding.UTF8.GetString(File.ReadAllBytes(record)).Split('\0')[..^1];
+        Assert.Equal(["1", address], argv);
+        Assert.Empty(_log.Warnings);
+    }
+
+    [Fact]
+    public void Open_returns_true_once_the_opener_has_started()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        (SystemLinkOpener opener, string record) = RecordingOpener();
+        Assert.True(opener.Open("https://tinselmark.example/help"));
+        DateTime deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!File.Exists(record) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(10);
+        }
+
+        Assert.Equal("1\0https://tinselmark.example/help\0", File.ReadAllText(record));
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("--help")]
+    [InlineData("https://tinselmark.example/a b")]
+    [InlineData("https://tinselmark.example/\n-x")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void A_refused_address_starts_nothing(string? address)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        (SystemLinkOpener opener, string record) = RecordingOpener();
+        Assert.Null(opener.Start(address));
+        Assert.False(opener.Open(address));
+        Thread.Sleep(100);
+        Assert.False(File.Exists(record));
+        Assert.Equal(2, _log.Warnings.Count);
+        Assert.All(_log.Warnings, w => Assert.Contains("refused", w));
+        Assert.All(_log.Warnings, w => Assert.DoesNotContain('\n', w));
+    }
+
+    [Fact]
+    public void A_missing_opener_logs_a_warning_and_returns_false()
+    {
+        var opener = new SystemLinkOpener(_log, new OpenerCommand(_temp.Combine("no-such-opener"), []));
+        Assert.False(opener.Open("https://tinselmark.example/"));
+        string warning = Assert.Single(_log.Warnings);
+        Assert.Contains("could not start", warning);
+        Assert.Contains("no-such-opener", warning);
+    }
+
+    [Fact]
+    public void Leading_arguments_come_before_the_address()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        (SystemLinkOpener recording, string record) = RecordingOpener();
+        var opener = new SystemLinkOpener(_log, new OpenerCommand(recording.Program, ["url.dll,FileProtocolHandler"]));
+        using (System.Diagnostics.Process? process = opener.Start("https://tinselmark.example/"))
+        {
+            Assert.True(process!.WaitForExit(20_000));
+        }
+
+        Assert.Equal("2\0url.dll,FileProtocolHandler\0https://tinselmark.example/\0", File.ReadAllText(record));
+    }
+
+    [Fact]
+    public void Uses_the_system_opener_of_each_os()
+    {
+        Assert.Equal(new OpenerCommand("xdg-open", []).Program, SystemLinkOpener.DefaultOpener(OsFamily.Unix).Program);
+        Assert.Empty(SystemLinkOpener.DefaultOpener(OsFamily.Unix).LeadingArguments);
+        Assert.Equal("/usr/bin/open", SystemLinkOpener.DefaultOpener(OsFamily.MacOS).Program);
+        OpenerCommand windows = SystemLinkOpener.DefaultOpener(OsFamily.Windows);
+        Assert.EndsWith("rundll32.exe", windows.Program);
+        Assert.Equal(["url.dll,FileProtocolHandler"], windows.LeadingArguments);
+    }
+}
