@@ -8,7 +8,7 @@ namespace Tinselmark.Desktop.Host;
 /// The desktop as the game's device. Screenshots the game asks for are taken by the frame loop at
 /// the end of the frame's drawing, through the same capture as --screenshot-at.
 /// </summary>
-internal sealed class DesktopDevice(string dataFolder, ILogger logger) : IDevice
+internal sealed class DesktopDevice(string dataFolder, SystemLinkOpener links, ILogger logger) : IDevice
 {
     private readonly Queue<string> _pendingScreenshots = new();
 
@@ -25,13 +25,8 @@ internal sealed class DesktopDevice(string dataFolder, ILogger logger) : IDevice
 
     public bool QuitRequested { get; private set; }
 
-    // Handing links to the system opener is wired in with the opener's own argument checks, which
-    // live apart from the window host; until then no link leaves the game.
-    public bool OpenUrl(string url)
-    {
-        logger.LogInformation("Not opening {Url}: this build has no link opener", url);
-        return false;
-    }
+    /// <summary>Only addresses the link policy allows reach the system's opener.</summary>
+    public bool OpenUrl(string url) => links.Open(url);
 
     public void Quit() => QuitRequested = true;
 

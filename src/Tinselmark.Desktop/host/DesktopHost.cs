@@ -19,8 +19,7 @@ internal static class DesktopHost
 
     public static int Run(DesktopOptions options, SceneRegistry scenes, TextWriter error)
     {
-        HostOs os = HostOsDetection.Current;
-        if (!DisplayCheck.HasDisplay(os, Environment.GetEnvironmentVariable))
+        if (!DisplayCheck.HasDisplay(DataFolder.CurrentOs, Environment.GetEnvironmentVariable))
         {
             error.WriteLine(DisplayCheck.NoDisplayMessage);
             return Failed;
@@ -35,8 +34,14 @@ internal static class DesktopHost
         using ILoggerFactory loggers = HostLogging.Create(options.Verbose);
         ILogger logger = loggers.CreateLogger("Desktop");
 
-        string dataFolder = DataFolder.Resolve(options.DataDir, os, Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        string? dataFolder = DataFolder.ResolveData(options.DataDir, Environment.GetEnvironmentVariable, DataFolder.CurrentOs);
+        if (dataFolder is null)
+        {
+            logger.LogCritical("No data folder: the environment names no home folder; give one with --data-dir or {Variable}",
+                DataFolder.DataDirVariable);
+            return Failed;
+        }
+        dataFolder = Path.GetFullPath(dataFolder);
         try
         {
             Directory.CreateDirectory(dataFolder);
@@ -47,6 +52,7 @@ internal static class DesktopHost
             return Failed;
         }
         logger.LogDebug("Data folder: {Folder}", dataFolder);
+        JsonFileStore store = JsonFileStore.Open(dataFolder, loggers.CreateLogger("Store"), TimeProvider.System);
 
         HostLogging.QuietenRaylib(options.Verbose);
         using GameWindow window = GameWindow.Open(options, logger);
@@ -55,12 +61,11 @@ internal static class DesktopHost
         using var atlases = new SpriteAtlasCache(new PlaceholderArt(), logger);
 
         var input = new RaylibInput(options.InputScript is { } script ? new InputScriptPlayer(script) : null);
-        var device = new DesktopDevice(dataFolder, logger);
+        var device = new DesktopDevice(dataFolder, new SystemLinkOpener(loggers.CreateLogger("Links")), logger);
         var engine = new Engine(new EngineServices
         {
             Input = input,
-            // Preferences last for this run only until the prefs.json store is wired in.
-            Store = new MemoryKeyValueStore(),
+            Store = store,
             Device = device,
             AudioOutput = audio,
             LoggerFactory = loggers,

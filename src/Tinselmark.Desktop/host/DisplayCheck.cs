@@ -1,3 +1,5 @@
+using Tinselmark.Platform;
+
 namespace Tinselmark.Desktop.Host;
 
 /// <summary>
@@ -8,10 +10,10 @@ public static class DisplayCheck
 {
     public const string NoDisplayMessage = "no display; run under a desktop session or xvfb-run -a";
 
-    public static bool HasDisplay(HostOs os, Func<string, string?> environment)
+    public static bool HasDisplay(OsFamily os, Func<string, string?> environment)
     {
         // Windows and macOS always have a desktop when a user runs a program.
-        if (os != HostOs.Linux) return true;
+        if (os != OsFamily.Unix) return true;
         return !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
     }
 }

@@ -118,14 +118,14 @@ internal sealed class DrawListRenderer(FontLibrary fonts)
 
     private void DrawText(in DrawItem item)
     {
-        if (string.IsNullOrEmpty(item.Text) || item.TextPixelHeight <= 0) return;
+        if (item.TextBuffer is null || item.TextLength <= 0 || item.TextPixelHeight <= 0) return;
         RlColor c = ToRaylib(item.Color);
         if (c.A == 0) return;
 
         float lineHeight = item.TextPixelHeight;
         FontFace face = fonts.Pick(lineHeight);
         float scale = lineHeight / face.BaseSize;
-        ReadOnlySpan<char> rest = item.Text;
+        ReadOnlySpan<char> rest = item.TextBuffer.AsSpan(0, Math.Min(item.TextLength, item.TextBuffer.Length));
         int lineCount = TextLayout.LineCount(rest);
 
         Rlgl.SetTexture(face.Texture.Id);

@@ -23,6 +23,7 @@ public sealed class DemoFlight : Behaviour
     private const float Highest = 0.2f, Lowest = 0.75f, ClimbPerSecond = 0.5f, SinkPerSecond = 0.35f;
 
     private float _santaHeight = 0.45f;
+    private char[] _title = [], _caption = [];
     private int _moon, _star, _gift, _flake, _santa, _tree, _mountain;
     private readonly Vector2[] _stars = new Vector2[StarCount];
     private readonly Vector2[] _flakes = new Vector2[FlakeCount];
@@ -46,7 +47,12 @@ public sealed class DemoFlight : Behaviour
             _flakes[i] = new Vector2(random.NextSingle(), random.NextSingle());
     }
 
-    protected override void Start() => StartCoroutine(PaintEveryFrame());
+    protected override void Start()
+    {
+        _title = Title.ToCharArray();
+        _caption = Caption.ToCharArray();
+        StartCoroutine(PaintEveryFrame());
+    }
 
     protected override void Update()
     {
@@ -110,8 +116,8 @@ public sealed class DemoFlight : Behaviour
             Sprite(list, _flake, new Vector2(x, y), 5 * unit + i % 3 * 2 * unit, 0, new Color(1, 1, 1, 0.85f));
         }
 
-        Text(list, Title, new Vector2(w / 2, 40 * unit), 72 * unit, TextAnchor.UpperCenter, new Color(1f, 0.84f, 0.3f));
-        Text(list, Caption, new Vector2(24 * unit, h - 16 * unit), 26 * unit, TextAnchor.LowerLeft, new Color(0.12f, 0.16f, 0.3f));
+        Text(list, _title, new Vector2(w / 2, 40 * unit), 72 * unit, TextAnchor.UpperCenter, new Color(1f, 0.84f, 0.3f));
+        Text(list, _caption, new Vector2(24 * unit, h - 16 * unit), 26 * unit, TextAnchor.LowerLeft, new Color(0.12f, 0.16f, 0.3f));
 
         pass.ItemCount = list.ItemCount - pass.FirstItem;
     }
@@ -141,11 +147,12 @@ public sealed class DemoFlight : Behaviour
         item.TopRight = new Vector2(bottomRight.X, topLeft.Y);
     }
 
-    private static void Text(DrawList list, string text, Vector2 at, float lineHeight, TextAnchor anchor, Color color)
+    private static void Text(DrawList list, char[] text, Vector2 at, float lineHeight, TextAnchor anchor, Color color)
     {
         ref DrawItem item = ref list.AddItem();
         item.Kind = DrawItemKind.Text;
-        item.Text = text;
+        item.TextBuffer = text;
+        item.TextLength = text.Length;
         item.TextPosition = at;
         item.TextPixelHeight = lineHeight;
         item.TextAnchor = anchor;

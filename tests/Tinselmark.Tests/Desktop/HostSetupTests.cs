@@ -1,5 +1,7 @@
 using Microsoft.Extensions.Logging.Abstractions;
+using Tinselmark.Desktop;
 using Tinselmark.Desktop.Host;
+using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Desktop;
 
@@ -8,34 +10,14 @@ public class HostSetupTests
     private static Func<string, string?> Env(params (string Name, string Value)[] variables) =>
         name => variables.FirstOrDefault(v => v.Name == name).Value;
 
-    public static TheoryData<string?, HostOs, (string, string)[], string> DataFolders => new()
-    {
-        { "/games/tm", HostOs.Linux, [("TINSELMARK_DATA_DIR", "/env/tm"), ("XDG_DATA_HOME", "/xdg")], "/games/tm" },
-        { null, HostOs.Linux, [("TINSELMARK_DATA_DIR", "/env/tm"), ("XDG_DATA_HOME", "/xdg")], "/env/tm" },
-        { "", HostOs.Linux, [("XDG_DATA_HOME", "/xdg")], "/xdg/tinselmark" },
-        { null, HostOs.Linux, [], "/home/elf/.local/share/tinselmark" },
-        { null, HostOs.Linux, [("XDG_DATA_HOME", "relative/xdg")], "/home/elf/.local/share/tinselmark" },
-        { null, HostOs.Windows, [("APPDATA", "/users/elf/AppData/Roaming")], "/users/elf/AppData/Roaming/Tinselmark" },
-        { null, HostOs.MacOS, [("XDG_DATA_HOME", "/xdg")], "/home/elf/Library/Application Support/Tinselmark" },
-        { null, HostOs.Windows, [("TINSELMARK_DATA_DIR", "/env/tm")], "/env/tm" },
-    };
-
     [Theory]
-    [MemberData(nameof(DataFolders))]
-    public void The_data_folder_comes_from_the_command_line_then_the_environment_then_the_system(
-        string? commandLine, HostOs os, (string, string)[] environment, string expected)
-    {
-        Assert.Equal(expected, DataFolder.Resolve(commandLine, os, Env(environment), "/home/elf"));
-    }
-
-    [Theory]
-    [InlineData(HostOs.Linux, null, null, false)]
-    [InlineData(HostOs.Linux, "", "", false)]
-    [InlineData(HostOs.Linux, ":99", null, true)]
-    [InlineData(HostOs.Linux, null, "wayland-0", true)]
-    [InlineData(HostOs.Windows, null, null, true)]
-    [InlineData(HostOs.MacOS, null, null, true)]
-    public void A_display_is_there_when_x_or_wayland_says_so(HostOs os, string? display, string? wayland, bool expected)
+    [InlineData(OsFamily.Unix, null, null, false)]
+    [InlineData(OsFamily.Unix, "", "", false)]
+    [InlineData(OsFamily.Unix, ":99", null, true)]
+    [InlineData(OsFamily.Unix, null, "wayland-0", true)]
+    [InlineData(OsFamily.Windows, null, null, true)]
+    [InlineData(OsFamily.MacOS, null, null, true)]
+    public void A_display_is_there_when_x_or_wayland_says_so(OsFamily os, string? display, string? wayland, bool expected)
     {
         var variables = new List<(string, string)>();
         if (display is not null) variables.Add(("DISPLAY", display));
@@ -53,19 +35,20 @@ public class HostSetupTests
     [InlineData(" ", false)]
     public void The_game_can_name_a_screenshot_only_inside_the_screenshots_folder(string name, bool accepted)
     {
-        var device = new DesktopDevice("/data/tm", NullLogger.Instance);
+        var device = new DesktopDevice("/data/tm", new SystemLinkOpener(NullLogger.Instance), NullLogger.Instance);
         device.CaptureScreenshot(name);
         Assert.Equal(accepted, device.TryTakeScreenshotRequest(out string path));
         if (accepted) Assert.Equal(Path.Combine("/data/tm", "screenshots", name), path);
     }
 
     [Fact]
-    public void Quit_from_the_game_is_held_for_the_frame_loop()
+    public void Quit_waits_for_the_frame_loop_and_links_pass_the_link_policy()
     {
-        var device = new DesktopDevice("/data/tm", NullLogger.Instance);
+        var device = new DesktopDevice("/data/tm", new SystemLinkOpener(NullLogger.Instance), NullLogger.Instance);
         Assert.False(device.QuitRequested);
         device.Quit();
         Assert.True(device.QuitRequested);
-        Assert.False(device.OpenUrl("https://example.org"));
+        // Links go through the link policy: this one never reaches a program.
+        Assert.False(device.OpenUrl("file:///etc/passwd"));
     }
 }
