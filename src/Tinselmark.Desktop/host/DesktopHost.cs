@@ -52,14 +52,29 @@ internal static class DesktopHost
             return Failed;
         }
         logger.LogDebug("Data folder: {Folder}", dataFolder);
-        JsonFileStore store = JsonFileStore.Open(dataFolder, loggers.CreateLogger("Store"), TimeProvider.System);
 
+        try
+        {
+            return Play(options, scenes, loggers, logger, dataFolder);
+        }
+        catch (Exception e)
+        {
+            // Not a behaviour's failure (the engine keeps those to their frame): the host itself broke.
+            logger.LogCritical(e, "The game stopped");
+            return Failed;
+        }
+    }
+
+    private static int Play(DesktopOptions options, SceneRegistry scenes, ILoggerFactory loggers, ILogger logger,
+        string dataFolder)
+    {
         HostLogging.QuietenRaylib(options.Verbose);
         using GameWindow window = GameWindow.Open(options, logger);
         using RaylibAudioOutput audio = RaylibAudioOutput.Open(options.Mute, options.Verbose, logger);
         using var fonts = new FontLibrary();
         using var atlases = new SpriteAtlasCache(new PlaceholderArt(), logger);
 
+        JsonFileStore store = JsonFileStore.Open(dataFolder, loggers.CreateLogger("Store"), TimeProvider.System);
         var input = new RaylibInput(options.InputScript is { } script ? new InputScriptPlayer(script) : null);
         var device = new DesktopDevice(dataFolder, new SystemLinkOpener(loggers.CreateLogger("Links")), logger);
         var engine = new Engine(new EngineServices
