@@ -460,6 +460,7 @@ public sealed partial class Engine
                     CallHook(b, BehaviourHooks.OnDisable);
                 }
             Coroutines.StopAllOn(obj);
+            Audio.StopSourcesOn(obj);
         }
         foreach (Transform child in obj.Transform.Children)
             if (child.GameObject.ActiveSelf) PropagateActive(child.GameObject, nowActive);

@@ -9,6 +9,7 @@ public sealed class EngineServices
     public IInput Input { get; init; } = new ScriptedInput();
     public IKeyValueStore Store { get; init; } = new MemoryKeyValueStore();
     public IDevice Device { get; init; } = new HeadlessDevice();
-    public IAudioOutput AudioOutput { get; init; } = new SilentAudioOutput();
+    /// <summary>Defaults to a recording, so a test can see what was played; the desktop host passes its device.</summary>
+    public IAudioOutput AudioOutput { get; init; } = new RecordingAudioOutput();
     public ILoggerFactory LoggerFactory { get; init; } = NullLoggerFactory.Instance;
 }

@@ -12,9 +12,10 @@ public sealed class HeadlessHost
         Input = new ScriptedInput();
         Device = new HeadlessDevice();
         Store = store ?? new MemoryKeyValueStore();
+        AudioOutput = new RecordingAudioOutput();
         FrameTime = frameTime;
         FailOnException = failOnException;
-        Engine = new Engine(new EngineServices { Input = Input, Store = Store, Device = Device }, scenes);
+        Engine = new Engine(new EngineServices { Input = Input, Store = Store, Device = Device, AudioOutput = AudioOutput }, scenes);
         Engine.SetScreenSize(Device.ScreenWidth, Device.ScreenHeight);
     }
 
@@ -22,6 +23,8 @@ public sealed class HeadlessHost
     public ScriptedInput Input { get; }
     public HeadlessDevice Device { get; }
     public IKeyValueStore Store { get; }
+    /// <summary>What the game played, updated and stopped.</summary>
+    public RecordingAudioOutput AudioOutput { get; }
     public float FrameTime { get; set; }
     public bool FailOnException { get; set; }
 

@@ -1,0 +1,23 @@
+namespace Tinselmark.Platform;
+
+public enum AudioEventKind
+{
+    Play,
+    Update,
+    Stop,
+}
+
+/// <summary>
+/// One call the model made to the output, with the voice's settings at that moment and when it
+/// happened (the engine's game and real time, as <see cref="Time.time"/> and <see cref="Time.unscaledTime"/> read).
+/// </summary>
+public readonly record struct AudioEvent(
+    AudioEventKind Kind,
+    int Voice,
+    string ClipName,
+    float Pitch,
+    float Volume,
+    bool Loop,
+    float GameTime,
+    float RealTime,
+    int Frame);

@@ -1,0 +1,107 @@
+namespace Tinselmark.Platform;
+
+/// <summary>
+/// An output that keeps what it was told: every play, update and stop with the engine's game and
+/// real time, and the listener's changes. The headless host and tests use it to check what a
+/// player would have heard. Kept entries grow with every call until <see cref="Clear"/>.
+/// </summary>
+public sealed class RecordingAudioOutput : IAudioOutput
+{
+    private readonly List<AudioEvent> _events = new(64);
+    private readonly List<ListenerChange> _listenerChanges = new();
+    private readonly Dictionary<int, AudioEvent> _sounding = new();
+    private Time? _clock;
+
+    public IReadOnlyList<AudioEvent> Events => _events;
+    public IReadOnlyList<ListenerChange> ListenerChanges => _listenerChanges;
+    public bool ListenerPaused { get; private set; }
+    public float MasterVolume { get; private set; } = 1f;
+
+    /// <summary>How many voices are sounding now, as far as the output was told.</summary>
+    public int SoundingCount => _sounding.Count;
+
+    /// <summary>Entries are stamped with this clock; the audio system binds its engine's.</summary>
+    internal void Bind(Time clock) => _clock = clock;
+
+    public void Play(int voice, string clipName, float pitch, float volume, bool loop)
+    {
+        AudioEvent e = Stamp(AudioEventKind.Play, voice, clipName, pitch, volume, loop);
+        _sounding[voice] = e;
+        _events.Add(e);
+    }
+
+    public void Update(int voice, float pitch, float volume, bool loop)
+    {
+        string clipName = _sounding.TryGetValue(voice, out AudioEvent playing) ? playing.ClipName : "";
+        AudioEvent e = Stamp(AudioEventKind.Update, voice, clipName, pitch, volume, loop);
+        if (clipName.Length > 0) _sounding[voice] = e;
+        _events.Add(e);
+    }
+
+    public void Stop(int voice)
+    {
+        // A stop carries the settings the voice last had, so a query by clip finds it.
+        AudioEvent e = _sounding.Remove(voice, out AudioEvent last)
+            ? Stamp(AudioEventKind.Stop, voice, last.ClipName, last.Pitch, last.Volume, last.Loop)
+            : Stamp(AudioEventKind.Stop, voice, "", 0f, 0f, false);
+        _events.Add(e);
+    }
+
+    public void SetListener(bool paused, float masterVolume)
+    {
+        ListenerPaused = paused;
+        MasterVolume = masterVolume;
+        _listenerChanges.Add(new ListenerChange(paused, masterVolume, GameTime, RealTime, Frame));
+    }
+
+    public bool WasPlayed(string clipName) => Count(AudioEventKind.Play, clipName) > 0;
+
+    public int PlayCount(string clipName) => Count(AudioEventKind.Play, clipName);
+
+    /// <summary>Whether a voice is sounding that clip now, as far as the output was told.</summary>
+    public bool IsSounding(string clipName)
+    {
+        foreach (AudioEvent e in _sounding.Values)
+            if (e.ClipName == clipName) return true;
+        return false;
+    }
+
+    public int Count(AudioEventKind kind, string clipName)
+    {
+        int n = 0;
+        foreach (AudioEvent e in _events)
+            if (e.Kind == kind && e.ClipName == clipName) n++;
+        return n;
+    }
+
+    /// <summary>The latest entry of that kind for the clip, or null.</summary>
+    public AudioEvent? Last(AudioEventKind kind, string clipName)
+    {
+        for (int i = _events.Count - 1; i >= 0; i--)
+            if (_events[i].Kind == kind && _events[i].ClipName == clipName) return _events[i];
+        return null;
+    }
+
+    /// <summary>Every entry of that kind for the clip, oldest first.</summary>
+    public List<AudioEvent> All(AudioEventKind kind, string clipName)
+    {
+        var found = new List<AudioEvent>();
+        foreach (AudioEvent e in _events)
+            if (e.Kind == kind && e.ClipName == clipName) found.Add(e);
+        return found;
+    }
+
+    /// <summary>Forgets the entries so far; voices that are sounding stay known.</summary>
+    public void Clear()
+    {
+        _events.Clear();
+        _listenerChanges.Clear();
+    }
+
+    private float GameTime => _clock?.time ?? 0f;
+    private float RealTime => _clock?.unscaledTime ?? 0f;
+    private int Frame => _clock?.frameCount ?? 0;
+
+    private AudioEvent Stamp(AudioEventKind kind, int voice, string clipName, float pitch, float volume, bool loop) =>
+        new(kind, voice, clipName, pitch, volume, loop, GameTime, RealTime, Frame);
+}
