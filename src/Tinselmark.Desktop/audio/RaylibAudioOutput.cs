@@ -38,6 +38,13 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         return new RaylibAudioOutput(false);
     }
 
+    // Playback through the device arrives with the game's synthesised sounds; until then the model
+    // runs and the device stays quiet.
+    public void Play(int voice, string clipName, float pitch, float volume, bool loop) { }
+    public void Stop(int voice) { }
+    public void Update(int voice, float pitch, float volume, bool loop) { }
+    public void SetListener(bool paused, float masterVolume) { }
+
     public void Dispose()
     {
         if (IsReady) Raylib.CloseAudioDevice();

@@ -226,6 +226,8 @@ public sealed partial class Engine
 
         // Creation hooks run once the whole tree exists, so look-ups by name work inside them.
         var created = new List<GameObject>(scene.Objects);
+        foreach (GameObject kept in _keptAlive)
+            if (!kept.IsLive && !kept.IsDestroyed && !kept.IsTemplate) created.Add(kept);
         foreach (GameObject obj in created) obj.IsLive = !obj.IsTemplate;
         foreach (GameObject obj in created)
             if (obj.IsLive) RegisterBehaviours(obj);
