@@ -30,19 +30,21 @@ public sealed class TweenService
     /// <summary>Moves the object's world position to a target, changing only the axes given.</summary>
     public TweenHandle MoveTo(GameObject obj, Vector3 target, in TweenOptions options, TweenAxes axes = TweenAxes.All)
     {
+        TweenAxes valid = ValidAxes(axes);
         TweenRecord r = Create(obj, TweenKind.Position, options);
         r.To = target;
-        r.Axes = ValidAxes(axes);
+        r.Axes = valid;
         return new TweenHandle(r);
     }
 
     /// <summary>Moves the object's world position by a delta from where it is when the tween starts.</summary>
     public TweenHandle MoveBy(GameObject obj, Vector3 delta, in TweenOptions options, TweenAxes axes = TweenAxes.All)
     {
+        TweenAxes valid = ValidAxes(axes);
         TweenRecord r = Create(obj, TweenKind.Position, options);
         r.Amount = delta;
         r.Relative = true;
-        r.Axes = ValidAxes(axes);
+        r.Axes = valid;
         return new TweenHandle(r);
     }
 
