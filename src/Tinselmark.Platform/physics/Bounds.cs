@@ -5,6 +5,7 @@ namespace Tinselmark.Platform;
 /// <summary>An axis-aligned box in world space. Touching faces count as intersecting.</summary>
 public readonly struct Bounds : IEquatable<Bounds>
 {
+    /// <summary>The box between two opposite corners, given in any order.</summary>
     public Bounds(Vector3 min, Vector3 max)
     {
         Min = Vector3.Min(min, max);

@@ -181,8 +181,7 @@ public class PhysicsTests
             // G2 was switched off by G1's handler before its turn: it hears nothing.
         }, journal);
         Assert.True(g0.IsDestroyed);
-        int collidersLeft = host.Engine.Physics.ColliderCount;
-        Assert.Equal(3, collidersLeft);
+        Assert.Equal(3, host.Engine.Physics.ColliderCount);
 
         g2!.Enabled = true;
         host.Step(3);
@@ -766,7 +765,9 @@ public class PhysicsTests
             }
         }
 
-        Run(200);
+        // Warm up long enough for the runtime to finish optimising the step, so the timing means something.
+        long warmStart = Stopwatch.GetTimestamp();
+        do Run(100); while (Stopwatch.GetElapsedTime(warmStart).TotalSeconds < 0.6);
         int eventsBefore = TotalHits(host);
         long before = GC.GetAllocatedBytesForCurrentThread();
         long started = Stopwatch.GetTimestamp();
