@@ -128,8 +128,9 @@ internal struct CameraView
         return flags;
     }
 
-    // Rounding noise in a turned basis (yaw -90 gives forward = (-1, 0, -4e-8)) would make sprites of
-    // one plane differ in depth, and then their sorting order would no longer decide.
+    // A turned basis comes out a hair off unit length (yaw -90 gives forward = (-0.99999994, 0, 0)), and
+    // look-at or chained rotations can leave stray components of rounding size. Cleaned, projections
+    // are exact and the sprites of one plane share one depth, so their sorting order decides.
     private static Vector3 Snap(Vector3 v)
     {
         const float Tiny = 1e-6f;

@@ -11,6 +11,8 @@ public sealed class LoopAnimation : Component
 {
     internal bool Registered;
     internal int Sequence;
+    /// <summary>The visibility frame in which it last moved anything.</summary>
+    internal int AppliedFrame = -1;
     private float _time;
     private float _spinDegrees;
 
@@ -71,6 +73,7 @@ public sealed class LoopAnimation : Component
     {
         var copy = (LoopAnimation)base.CloneShallow();
         copy.Registered = false;
+        copy.AppliedFrame = -1;
         return copy;
     }
 }

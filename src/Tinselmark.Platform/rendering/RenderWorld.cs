@@ -16,6 +16,8 @@ public sealed class RenderWorld
     private readonly List<AnimatedSprite> _animated = new(64);
     private readonly List<ParticleEmitter> _emitters = new(16);
     private readonly List<LoopAnimation> _loops = new(64);
+    // Effects draw from their own numbers, so a change to a spark never changes what the game rolls.
+    private readonly Random _effectsRandom = new(20251224);
     private bool _needsCompaction;
     private int _nextSequence;
     private int _frame;
@@ -24,8 +26,6 @@ public sealed class RenderWorld
     private CameraView[] _views = new CameraView[4];
     private int _viewCount;
     private Camera[] _ordered = new Camera[4];
-    private LoopAnimation[] _playingLoops = new LoopAnimation[16];
-    private int[] _loopDepths = new int[16];
     private DrawItem[] _stage = new DrawItem[1024];
     private int _stageCount;
     private int _stageHighWater;
@@ -199,74 +199,81 @@ public sealed class RenderWorld
             AnimatedSprite a = _animated[i];
             if (a.Registered && a.GameObject.ActiveInHierarchy) a.Advance(deltaTime);
         }
-        Random random = _engine.Random;
         for (int i = 0; i < _emitters.Count; i++)
         {
             ParticleEmitter e = _emitters[i];
-            if (e.Registered && e.GameObject.ActiveInHierarchy) e.Simulate(deltaTime, e.VisualMatrix(_frame), random);
+            if (e.Registered && e.GameObject.ActiveInHierarchy) e.Simulate(deltaTime, e.VisualMatrix(_frame), _effectsRandom);
         }
     }
 
     private void ApplyLoopAnimations(float deltaTime)
     {
-        int n = 0;
         for (int i = 0; i < _loops.Count; i++)
         {
             LoopAnimation loop = _loops[i];
             if (!loop.Registered || !loop.IsPlaying || !loop.GameObject.ActiveInHierarchy) continue;
             loop.Advance(deltaTime);
-            if (n == _playingLoops.Length)
-            {
-                Array.Resize(ref _playingLoops, n * 2);
-                Array.Resize(ref _loopDepths, n * 2);
-            }
-            // Deepest first, so a renderer under two animated objects takes the nearer offset first.
-            int depth = HierarchyDepth(loop.Transform);
-            int j = n++;
-            while (j > 0 && _loopDepths[j - 1] < depth)
-            {
-                _playingLoops[j] = _playingLoops[j - 1];
-                _loopDepths[j] = _loopDepths[j - 1];
-                j--;
-            }
-            _playingLoops[j] = loop;
-            _loopDepths[j] = depth;
+            loop.AppliedFrame = _frame;
         }
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < _loops.Count; i++)
         {
-            LoopAnimation loop = _playingLoops[i];
-            _playingLoops[i] = null!;
-            Matrix4x4 world = loop.Transform.LocalToWorld;
-            if (!Matrix4x4.Invert(world, out Matrix4x4 inverse)) continue;
-            // The offset sits between the object's own transform and everything below it:
-            // below * offset * world = (below * world) * (world^-1 * offset * world).
-            Matrix4x4 delta = inverse * loop.LocalOffset() * world;
-            ApplyDelta(loop.GameObject, delta);
+            LoopAnimation loop = _loops[i];
+            if (loop.AppliedFrame != _frame) continue;
+            GameObject obj = loop.GameObject;
+            // The topmost animated object of a subtree redraws all of it; nested motions join on the way down.
+            if (FirstPlayingLoop(obj) != loop || HasPlayingLoopAbove(obj.Transform)) continue;
+            PlaceAnimated(obj, LoopOffsets(obj) * obj.Transform.LocalToWorld);
         }
     }
 
-    private void ApplyDelta(GameObject obj, in Matrix4x4 delta)
+    /// <summary>
+    /// Gives the renderers of a subtree the world matrices they would have if each loop motion were
+    /// part of its object's transform, built downwards like the transforms themselves, so no inverse
+    /// (and none of its rounding) is involved.
+    /// </summary>
+    private void PlaceAnimated(GameObject obj, in Matrix4x4 world)
     {
         IReadOnlyList<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Renderer r) continue;
-            if (r.VisualDeltaFrame == _frame) r.VisualDelta *= delta;
-            else
-            {
-                r.VisualDelta = delta;
-                r.VisualDeltaFrame = _frame;
-            }
+            r.AnimatedWorld = world;
+            r.AnimatedFrame = _frame;
         }
         Transform t = obj.Transform;
-        for (int i = 0; i < t.ChildCount; i++) ApplyDelta(t.GetChild(i).GameObject, delta);
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            Transform child = t.GetChild(i);
+            Matrix4x4 local = Matrix4x4.CreateScale(child.LocalScale)
+                * Matrix4x4.CreateFromQuaternion(child.LocalRotation)
+                * Matrix4x4.CreateTranslation(child.LocalPosition);
+            PlaceAnimated(child.GameObject, LoopOffsets(child.GameObject) * local * world);
+        }
     }
 
-    private static int HierarchyDepth(Transform t)
+    /// <summary>The motions playing on one object this frame, in the order they were added.</summary>
+    private Matrix4x4 LoopOffsets(GameObject obj)
     {
-        int depth = 0;
-        for (Transform? p = t.Parent; p != null; p = p.Parent) depth++;
-        return depth;
+        Matrix4x4 offsets = Matrix4x4.Identity;
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is LoopAnimation loop && loop.AppliedFrame == _frame) offsets *= loop.LocalOffset();
+        return offsets;
+    }
+
+    private LoopAnimation? FirstPlayingLoop(GameObject obj)
+    {
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is LoopAnimation loop && loop.AppliedFrame == _frame) return loop;
+        return null;
+    }
+
+    private bool HasPlayingLoopAbove(Transform t)
+    {
+        for (Transform? p = t.Parent; p != null; p = p.Parent)
+            if (FirstPlayingLoop(p.GameObject) != null) return true;
+        return false;
     }
 
     // ----- Draw list -----

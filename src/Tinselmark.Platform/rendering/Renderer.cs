@@ -11,9 +11,9 @@ public abstract class Renderer : Component
     internal bool Registered;
     /// <summary>Creation order: the last tie-break when sorting.</summary>
     internal int Sequence;
-    // Offset from the loop animations above it, valid in the visibility frame it was set in.
-    internal Matrix4x4 VisualDelta;
-    internal int VisualDeltaFrame = -1;
+    // Where loop animations above it put it, valid in the visibility frame it was set in.
+    internal Matrix4x4 AnimatedWorld;
+    internal int AnimatedFrame = -1;
 
     public bool Enabled { get; set; } = true;
     public Color MaterialColor { get; set; } = Color.White;
@@ -23,11 +23,7 @@ public abstract class Renderer : Component
     public int SortingOrder { get; set; }
 
     /// <summary>Where it is drawn: its transform with any loop animation's offset on top.</summary>
-    internal Matrix4x4 VisualMatrix(int frame)
-    {
-        Matrix4x4 world = Transform.LocalToWorld;
-        return VisualDeltaFrame == frame ? world * VisualDelta : world;
-    }
+    internal Matrix4x4 VisualMatrix(int frame) => AnimatedFrame == frame ? AnimatedWorld : Transform.LocalToWorld;
 
     /// <summary>World points whose hull covers what it draws; 0 when it draws nothing at all.</summary>
     internal abstract int ShapePoints(in Matrix4x4 world, Span<Vector3> into);
@@ -44,7 +40,7 @@ public abstract class Renderer : Component
         var copy = (Renderer)base.CloneShallow();
         copy.Registered = false;
         copy.IsVisible = false;
-        copy.VisualDeltaFrame = -1;
+        copy.AnimatedFrame = -1;
         return copy;
     }
 }

@@ -267,19 +267,24 @@ public class RenderingTests
 
     // ----- Draw order -----
 
-    [Fact]
-    public void Items_are_drawn_back_to_front_then_by_sorting_order_then_by_creation()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(5000f)]      // far along the flight, where rounding noise is largest
+    public void Items_are_drawn_back_to_front_then_by_sorting_order_then_by_creation(float flown)
     {
         var host = TestScene.Host(s =>
         {
-            MainCamera(s);
-            WorldQuad(s, "Near", new Vector3(50, 0, 0), Vector2.One);
-            WorldQuad(s, "Far", new Vector3(-50, 0, 0), Vector2.One);
-            // One plane, spread along z: the turned camera must not see rounding noise as depth.
-            WorldQuad(s, "Mid top", new Vector3(0, 0, 30), Vector2.One).SortingOrder = 2;
-            WorldQuad(s, "Mid base", new Vector3(0, 0, -30), Vector2.One).SortingOrder = -1;
-            WorldQuad(s, "Mid first", new Vector3(0, 0, 10), Vector2.One);
-            WorldQuad(s, "Mid second", new Vector3(0, 0, -10), Vector2.One);
+            MainCamera(s).Transform.LocalPosition = new Vector3(100, 0, flown);
+            WorldQuad(s, "Near", new Vector3(50, 0, flown), Vector2.One);
+            WorldQuad(s, "Far", new Vector3(-50, 0, flown), Vector2.One);
+            // One plane, spread along z: neither the turned camera nor a motion may make rounding noise into depth.
+            WorldQuad(s, "Mid top", new Vector3(0, 0, flown + 90), Vector2.One).SortingOrder = 2;
+            WorldQuad(s, "Mid base", new Vector3(0, 0, flown - 90), Vector2.One).SortingOrder = -1;
+            WorldQuad(s, "Mid first", new Vector3(0, 0, flown + 10), Vector2.One);
+            SpriteRenderer still = WorldQuad(s, "Mid second", new Vector3(0, 0, flown - 10), Vector2.One);
+            LoopAnimation idle = still.GameObject.AddComponent<LoopAnimation>();
+            idle.Amplitude = 0f;
+            idle.Play();
             HudCamera(s);
             HudQuad(s, "Cap", new Vector3(0.5f, 0.5f, 0), new Vector2(0.1f, 0.1f)).SortingOrder = 1;
             HudQuad(s, "Panel", new Vector3(-0.5f, 0.5f, 0), new Vector2(0.5f, 0.5f)).SortingOrder = 0;
@@ -487,6 +492,12 @@ public class RenderingTests
         Assert.Equal(("7", "100", "100"), (a.GetComponent<TextLabel>()!.Text, b.GetComponent<TextLabel>()!.Text, template.Text));
         Assert.Equal((5, 0), (a.GetComponent<ParticleEmitter>()!.LiveCount, b.GetComponent<ParticleEmitter>()!.LiveCount));
         Assert.Equal(2 + 5, PassItems(host, 0).Length);
+
+        b.GetComponent<ParticleEmitter>()!.Play();
+        host.Step();
+        // Each burst starts at its own emitter: the clones do not share one particle store.
+        Assert.All(a.GetComponent<ParticleEmitter>()!.LiveParticles.ToArray(), p => Assert.True(p.Position.X < 0.25f));
+        Assert.All(b.GetComponent<ParticleEmitter>()!.LiveParticles.ToArray(), p => Assert.True(p.Position.X > 0.25f));
     }
 
     // ----- Loop animations -----
@@ -529,6 +540,28 @@ public class RenderingTests
         bob.Stop();
         host.Step();
         AssertNear(still[0].TopLeft + new Vector2(-180, 0), PassItems(host, 0)[0].TopLeft);
+    }
+
+    [Fact]
+    public void Loop_animations_on_an_object_and_its_parent_add_up()
+    {
+        var host = TestScene.Host(s =>
+        {
+            HudCamera(s);
+            GameObject button = s.Create("Button");
+            SpriteRenderer icon = HudQuad(s, "Icon", Vector3.Zero, new Vector2(0.2f, 0.2f));
+            icon.Transform.SetParent(button.Transform);
+            foreach (GameObject obj in new[] { button, icon.GameObject })
+            {
+                LoopAnimation bob = obj.AddComponent<LoopAnimation>();
+                bob.Amplitude = 0.25f;
+                bob.Play();
+            }
+        }, frameTime: 0.05f);
+        host.Step(5);
+
+        // Each lifts it a quarter unit (90 px) at the top of its bob.
+        AssertNear(new Vector2(640 - 36, 360 - 36 - 180), Assert.Single(PassItems(host, 0)).TopLeft);
     }
 
     [Theory]
