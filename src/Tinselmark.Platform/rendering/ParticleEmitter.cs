@@ -41,6 +41,8 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Catalog name of the particle sprite; plain squares when null or unknown.</summary>
     public string? SpriteName { get; set; }
     public ParticleSpace Space { get; set; } = ParticleSpace.World;
+    /// <summary>Size of the box, centred on the emitter in its own axes, that particles start in; zero for a point.</summary>
+    public Vector3 SpawnBox { get; set; }
 
     /// <summary>Size of the particle store. Setting it drops the live particles.</summary>
     public int MaxParticles
@@ -129,12 +131,14 @@ public sealed class ParticleEmitter : Renderer
     {
         if (_live == _particles.Length || Lifetime <= 0f) return;
         Vector3 axis = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : Vector3.UnitY;
-        Vector3 origin = Vector3.Zero;
+        Vector3 box = SpawnBox;
+        Vector3 origin = box == Vector3.Zero ? Vector3.Zero
+            : new Vector3((random.NextSingle() - 0.5f) * box.X, (random.NextSingle() - 0.5f) * box.Y, (random.NextSingle() - 0.5f) * box.Z);
         if (Space == ParticleSpace.World)
         {
             Vector3 turned = Vector3.TransformNormal(axis, world);
             if (turned.LengthSquared() > 1e-12f) axis = Vector3.Normalize(turned);
-            origin = world.Translation;
+            origin = Vector3.Transform(origin, world);
         }
         float speed = MinSpeed + (MaxSpeed - MinSpeed) * random.NextSingle();
         ref Particle p = ref _particles[_live++];

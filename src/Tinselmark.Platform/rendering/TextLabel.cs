@@ -56,6 +56,33 @@ public sealed class TextLabel : Renderer
         Changed(written);
     }
 
+    /// <summary>Shows a prefix, a whole number and a suffix, composed straight into the buffer.</summary>
+    public void SetText(string prefix, int value, string suffix)
+    {
+        EnsureCapacity(prefix.Length + 11 + suffix.Length);
+        Span<char> scratch = stackalloc char[prefix.Length + 11 + suffix.Length];
+        prefix.AsSpan().CopyTo(scratch);
+        value.TryFormat(scratch[prefix.Length..], out int written, default, CultureInfo.InvariantCulture);
+        suffix.AsSpan().CopyTo(scratch[(prefix.Length + written)..]);
+        SetText(scratch[..(prefix.Length + written + suffix.Length)]);
+    }
+
+    /// <summary>Shows the same text as another label.</summary>
+    public void CopyTextFrom(TextLabel other) => SetText(other.Characters);
+
+    public bool TextEquals(string? text) => Characters.SequenceEqual(text.AsSpan());
+
+    /// <summary>Whether anything but blanks would be drawn.</summary>
+    public bool HasVisibleText
+    {
+        get
+        {
+            foreach (char c in Characters)
+                if (!char.IsWhiteSpace(c)) return true;
+            return false;
+        }
+    }
+
     /// <summary>Ends an edit. Nothing waits for it: the label always shows its current text.</summary>
     public void Commit()
     {
