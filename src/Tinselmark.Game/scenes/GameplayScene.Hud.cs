@@ -98,14 +98,17 @@ public sealed partial class GameplayScene
         pulse.Amplitude = 0.12f;
         pulse.Period = 0.8f;
         SceneKit.Button(cap.GameObject, powersObject, nameof(PowersManager.btn_StarPower_pressed), new Vector2(0.19f, 0.19f));
+        SceneKit.Shortcut(cap.GameObject, Key.S);
         powers.PowerMeter_cap = cap.GameObject;
 
         SpriteRenderer bomb = kit.Sprite("Bomb", bottom, new Vector3(-0.17f, -0.84f, 0f), "btn_bomb", new Vector2(0.2f, 0.2f), Layers.Hud, order: 2);
         SceneKit.Button(bomb.GameObject, powersObject, nameof(PowersManager.btn_BombPower_pressed), new Vector2(0.21f, 0.21f));
+        SceneKit.Shortcut(bomb.GameObject, Key.B);
         powers.lbl_Bomb_counter = kit.Label("lbl_Bomb_counter", bomb.GameObject, new Vector3(0.07f, -0.07f, 0f), "0", 0.055f, TextAnchor.MiddleCenter, Snow, order: 12);
 
         SpriteRenderer laser = kit.Sprite("Laser", bottom, new Vector3(0.17f, -0.84f, 0f), "btn_laser", new Vector2(0.2f, 0.2f), Layers.Hud, order: 2);
         SceneKit.Button(laser.GameObject, powersObject, nameof(PowersManager.btn_LaserPower_pressed), new Vector2(0.21f, 0.21f));
+        SceneKit.Shortcut(laser.GameObject, Key.L);
         powers.lbl_Laser_counter = kit.Label("lbl_Laser_counter", laser.GameObject, new Vector3(0.07f, -0.07f, 0f), "0", 0.055f, TextAnchor.MiddleCenter, Snow, order: 12);
     }
 

@@ -58,14 +58,14 @@ public sealed class MenuScene : ISceneDefinition
         SceneKit.Button(sound, managerObject, nameof(MenuManager.btn_SoundToggle_pressed), new Vector2(0.13f, 0.13f));
 
         // Santa waves on the left; a tap makes him laugh and jump at the player.
-        SpriteRenderer santa = kit.Sprite("SantaInMenu", panel, new Vector3(-0.72f, -0.12f, -0.2f), "santa_menu", new Vector2(13f, 13f), Layers.Hud, order: 4);
+        SpriteRenderer santa = kit.Sprite("SantaInMenu", panel, new Vector3(-0.72f, -0.12f, -0.2f), "santa_menu", new Vector2(8f, 8f), Layers.Hud, order: 4);
         santa.Transform.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
         var wave = santa.GameObject.AddComponent<LoopAnimation>();
         wave.Motion = LoopMotion.Swing;
         wave.Amplitude = 4f;
         wave.Period = 2.2f;
         wave.Play();
-        SceneKit.Button(santa.GameObject, managerObject, nameof(MenuManager.SantaTapped_playHoHoAnim), new Vector2(9f, 12f));
+        SceneKit.Button(santa.GameObject, managerObject, nameof(MenuManager.SantaTapped_playHoHoAnim), new Vector2(6f, 7f));
         menu.SantaInMenu = santa.GameObject;
         menu.HoHoSound = SceneKit.Sound(santa.GameObject, SoundNames.MenuLaugh);
 

@@ -100,6 +100,14 @@ internal sealed class SceneKit
         return binding;
     }
 
+    /// <summary>Keys that press the button as a tap would, through the same gates.</summary>
+    public static KeyboardShortcut Shortcut(GameObject button, params Key[] keys)
+    {
+        var shortcut = button.AddComponent<KeyboardShortcut>();
+        shortcut.Keys = keys;
+        return shortcut;
+    }
+
     public static AudioSource Sound(GameObject obj, string clipName, float volume = 1f, bool loop = false, float pitch = 1f)
     {
         var source = obj.AddComponent<AudioSource>();
