@@ -50,6 +50,14 @@ internal static class SimulateCommand
         return command;
     }
 
+    /// <summary><c>benchmark-engine</c>: the engine's cost per frame for a busy synthetic scene.</summary>
+    public static Command CreateEngineBenchmark(Func<int> run)
+    {
+        var command = new Command("benchmark-engine", "Time one frame of a scene with 2000 sprites, 500 behaviours and 200 tweens");
+        command.SetAction(_ => run());
+        return command;
+    }
+
     private static double Positive(ArgumentResult result, string name)
     {
         string text = result.Tokens[^1].Value;
