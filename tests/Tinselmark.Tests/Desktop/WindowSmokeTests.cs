@@ -4,6 +4,7 @@ using Tinselmark.Desktop.Host;
 namespace Tinselmark.Tests.Desktop;
 
 /// <summary>The real executable in a real window: what it shows, and how it refuses to start.</summary>
+[Collection(RealWindowCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("tinselmark-window-").FullName;
@@ -42,14 +43,14 @@ public sealed class WindowSmokeTests : IDisposable
     {
         // The first visit shows the tutorial: nine clicks take it through its messages, then Space climbs.
         var lines = new List<string> { "# through the tutorial, then climb and let go" };
-        for (int i = 0; i < 9; i++) lines.Add($"{2.0 + i * 0.3:0.00} click 640 300");
-        lines.Add("5.20 down Space");
-        lines.Add("6.60 up Space");
+        for (int i = 0; i < 9; i++) lines.Add($"{2.5 + i * 0.35:0.00} click 640 300");
+        lines.Add("6.50 down Space");
+        lines.Add("8.00 up Space");
         string script = Path.Combine(_folder, "hold.txt");
         File.WriteAllLines(script, lines);
         string high = Path.Combine(_folder, "high.png"), low = Path.Combine(_folder, "low.png");
-        GameProcess.Result run = GameProcess.Run(["--scene", "3", "--input-script", script, "--screenshot-at", $"6.5={high}",
-            "--screenshot-at", $"8.6={low}", "--quit-after", "8.7", "--data-dir", _folder, "--mute"]);
+        GameProcess.Result run = GameProcess.Run(["--scene", "3", "--input-script", script, "--screenshot-at", $"7.9={high}",
+            "--screenshot-at", $"10.4={low}", "--quit-after", "10.5", "--data-dir", _folder, "--mute"]);
         Assert.True(run.ExitCode == 0, run.Error);
 
         double highY = SantaHeight(high), lowY = SantaHeight(low);
