@@ -29,7 +29,7 @@ internal static class SimulationRunner
         host.Step();
 
         var probe = new LayerCoverageProbe(host);
-        Autopilot? pilot = options.Autopilot ? new Autopilot(host, options.Seed) : null;
+        Autopilot? pilot = options.Autopilot ? new Autopilot(host, options.Seed, usePowers: !options.NoPowers) : null;
         pilot?.Attach();
         int bombsAtStart = store.GetInt(PrefKeys.BombPower_TotalBombs);
         int lasersAtStart = store.GetInt(PrefKeys.LaserPower_TotalLasers);
