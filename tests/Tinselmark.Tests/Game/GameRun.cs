@@ -13,8 +13,9 @@ internal sealed class GameRun
     private GameRun(HeadlessHost host) => Host = host;
 
     public HeadlessHost Host { get; }
-    public GameManager Manager => GameManager.obj_GameManager;
-    public PlayerController Player => PlayerController.obj_PlayerController;
+    // This scene's own instances: the published ones may still be a previous test's before the first frame.
+    public GameManager Manager => Host.Get<GameManager>("___GameManager");
+    public PlayerController Player => Host.Get<PlayerController>("_Player");
     public GameObject Santa => Host.Find("_Player");
     public Vector3 SantaPosition => Santa.Transform.Position;
     public float GameTime => Host.Engine.Time.time;
