@@ -22,6 +22,7 @@ public class GiftTests
         float takenAt = run.GameTime;
         Vector3 takenWhere = gift.Transform.Position;
         Assert.False(look.Enabled);
+        Assert.True(gift.GameObject.GetComponentInChildren<ParticleEmitter>()!.LiveCount > 0, "the gift should burst");
         Assert.Equal(1, PlayerController.giftsCollected);
         Assert.Equal(1, run.Host.AudioOutput.PlayCount(SoundNames.GiftPickup));
         Assert.Equal(1f, run.Host.AudioOutput.Last(AudioEventKind.Play, SoundNames.GiftPickup)!.Value.Pitch);
