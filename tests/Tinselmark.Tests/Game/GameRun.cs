@@ -26,9 +26,10 @@ internal sealed class GameRun
     /// Loads the gameplay scene. <paramref name="prepare"/> runs on the store after the launch values,
     /// <paramref name="built"/> after the scene is built and before its first frame.
     /// </summary>
-    public static GameRun Start(float frameTime = 1f / 60f, Action<IKeyValueStore>? prepare = null, Action<HeadlessHost>? built = null)
+    public static GameRun Start(float frameTime = 1f / 60f, Action<IKeyValueStore>? prepare = null, Action<HeadlessHost>? built = null,
+        IKeyValueStore? store = null)
     {
-        var store = new MemoryKeyValueStore();
+        store ??= new MemoryKeyValueStore();
         LaunchPrefs.WritePlatformFlags(store, RuntimePlatform.Other);
         LaunchPrefs.WriteLaunchValues(store);
         store.SetInt(PrefKeys.InstructionDisplayedCount, 2);
@@ -40,8 +41,8 @@ internal sealed class GameRun
     }
 
     /// <summary>A run in which Santa never leaves his start: nothing in the valley reaches him unless a test moves it there.</summary>
-    public static GameRun StartStanding(float frameTime = 1f / 60f, Action<IKeyValueStore>? prepare = null) =>
-        Start(frameTime, prepare, host => host.Get<PlayerController>("_Player").moveSpeed = 0f);
+    public static GameRun StartStanding(float frameTime = 1f / 60f, Action<IKeyValueStore>? prepare = null, IKeyValueStore? store = null) =>
+        Start(frameTime, prepare, host => host.Get<PlayerController>("_Player").moveSpeed = 0f, store);
 
     public void Step(int frames = 1) => Host.Step(frames);
     public void RunFor(float seconds) => Host.RunFor(seconds);
@@ -104,4 +105,32 @@ internal sealed class GameRun
     }
 
     public float Health => Manager.HP_foreground_Pivot.Transform.LocalScale.X;
+}
+
+/// <summary>A store in memory that counts the writes to each key.</summary>
+internal sealed class WriteCountingStore : IKeyValueStore
+{
+    private readonly MemoryKeyValueStore _inner = new();
+    private readonly Dictionary<string, int> _writes = [];
+
+    public int WritesTo(string key) => _writes.GetValueOrDefault(key);
+    public void ForgetWrites() => _writes.Clear();
+
+    public void SetInt(string key, int value)
+    {
+        _writes[key] = WritesTo(key) + 1;
+        _inner.SetInt(key, value);
+    }
+
+    public int GetInt(string key) => _inner.GetInt(key);
+    public bool HasKey(string key) => _inner.HasKey(key);
+
+    public void SetString(string key, string value)
+    {
+        _writes[key] = WritesTo(key) + 1;
+        _inner.SetString(key, value);
+    }
+
+    public string GetString(string key) => _inner.GetString(key);
+    public void Flush() => _inner.Flush();
 }
