@@ -215,7 +215,7 @@ public class FlightTests
         run.RunFor(0.5f);
         Assert.True(thrust.IsPlaying);
 
-        EndTheRun(run);
+        run.EndTheRun();
         float pitch = thrust.Pitch;
         run.RunFor(0.5f);
         Assert.Equal(pitch, thrust.Pitch);
@@ -247,12 +247,4 @@ public class FlightTests
     }
 
     private static Touch Finger(int id, Vector2 position, TouchPhase phase) => new(id, position, phase);
-
-    /// <summary>The last hit of a run: the health bar is set nearly empty, then an enemy reaches Santa.</summary>
-    internal static void EndTheRun(GameRun run)
-    {
-        run.Manager.HP_foreground_Pivot.Transform.LocalScale = new Vector3(0.09f, 1f, 1f);
-        run.HitBy(run.PresentEnemy());
-        Assert.True(GameManager.isGameOver);
-    }
 }

@@ -104,6 +104,14 @@ internal sealed class GameRun
         return found!;
     }
 
+    /// <summary>The last hit of a run: the health bar is set nearly empty, then an enemy reaches Santa.</summary>
+    public void EndTheRun()
+    {
+        Manager.HP_foreground_Pivot.Transform.LocalScale = new Vector3(0.09f, 1f, 1f);
+        HitBy(PresentEnemy());
+        Assert.True(GameManager.isGameOver);
+    }
+
     public float Health => Manager.HP_foreground_Pivot.Transform.LocalScale.X;
 }
 

@@ -50,6 +50,25 @@ public class HealthAndEnemyTests
     }
 
     [Fact]
+    public void Of_two_hits_0_3_s_apart_the_first_enemy_ends_Santas_hurt_look_half_a_second_after_its_own_hit()
+    {
+        GameRun run = GameRun.StartStanding();
+        run.RunPastGate();
+        AnimatedSprite santa = run.Host.Get<AnimatedSprite>("Sprite_Player");
+        run.HitBy(run.Enemies()[0]);
+        float firstAt = run.GameTime;
+        run.RunFor(0.3f);
+        run.HitBy(run.Enemies()[1]);
+        Assert.Equal("SantaHit", santa.CurrentClip);
+
+        Assert.True(run.RunUntil(() => santa.CurrentClip == "SantaFlying", 0.5f), "Santa stayed hurt");
+        Assert.InRange(run.GameTime - firstAt, 0.5f - 1e-3f, 0.5f + 1f / 30f);
+        run.RunFor(0.5f);
+        Assert.Equal("SantaFlying", santa.CurrentClip);
+        Assert.Equal(1.62f - 2 * 0.17f, run.Health, 1e-3f);
+    }
+
+    [Fact]
     public void With_the_laser_on_Santa_explodes_an_enemy_instead_of_being_hurt()
     {
         GameRun run = GameRun.StartStanding();
