@@ -84,6 +84,8 @@ public sealed partial class GameManager
         yield return Wait.Seconds(0.7f);
         if (_themeSource != null)
         {
+            // Tweens advance after this in the frame: a fade still running would lower the volume again.
+            Engine.Tweens.Stop(_themeFade);
             _themeSource.Stop();
             _themeSource.Volume = 1f;
         }

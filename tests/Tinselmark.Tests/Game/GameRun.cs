@@ -40,6 +40,23 @@ internal sealed class GameRun
         return new GameRun(host);
     }
 
+    /// <summary>
+    /// A launch from the start-up scene to the menu, whose theme music plays on into the gameplay scene
+    /// that is then loaded, as the Play button does.
+    /// </summary>
+    public static GameRun StartThroughMenu(float frameTime = 1f / 30f)
+    {
+        var host = new HeadlessHost(GameScenes.Create(), new MemoryKeyValueStore(), frameTime);
+        host.Load(SceneIndex.Startup);
+        Assert.True(host.RunUntil(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 7f), "the menu never came");
+        host.RunFor(0.5f);
+        Assert.True(host.Get<AudioSource>("Bg_ThemeAudio").IsPlaying, "the menu should play the theme");
+        host.Store.SetInt(PrefKeys.InstructionDisplayedCount, 2);
+        host.Engine.LoadScene(SceneIndex.Gameplay);
+        Assert.True(host.RunUntil(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Gameplay, 0.1f));
+        return new GameRun(host);
+    }
+
     /// <summary>A run in which Santa never leaves his start: nothing in the valley reaches him unless a test moves it there.</summary>
     public static GameRun StartStanding(float frameTime = 1f / 60f, Action<IKeyValueStore>? prepare = null, IKeyValueStore? store = null) =>
         Start(frameTime, prepare, host => host.Get<PlayerController>("_Player").moveSpeed = 0f, store);

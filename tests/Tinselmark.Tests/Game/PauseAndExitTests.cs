@@ -142,6 +142,27 @@ public class PauseAndExitTests
     }
 
     [Fact]
+    public void Leaving_from_the_pause_screen_stops_the_theme_music_and_gives_it_back_its_full_volume()
+    {
+        GameRun run = GameRun.StartThroughMenu();
+        AudioSource theme = run.Host.Get<AudioSource>("Bg_ThemeAudio");
+        run.RunPastGate();
+        run.Tap("Pause");
+        run.RunFor(0.6f);
+        run.Tap("btn_Exit_PauseScreen");
+        run.RunFor(0.4f);
+        Assert.True(theme.IsPlaying);
+        Assert.True(theme.Volume < 0.9f);
+
+        Assert.True(run.RunUntil(() => run.Host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 0.5f), "the menu never came");
+        Assert.False(theme.IsPlaying);
+        Assert.Equal(1f, theme.Volume);
+        // The menu starts it again.
+        run.Step();
+        Assert.True(theme.IsPlaying);
+    }
+
+    [Fact]
     public void A_restart_begins_a_new_run_with_full_health_zero_counters_and_the_gate_closed_again()
     {
         GameRun run = GameRun.Start(1f / 30f);

@@ -45,6 +45,39 @@ public class SceneStartTests
         Assert.True(run.Host.Get<Renderer>("btn_Resume_PauseScreen").Enabled);
     }
 
+    [Fact]
+    public void The_menus_theme_music_fades_out_over_eight_seconds_even_through_a_pause_and_stops_at_a_tenth()
+    {
+        GameRun run = GameRun.StartThroughMenu();
+        AudioSource theme = run.Host.Get<AudioSource>("Bg_ThemeAudio");
+        float start = run.RealTime;
+        run.Step();
+        Assert.True(theme.IsPlaying);
+        Assert.True(theme.Volume > 0.95f);
+
+        run.RunPastGate();
+        run.Tap("Pause");
+        run.RunFor(4f - (run.RealTime - start));
+        Assert.Equal(0f, run.TimeScale);
+        Assert.Equal(0.5f, theme.Volume, 0.02f);
+
+        Assert.True(run.RunUntil(() => !theme.IsPlaying, 4f), "the theme never stopped");
+        Assert.InRange(run.RealTime - start, 7.1f, 7.3f);
+        Assert.Equal(1f, theme.Volume);
+        run.RunFor(1.5f);
+        Assert.False(theme.IsPlaying);
+        Assert.Equal(1f, theme.Volume);
+    }
+
+    [Fact]
+    public void A_run_loaded_without_the_menu_has_no_theme_music_to_fade()
+    {
+        GameRun run = GameRun.Start();
+        run.RunFor(1f);
+        Assert.Null(run.Manager._themeMusic);
+        Assert.Null(run.Host.Engine.FindIncludingInactive("Bg_ThemeAudio"));
+    }
+
     [Theory]
     [InlineData(0, "-----")]
     [InlineData(7, "7")]
