@@ -74,6 +74,30 @@ public class AboutTests
     }
 
     [Fact]
+    public void With_sound_muted_the_About_panel_changes_the_volume_but_the_audio_stays_paused()
+    {
+        MemoryKeyValueStore store = GameHarness.LaunchedStore();
+        store.SetInt(PrefKeys.UseAllSoundsEnabled, 0);
+        HeadlessHost host = GameHarness.Menu(store);
+        host.RunFor(1.4f);
+        host.Tap("Btn_About");
+        host.Step();
+        host.RunFor(1.1f);
+        Assert.Equal(0.4f, host.Engine.Audio.MasterVolume);
+        Assert.True(host.Engine.Audio.ListenerPaused);
+        host.Tap("AboutScreen_Back");
+        host.Step();
+        host.RunFor(1.1f);
+        Assert.Equal(1f, host.Engine.Audio.MasterVolume);
+        Assert.True(host.Engine.Audio.ListenerPaused);
+
+        host.Tap("Btn_Sound");
+        host.Step();
+        Assert.Equal(1f, host.Engine.Audio.MasterVolume);
+        Assert.False(host.Engine.Audio.ListenerPaused);
+    }
+
+    [Fact]
     public void The_story_types_at_its_rate_one_character_at_a_time_and_stays_until_back()
     {
         (HeadlessHost host, About about) = OpenAbout();

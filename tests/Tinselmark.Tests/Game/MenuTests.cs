@@ -54,6 +54,21 @@ public class MenuTests
     }
 
     [Fact]
+    public void The_fade_in_runs_on_real_time_while_the_gate_waits_for_game_time()
+    {
+        HeadlessHost host = GameHarness.Menu();
+        host.Step();
+        Assert.True(host.Engine.Fade.Alpha > 0.9f);
+        host.Engine.Time.timeScale = 0f;
+        host.RunFor(2.1f);
+        Assert.Equal(0f, host.Engine.Fade.Alpha);
+        Assert.False(host.Get<MenuManager>("___MenuManager")._AreControlsEnabled);
+        host.Engine.Time.timeScale = 1f;
+        host.RunFor(1.4f);
+        Assert.True(host.Get<MenuManager>("___MenuManager")._AreControlsEnabled);
+    }
+
+    [Fact]
     public void The_layout_adjustment_hides_the_unused_buttons_and_puts_the_sound_switch_in_the_leaderboard_place()
     {
         HeadlessHost host = GameHarness.Menu();

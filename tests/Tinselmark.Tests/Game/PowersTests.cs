@@ -183,6 +183,55 @@ public class PowersTests
     }
 
     [Fact]
+    public void The_beam_grows_for_about_1_55_seconds_and_explodes_an_enemy_in_its_path_without_hurting_Santa()
+    {
+        HeadlessHost host = GameHarness.Gameplay();
+        PowersManager powers = host.Get<PowersManager>("___PowersManager");
+        host.RunFor(1.8f);
+        host.Tap("Laser");
+        host.Step();
+        float firedAt = host.GameTime();
+        Laser beam = Assert.Single(Beams(host));
+        host.RunUntil(() => host.GameTime() - firedAt >= 1.45f, 2f);
+        Assert.False(beam._canShakeAfterInit);
+        Assert.True(beam.Transform.LocalScale.Z < 1.2f);
+        host.RunUntilOrFail(() => beam._canShakeAfterInit, 0.2f, "the beam finishing its growth");
+        Assert.InRange(host.GameTime() - firedAt, 1.5f, 1.6f);
+
+        float health = host.Find("HP_foreground_Pivot").Transform.LocalScale.X;
+        GameObject enemy = Enemies(host)[0];
+        Vector3 santa = host.Find("_Player").Transform.Position;
+        enemy.Transform.Position = new Vector3(0f, santa.Y, santa.Z + 150f);
+        host.Step(2);
+        Assert.False(enemy.GetComponent<Renderer>()!.Enabled);
+        Assert.Equal(1, VFX_EnemyBehaviour.TotalEnemiesKilled);
+        Assert.Equal(health, host.Find("HP_foreground_Pivot").Transform.LocalScale.X);
+        Assert.True(powers._isLaserPowerActive);
+    }
+
+    [Fact]
+    public void Pausing_holds_the_beam_so_it_lasts_14_seconds_of_play()
+    {
+        HeadlessHost host = GameHarness.Gameplay(frameTime: 1f / 30f);
+        PowersManager powers = host.Get<PowersManager>("___PowersManager");
+        host.RunFor(2.1f);
+        host.Tap("Laser");
+        host.Step();
+        float gameAtFire = host.GameTime(), realAtFire = host.RealTime();
+        host.RunFor(3f);
+        host.Tap("Pause");
+        host.Step();
+        host.RunFor(10f);
+        Assert.True(powers._isLaserPowerActive);
+        host.Tap("btn_Resume_PauseScreen");
+        host.Step();
+
+        host.RunUntilOrFail(() => !powers._isLaserPowerActive, 14f, "the beam ending");
+        Assert.InRange(host.GameTime() - gameAtFire, 13.9f, 14.2f);
+        Assert.True(host.RealTime() - realAtFire > 23f);
+    }
+
+    [Fact]
     public void After_the_run_the_powers_are_dead_but_a_fired_beam_and_a_running_star_power_go_on()
     {
         HeadlessHost host = GameHarness.Gameplay(frameTime: 1f / 30f);
