@@ -26,42 +26,38 @@ internal static class Scenery
         using SKPath body = Shapes.Pine(x, top, bottom, width, tiers);
         if (outline > 0) Ink.Line(canvas, body, Palette.Ink, outline * 2);
         SKColor lit = light ?? PineLight, shade = dark ?? PineDark;
-        Ink.Fill(canvas, body, Ink.Linear(x - width / 2, top, x + width / 2, bottom, lit, Needles, shade));
+        using SKShader needles = Ink.Linear(x - width / 2, top, x + width / 2, bottom, lit, Needles, shade);
+        using var green = new SKPaint { IsAntialias = true, Shader = needles };
+        if (snow <= 0)
+        {
+            canvas.DrawPath(body, green);
+            return;
+        }
 
-        if (snow <= 0) return;
-        // Snow is the shape itself less a copy of it moved down: what stays is a rim along every upper edge.
+        // Snow first, then the needles moved down a little inside the tree's outline: what stays white
+        // is a rim along every upper edge, where snow would lie.
+        Ink.Fill(canvas, body, Ink.Linear(x - width / 2, 0, x + width / 2, 0, Palette.Snow, Palette.SnowShade));
         canvas.Save();
         canvas.ClipPath(body, SKClipOperation.Intersect, true);
-        using (SKPath lower = new SKPath(body))
-        {
-            float depth = height * 0.045f * snow;
-            lower.Transform(SKMatrix.CreateTranslation(0, depth));
-            using var rimPen = new SKPathBuilder();
-            using (SKPath? cut = body.Op(lower, SKPathOp.Difference))
-            {
-                if (cut is not null) rimPen.AddPath(cut);
-            }
-            using SKPath rim = rimPen.Detach();
-            Ink.Fill(canvas, rim, Ink.Linear(x - width / 2, 0, x + width / 2, 0, Palette.Snow, Palette.SnowShade));
-        }
+        canvas.Translate(0, height * 0.036f * snow);
+        canvas.DrawPath(body, green);
         canvas.Restore();
 
-        // Heaps along the lower edge of each tier, where the branches hold the most.
+        // Lumps on the branch tips of every tier, where the boughs hold the most.
         var random = new Random((int)(x * 7 + baseY * 13 + height));
         for (int t = 0; t < tiers; t++)
         {
             float f1 = (float)(t + 1) / tiers;
             float tierBottom = top + (bottom - top) * f1;
             float half = width / 2 * (0.45f + 0.55f * f1);
-            int heaps = 2 + (int)(snow * 2);
-            for (int i = 0; i < heaps; i++)
+            foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
             {
-                float u = -0.75f + 1.5f * (i + 0.2f + 0.6f * random.NextSingle()) / heaps;
-                float hx = x + u * half;
-                float droop = (1 - MathF.Abs(u)) * height * 0.05f;
-                float hy = tierBottom - height * 0.035f - droop * 0.4f;
-                float r = height * (0.022f + 0.018f * random.NextSingle()) * snow;
-                Ink.Oval(canvas, hx, hy, r * 1.8f, r, u < 0.2f ? Palette.Snow : Palette.SnowShade);
+                float u = side * (0.62f + 0.2f * random.NextSingle());
+                float r = height * (0.012f + 0.008f * random.NextSingle()) * snow;
+                float hx = x + u * half, hy = tierBottom - height * 0.012f - r * 0.6f;
+                using SKPath lump = Shapes.Oval(hx, hy, r * 1.9f, r);
+                if (outline > 0) Ink.Line(canvas, lump, Palette.SnowDeep, outline);
+                Ink.Fill(canvas, lump, Ink.Vertical(hy - r, hy + r, Palette.Snow, side < 0 ? Palette.Snow : Palette.SnowShade));
             }
         }
     }

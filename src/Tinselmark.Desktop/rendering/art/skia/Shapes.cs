@@ -129,7 +129,8 @@ internal static class Shapes
 
     /// <summary>
     /// A pine of stacked tiers whose lower edges droop, from <paramref name="top"/> down to
-    /// <paramref name="bottom"/>, centred on x and at most <paramref name="width"/> wide.
+    /// <paramref name="bottom"/>, centred on x and at most <paramref name="width"/> wide. The tiers
+    /// overlap and all wind the same way, so they fill as one shape.
     /// </summary>
     public static SKPath Pine(float x, float top, float bottom, float width, int tiers)
     {
@@ -148,7 +149,6 @@ internal static class Shapes
             pen.QuadTo(x - half * 0.4f, tierTop + (tierBottom - tierTop) * 0.55f, x, tierTop);
             pen.Close();
         }
-        using SKPath tiersPath = pen.Detach();
-        return tiersPath.Simplify() ?? new SKPath(tiersPath);
+        return pen.Detach();
     }
 }
