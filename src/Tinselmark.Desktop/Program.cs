@@ -10,7 +10,8 @@ internal static class Program
     {
         var commandLine = new DesktopCommandLine(
             options => DesktopHost.Run(options, GameScenes.Create(), Console.Error),
-            simulation => Simulation.SimulateEntry.Run(simulation, Console.Out));
+            simulation => Simulation.SimulateEntry.Run(simulation, Console.Out),
+            () => Simulation.EngineBenchmark.Run(Console.Out));
         return commandLine.Run(args, Console.Out, Console.Error);
     }
 }

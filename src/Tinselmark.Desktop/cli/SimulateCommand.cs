@@ -27,11 +27,12 @@ internal static class SimulateCommand
         };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers and the autopilot (default 1)", HelpName = "N", DefaultValueFactory = _ => 1 };
         var autopilot = new Option<bool>("--autopilot") { Description = "Let a simple player steer Santa" };
+        var noPowers = new Option<bool>("--no-powers") { Description = "The autopilot uses no bomb, laser or star power" };
         var untilGameOver = new Option<bool>("--until-game-over") { Description = "Stop when the end-of-run panel has arrived" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep the store in this folder's prefs.json (default: in memory)", HelpName = "DIR" };
         var command = new Command("simulate", "Run the gameplay scene headless and print a JSON report")
         {
-            seconds, fps, seed, autopilot, untilGameOver, dataDir,
+            seconds, fps, seed, autopilot, noPowers, untilGameOver, dataDir,
         };
         command.SetAction(parse =>
         {
@@ -43,10 +44,19 @@ internal static class SimulateCommand
                 Fps = parse.GetValue(fps),
                 Seed = parse.GetValue(seed),
                 Autopilot = parse.GetValue(autopilot),
+                NoPowers = parse.GetValue(noPowers),
                 UntilGameOver = until,
                 DataDir = parse.GetValue(dataDir) is { Length: > 0 } dir ? Path.GetFullPath(dir) : null,
             });
         });
+        return command;
+    }
+
+    /// <summary><c>benchmark-engine</c>: the engine's cost per frame for a busy synthetic scene.</summary>
+    public static Command CreateEngineBenchmark(Func<int> run)
+    {
+        var command = new Command("benchmark-engine", "Time one frame of a scene with 2000 sprites, 500 behaviours and 200 tweens");
+        command.SetAction(_ => run());
         return command;
     }
 

@@ -22,9 +22,12 @@ internal sealed class Autopilot
     private float _lapseLeft;
     private float _nextLapse;
 
-    public Autopilot(HeadlessHost host, int seed)
+    private readonly bool _usePowers;
+
+    public Autopilot(HeadlessHost host, int seed, bool usePowers = true)
     {
         _host = host;
+        _usePowers = usePowers;
         _random = new Random(seed * 7919 + 17);
         _nextLapse = 6f + (float)_random.NextDouble() * 10f;
     }
@@ -120,7 +123,7 @@ internal sealed class Autopilot
     private void UsePowers(int enemiesAhead)
     {
         PowersManager? powers = PowersManager.obj_PowerManager;
-        if (powers == null) return;
+        if (powers == null || !_usePowers) return;
         if (powers._isStarPowerActive && !_starWasActive) StarPowersUsed++;
         _starWasActive = powers._isStarPowerActive;
         if (GameManager.isGameOver || !powers._AreControlsEnabled) return;

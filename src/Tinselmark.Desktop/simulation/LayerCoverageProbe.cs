@@ -17,15 +17,15 @@ internal sealed class LayerCoverageProbe
         _camera = host.Find("Main Camera").Transform;
         _tanHalfFov = MathF.Tan(ValleyLayout.FieldOfView * MathF.PI / 360f);
         var layers = new List<(float, Transform[])>();
-        foreach (ValleyLayout.LayerSpec spec in ValleyLayout.Layers)
+        foreach (ValleyLayout.LayerSpec layer in ValleyLayout.Layers)
         {
             var pieces = new List<Transform>();
-            for (int i = spec.Number == 2 ? 0 : 1; i <= spec.Pieces; i++)
+            for (int i = layer.Number == 2 ? 0 : 1; i <= layer.Pieces; i++)
             {
-                string name = i == 0 ? "L2_0_temp" : $"L{spec.Number}_{i}";
+                string name = i == 0 ? "L2_0_temp" : $"L{layer.Number}_{i}";
                 pieces.Add(host.Find(name).Transform);
             }
-            layers.Add((spec.PieceLength, pieces.ToArray()));
+            layers.Add((layer.PieceLength, pieces.ToArray()));
         }
         _layers = layers.ToArray();
     }

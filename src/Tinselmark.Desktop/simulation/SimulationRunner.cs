@@ -29,7 +29,7 @@ internal static class SimulationRunner
         host.Step();
 
         var probe = new LayerCoverageProbe(host);
-        Autopilot? pilot = options.Autopilot ? new Autopilot(host, options.Seed) : null;
+        Autopilot? pilot = options.Autopilot ? new Autopilot(host, options.Seed, usePowers: !options.NoPowers) : null;
         pilot?.Attach();
         int bombsAtStart = store.GetInt(PrefKeys.BombPower_TotalBombs);
         int lasersAtStart = store.GetInt(PrefKeys.LaserPower_TotalLasers);
@@ -37,6 +37,7 @@ internal static class SimulationRunner
 
         long frames = (long)Math.Ceiling(options.Seconds * options.Fps);
         long frame = 0;
+        int framesThatAllocated = 0;
         long allocatedAtWarmUp = 0;
         int collectionsAtStart = CollectionCount();
         int objectsAfterMinute = 0;
@@ -46,8 +47,10 @@ internal static class SimulationRunner
         for (; frame < frames; frame++)
         {
             if (frame == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            long beforeFrame = GC.GetAllocatedBytesForCurrentThread();
             pilot?.Steer(frameTime);
             host.Step();
+            if (frame >= WarmUpFrames && GC.GetAllocatedBytesForCurrentThread() != beforeFrame) framesThatAllocated++;
             probe.Check(aspect);
             if (frame + 1 == minuteFrame)
             {
@@ -68,6 +71,7 @@ internal static class SimulationRunner
             WallSeconds = clock.Elapsed.TotalSeconds,
             MsPerFrame = frame == 0 ? 0 : clock.Elapsed.TotalMilliseconds / frame,
             AllocatedBytesPerFrame = frame > WarmUpFrames ? allocated / (double)(frame - WarmUpFrames) : 0,
+            FramesThatAllocated = framesThatAllocated,
             GarbageCollections = CollectionCount() - collectionsAtStart,
             Distance = PlayerController.distTravelled,
             Gifts = PlayerController.giftsCollected,

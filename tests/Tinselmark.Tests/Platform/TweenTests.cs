@@ -569,9 +569,15 @@ public class TweenTests
             l.Journal.Capacity = 4096; l.Values.Capacity = 4096; l.Whole.Capacity = 4096;
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Anything a first pass through some path makes once is made in the earlier windows; a cost per
+        // frame would show in every one.
+        long allocated = 0;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(60);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
         Assert.Equal(0, allocated);
         Assert.Equal(200, host.Engine.Tweens.RunningCount);
     }
