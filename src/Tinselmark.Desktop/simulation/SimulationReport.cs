@@ -8,6 +8,8 @@ internal sealed record SimulationReport
     public double WallSeconds { get; init; }
     public double MsPerFrame { get; init; }
     public double AllocatedBytesPerFrame { get; init; }
+    /// <summary>Frames after the warm-up in which anything was allocated at all (first uses, lasers, the end of the run).</summary>
+    public int FramesThatAllocated { get; init; }
     public int GarbageCollections { get; init; }
     public int Distance { get; init; }
     public int Gifts { get; init; }

@@ -37,6 +37,7 @@ internal static class SimulationRunner
 
         long frames = (long)Math.Ceiling(options.Seconds * options.Fps);
         long frame = 0;
+        int framesThatAllocated = 0;
         long allocatedAtWarmUp = 0;
         int collectionsAtStart = CollectionCount();
         int objectsAfterMinute = 0;
@@ -46,8 +47,15 @@ internal static class SimulationRunner
         for (; frame < frames; frame++)
         {
             if (frame == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            long beforeFrame = GC.GetAllocatedBytesForCurrentThread();
             pilot?.Steer(frameTime);
             host.Step();
+            if (frame >= WarmUpFrames && GC.GetAllocatedBytesForCurrentThread() != beforeFrame)
+            {
+                framesThatAllocated++;
+                if (Environment.GetEnvironmentVariable("TINSELMARK_ALLOCATION_TRACE") == "1")
+                    Console.Error.WriteLine($"frame {frame}: {GC.GetAllocatedBytesForCurrentThread() - beforeFrame} bytes");
+            }
             probe.Check(aspect);
             if (frame + 1 == minuteFrame)
             {
@@ -68,6 +76,7 @@ internal static class SimulationRunner
             WallSeconds = clock.Elapsed.TotalSeconds,
             MsPerFrame = frame == 0 ? 0 : clock.Elapsed.TotalMilliseconds / frame,
             AllocatedBytesPerFrame = frame > WarmUpFrames ? allocated / (double)(frame - WarmUpFrames) : 0,
+            FramesThatAllocated = framesThatAllocated,
             GarbageCollections = CollectionCount() - collectionsAtStart,
             Distance = PlayerController.distTravelled,
             Gifts = PlayerController.giftsCollected,
