@@ -39,35 +39,44 @@ internal static class FrontendArt
 
     /// <summary>
     /// A night sky with the chosen scenery layers over it at half their size, tinted as the game tints
-    /// them by night; then the lights, which night does not dim.
+    /// them by night; then the lights, which night does not dim. A backdrop holds as much drawing as
+    /// several scenery pieces, so its parts are painted side by side on their own surfaces and then
+    /// laid one over another.
     /// </summary>
     private static void Backdrop(SKCanvas canvas, Painter[] layers, Painter? lights = null)
     {
-        canvas.Save();
-        using (var filter = SKColorFilter.CreateColorMatrix(NightTint))
-        using (var night = new SKPaint { ColorFilter = filter })
+        var parts = new List<(Painter Paint, bool Tinted)>
         {
-            canvas.SaveLayer(night);
-            ValleyArt.SkyGradient(canvas);
-            canvas.Restore();
-        }
-        ValleyArt.SkyNight(canvas);
-        Scenery.Moon(canvas, 812, 100, 36, 0.8f);
-        using (var filter = SKColorFilter.CreateColorMatrix(NightTint))
-        using (var night = new SKPaint { ColorFilter = filter })
+            (ValleyArt.SkyGradient, true),
+            (c => { ValleyArt.SkyNight(c); Scenery.Moon(c, 812, 100, 36, 0.8f); }, false),
+        };
+        foreach (Painter layer in layers) parts.Add((Halved(layer), true));
+        if (lights is not null) parts.Add((Halved(lights), false));
+
+        var info = new SKImageInfo(1024, 512, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var images = new SKImage[parts.Count];
+        Parallel.For(0, parts.Count, i =>
         {
-            canvas.SaveLayer(night);
-            canvas.Scale(0.5f);
-            foreach (Painter layer in layers) layer(canvas);
-            canvas.Restore();
-        }
-        if (lights is not null)
+            using SKSurface surface = SKSurface.Create(info) ?? throw new InvalidOperationException("no surface for a backdrop part");
+            parts[i].Paint(surface.Canvas);
+            images[i] = surface.Snapshot();
+        });
+
+        using var filter = SKColorFilter.CreateColorMatrix(NightTint);
+        using var night = new SKPaint { ColorFilter = filter };
+        using var plain = new SKPaint();
+        for (int i = 0; i < images.Length; i++)
         {
-            canvas.Scale(0.5f);
-            lights(canvas);
+            using SKImage image = images[i];
+            canvas.DrawImage(image, 0, 0, SKSamplingOptions.Default, parts[i].Tinted ? night : plain);
         }
-        canvas.Restore();
     }
+
+    private static Painter Halved(Painter layer) => c =>
+    {
+        c.Scale(0.5f);
+        layer(c);
+    };
 
     private static void Splash(SKCanvas canvas)
     {
