@@ -88,7 +88,7 @@ internal static class DesktopHost
         engine.SetScreenSize(GameWindow.RenderWidth, GameWindow.RenderHeight);
         engine.LoadScene(options.Scene);
 
-        var loop = new FrameLoop(engine, input, device, new DrawListRenderer(fonts), atlases,
+        var loop = new FrameLoop(engine, input, device, audio, new DrawListRenderer(fonts), atlases,
             new ScreenshotSchedule(options.Screenshots), options.QuitAfterSeconds, logger);
         loop.FirstFramePresented += () => logger.LogInformation("Started in {Milliseconds} ms",
             (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);

@@ -6,7 +6,8 @@ namespace Tinselmark.Game;
 
 /// <summary>
 /// A short night flight that shows the pipeline end to end: sky, moon, twinkling stars, hills,
-/// passing gifts, falling snow, a title, and a Santa who climbs while "Jump" or the pointer is held. It writes its picture straight
+/// passing gifts, falling snow, a title, and a Santa who climbs while "Jump" or the pointer is held,
+/// his jet pack roaring (looped, rising in pitch) while he climbs. It writes its picture straight
 /// into the frame's draw list once the frame's own items are in.
 /// </summary>
 public sealed class DemoFlight : Behaviour
@@ -14,6 +15,7 @@ public sealed class DemoFlight : Behaviour
     public Color Sky = new(0.05f, 0.09f, 0.25f);
     public string Title = "Tinselmark";
     public string Caption = "Hold Space to climb\nlet go to sink";
+    public AudioSource? Thrust;
 
     private const int StarCount = 40;
     private const int GiftCount = 5;
@@ -21,6 +23,9 @@ public sealed class DemoFlight : Behaviour
 
     // Heights as fractions of the screen, from the top.
     private const float Highest = 0.2f, Lowest = 0.75f, ClimbPerSecond = 0.5f, SinkPerSecond = 0.35f;
+
+    // The jet's pitch glides up while climbing and starts low again on the next climb.
+    private const float ThrustLowPitch = 0.85f, ThrustHighPitch = 1.3f, ThrustGlidePerSecond = 0.45f;
 
     private float _santaHeight = 0.45f;
     private char[] _title = [], _caption = [];
@@ -59,6 +64,23 @@ public sealed class DemoFlight : Behaviour
         bool climbing = Input.GetButton("Jump") || Input.PointerHeld;
         _santaHeight += (climbing ? -ClimbPerSecond : SinkPerSecond) * Time.deltaTime;
         _santaHeight = Math.Clamp(_santaHeight, Highest, Lowest);
+        if (Thrust != null) Roar(climbing);
+    }
+
+    private void Roar(bool climbing)
+    {
+        AudioSource thrust = Thrust!;
+        if (!climbing)
+        {
+            if (thrust.IsPlaying) thrust.Stop();
+            return;
+        }
+        if (!thrust.IsPlaying)
+        {
+            thrust.Pitch = ThrustLowPitch;
+            thrust.Play();
+        }
+        else thrust.Pitch = MathF.Min(ThrustHighPitch, thrust.Pitch + ThrustGlidePerSecond * Time.deltaTime);
     }
 
     private IEnumerator PaintEveryFrame()

@@ -9,9 +9,15 @@ public sealed class DemoScene : ISceneDefinition
 
     public void Build(Scene scene)
     {
-        DemoFlight flight = scene.Create("DemoFlight").AddComponent<DemoFlight>();
+        GameObject flyer = scene.Create("DemoFlight");
+        DemoFlight flight = flyer.AddComponent<DemoFlight>();
         flight.Sky = new Color(0.05f, 0.09f, 0.25f);
         flight.Title = "Tinselmark";
         flight.Caption = "Hold Space to climb\nlet go to sink";
+
+        AudioSource thrust = flyer.AddComponent<AudioSource>();
+        thrust.Clip = SoundNames.Clip(SoundNames.RocketThrust);
+        thrust.Loop = true;
+        flight.Thrust = thrust;
     }
 }

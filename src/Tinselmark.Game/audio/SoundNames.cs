@@ -1,0 +1,45 @@
+using Tinselmark.Platform;
+
+namespace Tinselmark.Game;
+
+/// <summary>
+/// Every sound the scenes play, by clip name, with its exact length at pitch 1. The desktop makes
+/// one sound per name to this length; a scene makes its clips from here so the model times each play
+/// as the device does.
+/// </summary>
+public static class SoundNames
+{
+    public const string GiftPickup = "gift_pickup";
+    public const string EnemyBlast = "enemy_blast";
+    public const string SantaHit = "santa_hit";
+    public const string RocketThrust = "rocket_thrust";
+    public const string MenuLaugh = "menu_laugh";
+    public const string VoiceHoHoHo = "voice_hohoho";
+    public const string VoiceMerryChristmas = "voice_merry_christmas";
+    public const string ThemeMusic = "theme_music";
+
+    public readonly record struct Sound(string Name, float LengthSeconds, bool MadeToLoop, string Description);
+
+    public static readonly Sound[] All =
+    [
+        new(GiftPickup, 0.35f, false, "a bright two-note bell; the game raises its pitch through a run of pickups"),
+        new(EnemyBlast, 0.8f, false, "an explosion: a crack, a falling roar and a low boom"),
+        new(SantaHit, 0.4f, false, "a dull thump with a short 'oof'; played at pitch 0.5 to 0.6"),
+        new(RocketThrust, 1f, true, "the jet pack's rushing roar, looped with the pitch gliding 0.85 to 1.3"),
+        new(MenuLaugh, 1.8f, false, "Santa's 'Ho ho ho' with sleigh bells and a little room, for the menu"),
+        new(VoiceHoHoHo, 1.515f, false, "a deep 'Ho ho ho'"),
+        new(VoiceMerryChristmas, 2.258f, false, "'Merry Christmas, everybody!'"),
+        new(ThemeMusic, 32f, true, "Jingle Bells for bells, strings and bass, 16 bars at 120 beats a minute"),
+    ];
+
+    /// <summary>The length of the named sound in seconds at pitch 1.</summary>
+    public static float LengthOf(string name)
+    {
+        foreach (Sound sound in All)
+            if (sound.Name == name) return sound.LengthSeconds;
+        throw new ArgumentException($"No sound is called '{name}'.", nameof(name));
+    }
+
+    /// <summary>A clip for the named sound with its exact length.</summary>
+    public static AudioClip Clip(string name) => new(name, LengthOf(name));
+}
