@@ -63,6 +63,9 @@ internal static class JingleBellsScore
         _ => throw new ArgumentOutOfRangeException(nameof(chord)),
     };
 
+    /// <summary>The last bar's bass walks up in quarter notes (G2 A2 B2 D3) and leads the loop back round to its first G.</summary>
+    public static readonly int[] TurnaroundBass = [43, 45, 47, 50];
+
     public static float SecondsPerBeat => 60f / BeatsPerMinute;
 
     public static float LengthSeconds => Bars * BeatsPerBar * SecondsPerBeat;

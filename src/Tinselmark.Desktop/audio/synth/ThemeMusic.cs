@@ -93,23 +93,25 @@ internal static class ThemeMusic
             Mix.AddWrapped(loop, At(runs[r].Bar * JingleBellsScore.BeatsPerBar), held[r], StringsLevel);
     }
 
-    /// <summary>Root on the first beat, the fifth below on the third.</summary>
+    /// <summary>Root on the first beat, the fifth below on the third; the last bar walks back up to the start.</summary>
     private static void LayBass(float[] loop)
     {
-        float held = 1.7f * JingleBellsScore.SecondsPerBeat;
-        var notes = new Dictionary<int, float[]>();
-        float[] Note(int midi)
+        var notes = new Dictionary<(int, float), float[]>();
+        float[] Note(int midi, float beats)
         {
-            if (!notes.TryGetValue(midi, out float[]? note))
-                notes.Add(midi, note = PluckedBass.Render(SoundFormat.NoteFrequency(midi), held));
+            if (!notes.TryGetValue((midi, beats), out float[]? note))
+                notes.Add((midi, beats), note = PluckedBass.Render(SoundFormat.NoteFrequency(midi), beats * JingleBellsScore.SecondsPerBeat));
             return note;
         }
-        for (int bar = 0; bar < JingleBellsScore.Bars; bar++)
+        int last = JingleBellsScore.Bars - 1;
+        for (int q = 0; q < JingleBellsScore.TurnaroundBass.Length; q++)
+            Mix.AddWrapped(loop, At(last * JingleBellsScore.BeatsPerBar + q), Note(JingleBellsScore.TurnaroundBass[q], 0.9f), BassLevel * 0.85f);
+        for (int bar = 0; bar < last; bar++)
         {
             var (root, fifth) = JingleBellsScore.Bass(JingleBellsScore.ChordOfBar[bar]);
             float beat = bar * JingleBellsScore.BeatsPerBar;
-            Mix.AddWrapped(loop, At(beat), Note(root), BassLevel);
-            Mix.AddWrapped(loop, At(beat + 2f), Note(fifth), BassLevel * 0.85f);
+            Mix.AddWrapped(loop, At(beat), Note(root, 1.7f), BassLevel);
+            Mix.AddWrapped(loop, At(beat + 2f), Note(fifth, 1.7f), BassLevel * 0.85f);
         }
     }
 
