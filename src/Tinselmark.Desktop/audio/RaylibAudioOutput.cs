@@ -17,6 +17,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     // Each stream holds two buffers of this many frames (about 93 ms each): enough to ride out a
     // slow frame without running dry, and refilled once every few frames.
     private const int StreamFrames = 4096;
+    private const int StreamBuffers = 2;
 
     // Below this the model's position barely moves; the device holds the voice still instead.
     private const float StillPitch = 0.01f;
@@ -47,7 +48,12 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>The device's voices that are sounding now (or were last told to).</summary>
     public int SoundingCount => _sounding.Count;
 
-    public static RaylibAudioOutput Open(bool mute, bool verbose, ILogger logger)
+    /// <summary>
+    /// Opens the device and loads the sounds into it. <paramref name="sounds"/> is the set already
+    /// being made (the host starts it before opening the window, so the two overlap); without it the
+    /// set is made here.
+    /// </summary>
+    public static RaylibAudioOutput Open(bool mute, bool verbose, ILogger logger, Task<SoundLibrary>? sounds = null)
     {
         if (mute)
         {
@@ -67,9 +73,9 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             return new RaylibAudioOutput(logger, null);
         }
         var clock = Stopwatch.StartNew();
-        SoundLibrary library = SoundLibrary.Make();
+        SoundLibrary library = sounds?.GetAwaiter().GetResult() ?? SoundLibrary.Make();
         var output = new RaylibAudioOutput(logger, library);
-        logger.LogDebug("Sound device ready; {Count} sounds made in {Making:0} ms, loaded in {Total:0} ms",
+        logger.LogDebug("Sound device ready; {Count} sounds made in {Making:0} ms; waited for them and loaded them in {Total:0} ms",
             library.Count, library.MakingTime.TotalMilliseconds, clock.Elapsed.TotalMilliseconds);
         return output;
     }
@@ -110,16 +116,15 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         v.Pitch = pitch;
         v.Volume = volume;
         v.Held = pitch < StillPitch;
+        // A stream's feed wraps or runs out at the end of the clip by this flag.
+        v.Loop = loop;
         if (v.OnStream)
         {
-            // The feed wraps or runs out at the end of the clip by this flag.
-            v.Loop = loop;
             Raylib.SetAudioStreamPitch(v.Stream, DevicePitch(pitch));
             Raylib.SetAudioStreamVolume(v.Stream, volume);
         }
         else
         {
-            v.Loop = loop;
             v.RestartWhenEnded = loop;
             Raylib.SetSoundPitch(v.Alias, DevicePitch(pitch));
             Raylib.SetSoundVolume(v.Alias, volume);
@@ -148,7 +153,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             OutputVoice v = _sounding[i];
             if (v.OnStream)
             {
-                while (Raylib.IsAudioStreamProcessed(v.Stream)) Feed(v);
+                FeedFreeBuffers(v);
             }
             else if (v.RestartWhenEnded && !v.Held && !Raylib.IsSoundPlaying(v.Alias))
             {
@@ -209,11 +214,18 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         v.Cursor = 0;
         // A stopped stream has both buffers free: fill them before it starts, so it starts at once.
         Raylib.StopAudioStream(v.Stream);
-        while (Raylib.IsAudioStreamProcessed(v.Stream)) Feed(v);
+        FeedFreeBuffers(v);
         Raylib.SetAudioStreamPitch(v.Stream, DevicePitch(v.Pitch));
         Raylib.SetAudioStreamVolume(v.Stream, v.Volume);
         Raylib.PlayAudioStream(v.Stream);
         if (IsStill(v)) Raylib.PauseAudioStream(v.Stream);
+    }
+
+    /// <summary>Refills whichever of the stream's two buffers the device has finished with.</summary>
+    private void FeedFreeBuffers(OutputVoice v)
+    {
+        // Never more than the two buffers, even if the device keeps saying it wants more.
+        for (int n = 0; n < StreamBuffers && Raylib.IsAudioStreamProcessed(v.Stream); n++) Feed(v);
     }
 
     /// <summary>One buffer of the clip from the voice's cursor: wrapping when looped, silence after the end when not.</summary>

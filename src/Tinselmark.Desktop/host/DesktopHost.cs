@@ -69,8 +69,10 @@ internal static class DesktopHost
         string dataFolder)
     {
         HostLogging.QuietenRaylib(options.Verbose);
+        // The sounds are made while the window opens.
+        Task<SoundLibrary>? sounds = options.Mute ? null : Task.Run(SoundLibrary.Make);
         using GameWindow window = GameWindow.Open(options, logger);
-        using RaylibAudioOutput audio = RaylibAudioOutput.Open(options.Mute, options.Verbose, logger);
+        using RaylibAudioOutput audio = RaylibAudioOutput.Open(options.Mute, options.Verbose, logger, sounds);
         using var fonts = new FontLibrary();
         using var atlases = new SpriteAtlasCache(new PlaceholderArt(), logger);
 

@@ -219,7 +219,16 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
             output.Stop(2);
             Run(output, 0.6);
             output.Play(2, SoundNames.RocketThrust, 1.2f, 0.8f, true);
-            Run(output, 0.6);
+            Run(output, 0.3);
+            // A pitch glide while feeding the loop, frame after frame, allocates nothing.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int frame = 0; frame < 200; frame++)
+            {
+                output.Update(2, 1.2f + frame * 0.0005f, 0.8f, true);
+                output.Tick();
+            }
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Run(output, 0.3);
             output.SetListener(paused: true, masterVolume: 1f);
             Run(output, 0.6);
             output.SetListener(paused: false, masterVolume: 1f);

@@ -18,9 +18,15 @@ internal static class StringPad
     private const int TableSize = 2048;
     private const float RollOff = 1300f, RollOffQ = 0.6f, TopHarmonicHz = 8000f;
 
-    /// <summary>The chord held for <paramref name="heldSeconds"/>, its release included.</summary>
+    /// <summary>Samples a chord held for <paramref name="heldSeconds"/> sounds for, its release included.</summary>
+    public static int Length(float heldSeconds) => SoundFormat.SampleCount(Swell.Length(heldSeconds));
+
+    /// <summary>
+    /// The section's steady tone on a chord, <paramref name="sampleCount"/> samples of it at full level
+    /// with no swell: one tone serves every time the chord comes round, each with its own swell.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Render(ReadOnlySpan<int> midiNotes, float heldSeconds, float phase)
+    public static float[] Tone(ReadOnlySpan<int> midiNotes, int sampleCount, float phase)
     {
         int voices = midiNotes.Length * 2;
         var tables = new float[voices][];
@@ -37,38 +43,54 @@ internal static class StringPad
             phases[2 * n] = Fraction(phase + 0.31f * n);
             phases[2 * n + 1] = Fraction(phase + 0.57f * n + 0.5f);
         }
-        var chord = new float[SoundFormat.SampleCount(Swell.Length(heldSeconds))];
+        var tone = new float[sampleCount];
         float vibratoPhase = Fraction(phase), vibratoStep = 5.1f * Block / SoundFormat.SampleRate;
 
-        for (int from = 0; from < chord.Length; from += Block)
+        for (int from = 0; from < tone.Length; from += Block)
         {
-            int to = Math.Min(chord.Length, from + Block);
+            int to = Math.Min(tone.Length, from + Block);
             // About four cents of vibrato, the whole section together.
             float wobble = 1f + 0.0023f * SineTable.At(vibratoPhase);
             vibratoPhase = Fraction(vibratoPhase + vibratoStep);
-            for (int s = 0; s < voices; s++) steps[s] = baseSteps[s] * wobble;
-            float level = Swell.Level((float)from / SoundFormat.SampleRate, heldSeconds);
-            float levelEnd = Swell.Level((float)to / SoundFormat.SampleRate, heldSeconds);
-            float levelStep = (levelEnd - level) / (to - from);
-
             for (int s = 0; s < voices; s++)
             {
                 float[] table = tables[s];
-                float p = phases[s], step = steps[s], gain = level;
+                float p = phases[s], step = baseSteps[s] * wobble;
                 for (int i = from; i < to; i++)
                 {
                     float x = p * TableSize;
                     int k = (int)x;
                     float a = table[k];
-                    chord[i] += (a + (table[k + 1] - a) * (x - k)) * gain;
-                    gain += levelStep;
+                    tone[i] += a + (table[k + 1] - a) * (x - k);
                     p += step;
                     if (p >= 1f) p -= 1f;
                 }
                 phases[s] = p;
             }
         }
-        return chord;
+        return tone;
+    }
+
+    /// <summary>Adds the chord held for <paramref name="heldSeconds"/>, swelling in and out, into a loop from <paramref name="start"/>, wrapping.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void AddHeld(float[] loop, int start, float[] tone, float heldSeconds, float level)
+    {
+        int count = Length(heldSeconds);
+        if (count > tone.Length) throw new ArgumentException("The tone is shorter than the held chord.", nameof(tone));
+        int at = (start % loop.Length + loop.Length) % loop.Length;
+        for (int from = 0; from < count; from += Block)
+        {
+            int to = Math.Min(count, from + Block);
+            float gain = level * Swell.Level((float)from / SoundFormat.SampleRate, heldSeconds);
+            float gainEnd = level * Swell.Level((float)to / SoundFormat.SampleRate, heldSeconds);
+            float gainStep = (gainEnd - gain) / (to - from);
+            for (int i = from; i < to; i++)
+            {
+                loop[at] += tone[i] * gain;
+                gain += gainStep;
+                if (++at == loop.Length) at = 0;
+            }
+        }
     }
 
     /// <summary>One cycle of a saw at <paramref name="frequency"/>, its harmonics shaped by a gentle two-pole roll-off.</summary>

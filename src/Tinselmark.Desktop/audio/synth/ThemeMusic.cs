@@ -85,12 +85,22 @@ internal static class ThemeMusic
             b += run;
         }
 
+        // One tone per chord, as long as its longest run needs.
         float barSeconds = JingleBellsScore.BeatsPerBar * JingleBellsScore.SecondsPerBeat;
-        var held = new float[runs.Count][];
-        Parallel.For(0, runs.Count, r => held[r] = StringPad.Render(
-            JingleBellsScore.Voicing(chords[runs[r].Bar]), runs[r].Bars * barSeconds - 0.15f, phase: 0.17f * r));
-        for (int r = 0; r < runs.Count; r++)
-            Mix.AddWrapped(loop, At(runs[r].Bar * JingleBellsScore.BeatsPerBar), held[r], StringsLevel);
+        float Held(int bars) => bars * barSeconds - 0.15f;
+        var chordsUsed = new List<JingleBellsScore.Chord>();
+        foreach (var (bar, _) in runs)
+            if (!chordsUsed.Contains(chords[bar])) chordsUsed.Add(chords[bar]);
+        var tones = new float[chordsUsed.Count][];
+        Parallel.For(0, chordsUsed.Count, c =>
+        {
+            int longest = 0;
+            foreach (var (bar, length) in runs)
+                if (chords[bar] == chordsUsed[c]) longest = Math.Max(longest, length);
+            tones[c] = StringPad.Tone(JingleBellsScore.Voicing(chordsUsed[c]), StringPad.Length(Held(longest)), phase: 0.23f * c);
+        });
+        foreach (var (bar, length) in runs)
+            StringPad.AddHeld(loop, At(bar * JingleBellsScore.BeatsPerBar), tones[chordsUsed.IndexOf(chords[bar])], Held(length), StringsLevel);
     }
 
     /// <summary>Root on the first beat, the fifth below on the third; the last bar walks back up to the start.</summary>
