@@ -8,7 +8,10 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var commandLine = new DesktopCommandLine(options => DesktopHost.Run(options, GameScenes.Create(), Console.Error));
+        var commandLine = new DesktopCommandLine(
+            options => DesktopHost.Run(options, GameScenes.Create(), Console.Error),
+            simulation => Simulation.SimulateEntry.Run(simulation, Console.Out),
+            () => Simulation.EngineBenchmark.Run(Console.Out));
         return commandLine.Run(args, Console.Out, Console.Error);
     }
 }

@@ -58,7 +58,8 @@ public sealed class DesktopCommandLine
         CustomParser = ParseInputScript,
     };
 
-    public DesktopCommandLine(Func<DesktopOptions, int> runGame)
+    public DesktopCommandLine(Func<DesktopOptions, int> runGame, Func<Simulation.SimulationOptions, int>? runSimulation = null,
+        Func<int>? runEngineBenchmark = null)
     {
         Root = new RootCommand("Tinselmark: Santa on a jet pack through an endless Christmas valley.")
         {
@@ -70,6 +71,8 @@ public sealed class DesktopCommandLine
                 result.AddError("--windowed and --fullscreen cannot be used together");
         });
         Root.SetAction(parse => runGame(ReadOptions(parse)));
+        if (runSimulation != null) Root.Subcommands.Add(SimulateCommand.Create(runSimulation));
+        if (runEngineBenchmark != null) Root.Subcommands.Add(SimulateCommand.CreateEngineBenchmark(runEngineBenchmark));
     }
 
     public RootCommand Root { get; }

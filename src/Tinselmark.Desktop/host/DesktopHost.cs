@@ -74,7 +74,7 @@ internal static class DesktopHost
         using GameWindow window = GameWindow.Open(options, logger);
         using RaylibAudioOutput audio = RaylibAudioOutput.Open(options.Mute, options.Verbose, logger, sounds);
         using var fonts = new FontLibrary();
-        using var atlases = new SpriteAtlasCache(new PlaceholderArt(), logger);
+        using var atlases = new SpriteAtlasCache(new ChainedArt(new SkiaSpriteArt(), new PlaceholderArt()), logger);
 
         JsonFileStore store = JsonFileStore.Open(dataFolder, loggers.CreateLogger("Store"), TimeProvider.System);
         var input = new RaylibInput(options.InputScript is { } script ? new InputScriptPlayer(script) : null);

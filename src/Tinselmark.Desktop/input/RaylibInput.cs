@@ -20,6 +20,10 @@ internal sealed class RaylibInput(InputScriptPlayer? script) : IInput
         (GamepadButton.LeftFaceLeft, Key.Left),
         (GamepadButton.LeftFaceRight, Key.Right),
         (GamepadButton.MiddleRight, Key.Menu),
+        // The powers: bomb, laser and star power.
+        (GamepadButton.RightFaceLeft, Key.B),
+        (GamepadButton.RightFaceUp, Key.L),
+        (GamepadButton.RightFaceRight, Key.S),
     ];
 
     private readonly (Key Key, KeyboardKey[] Keys)[] _keyMap = RaylibKeyMap.Build();

@@ -2,9 +2,12 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Game;
 
-/// <summary>The game's scenes by build index.</summary>
+/// <summary>The game's four scenes by build index.</summary>
 public static class GameScenes
 {
     public static SceneRegistry Create() => new SceneRegistry()
-        .Add(0, new DemoScene());
+        .Add(SceneIndex.Startup, new StartupScene())
+        .Add(SceneIndex.Menu, new MenuScene())
+        .Add(SceneIndex.Loading, new LoadingScene())
+        .Add(SceneIndex.Gameplay, new GameplayScene());
 }

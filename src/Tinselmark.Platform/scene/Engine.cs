@@ -489,14 +489,17 @@ public sealed partial class Engine
         }
     }
 
-    /// <summary>Delivers a leave-view event to the behaviours of an object.</summary>
+    /// <summary>
+    /// Delivers a leave-view event to the behaviours of an object. Deactivating an object is one way
+    /// to leave the view, so its enabled behaviours hear of it even when the object is now inactive.
+    /// </summary>
     internal void SendBecameInvisible(GameObject obj)
     {
         List<Behaviour> list = obj.Behaviours;
         for (int i = 0; i < list.Count; i++)
         {
             Behaviour b = list[i];
-            if (b.IsActiveAndEnabled) CallHook(b, BehaviourHooks.OnBecameInvisible);
+            if (b.Enabled && b.Awoken && !b.IsDestroyed) CallHook(b, BehaviourHooks.OnBecameInvisible);
         }
     }
 

@@ -7,15 +7,16 @@ namespace Tinselmark.Platform;
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(SceneRegistry scenes, IKeyValueStore? store = null, float frameTime = 1f / 60f, bool failOnException = true)
+    public HeadlessHost(SceneRegistry scenes, IKeyValueStore? store = null, float frameTime = 1f / 60f, bool failOnException = true,
+        IAudioOutput? audioOutput = null)
     {
         Input = new ScriptedInput();
         Device = new HeadlessDevice();
         Store = store ?? new MemoryKeyValueStore();
-        AudioOutput = new RecordingAudioOutput();
+        Output = audioOutput ?? new RecordingAudioOutput();
         FrameTime = frameTime;
         FailOnException = failOnException;
-        Engine = new Engine(new EngineServices { Input = Input, Store = Store, Device = Device, AudioOutput = AudioOutput }, scenes);
+        Engine = new Engine(new EngineServices { Input = Input, Store = Store, Device = Device, AudioOutput = Output }, scenes);
         Engine.SetScreenSize(Device.ScreenWidth, Device.ScreenHeight);
     }
 
@@ -23,8 +24,10 @@ public sealed class HeadlessHost
     public ScriptedInput Input { get; }
     public HeadlessDevice Device { get; }
     public IKeyValueStore Store { get; }
-    /// <summary>What the game played, updated and stopped.</summary>
-    public RecordingAudioOutput AudioOutput { get; }
+    public IAudioOutput Output { get; }
+    /// <summary>What the game played, updated and stopped (when the host records, as it does by default).</summary>
+    public RecordingAudioOutput AudioOutput =>
+        Output as RecordingAudioOutput ?? throw new InvalidOperationException("This host was given an audio output of its own.");
     public float FrameTime { get; set; }
     public bool FailOnException { get; set; }
 

@@ -20,6 +20,8 @@ public sealed class Scene
     public string Name { get; }
     public bool IsBuilding { get; internal set; }
     internal List<GameObject> Objects => _objects;
+    /// <summary>The scene's objects in creation order (templates included), for tools and tests.</summary>
+    public IReadOnlyList<GameObject> AllObjects => _objects;
     public int ObjectCount => _objects.Count;
 
     /// <summary>Creates an object, under a parent if one is given, at local position zero.</summary>

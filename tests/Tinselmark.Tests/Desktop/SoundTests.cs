@@ -1,15 +1,17 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Microsoft.Extensions.Logging;
 using Tinselmark.Desktop.Audio;
 using Tinselmark.Desktop.Audio.Synth;
 using Tinselmark.Game;
-using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Desktop;
 
-/// <summary>The game's own sounds as a listener would judge them, and their playback on a real (captured) device.</summary>
+/// <summary>
+/// The game's own sounds as a listener would judge them, and their playback on a real (captured)
+/// device. Playback runs in real time, so these run alone, as the window tests do.
+/// </summary>
+[Collection(RealWindowCollection.Name)]
 public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTests.MadeOnce>
 {
     /// <summary>The whole set, made once for the class as the game makes it at start-up.</summary>
@@ -174,28 +176,6 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
         Assert.Equal(0, output.SoundingCount);
     }
 
-    [Fact]
-    public void The_demonstration_roars_its_jet_pack_looped_while_jump_is_held()
-    {
-        var host = new HeadlessHost(GameScenes.Create());
-        host.Load(0);
-        host.Input.PressKey(Key.Space);
-        host.RunFor(2f);
-
-        // Held past the clip's length: still sounding, as one looped play whose pitch has glided up.
-        AudioEvent play = Assert.Single(host.AudioOutput.All(AudioEventKind.Play, SoundNames.RocketThrust));
-        Assert.True(play.Loop);
-        Assert.Equal(0.85f, play.Pitch, 3);
-        Assert.True(host.AudioOutput.IsSounding(SoundNames.RocketThrust));
-        AudioSource thrust = host.Get<AudioSource>("DemoFlight");
-        Assert.InRange(thrust.Pitch, 1.2f, 1.3f);
-
-        host.Input.ReleaseKey(Key.Space);
-        host.Step();
-        Assert.False(host.AudioOutput.IsSounding(SoundNames.RocketThrust));
-        Assert.Single(host.AudioOutput.All(AudioEventKind.Stop, SoundNames.RocketThrust));
-    }
-
     // ----- Real playback, captured from a PulseAudio null sink -----
 
     [PulseAudioFact]
@@ -250,20 +230,19 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
     }
 
     [PulseAudioFact(needsDisplay: true)]
-    public void The_game_roars_while_space_is_held_and_is_silent_with_mute()
+    public void The_game_plays_its_theme_in_the_menu_and_nothing_with_mute()
     {
         using PulseNullSink sink = PulseNullSink.Start();
         string folder = Directory.CreateTempSubdirectory("tinselmark-sound-").FullName;
         try
         {
-            string script = Path.Combine(folder, "hold.txt");
-            File.WriteAllText(script, "# climb for two seconds\n0.50 down Space\n2.50 up Space\n");
+            // The splash hands over to the menu after 5.7 s, and the menu starts the theme.
+            var heard = PlayGame(sink, ["--quit-after", "9.5", "--data-dir", folder]);
+            Assert.True(heard.Count > 0, "the game made no sound at all");
+            (double Start, double Length) longest = heard.MaxBy(s => s.Length);
+            Assert.True(longest.Length >= 2.5, $"the theme should sound on through the menu until the game closes; heard {SoundAnalysis.Describe(heard)}");
 
-            var stretches = PlayGame(sink, ["--input-script", script, "--quit-after", "3.5", "--data-dir", folder]);
-            Assert.True(stretches.Count == 1, $"expected the jet pack for as long as Space was held; heard {SoundAnalysis.Describe(stretches)}");
-            Assert.InRange(stretches[0].Length, 1.7, 2.3);
-
-            var muted = PlayGame(sink, ["--input-script", script, "--quit-after", "3.5", "--data-dir", folder, "--mute"]);
+            var muted = PlayGame(sink, ["--quit-after", "9.5", "--data-dir", folder, "--mute"]);
             Assert.True(muted.Count == 0, $"--mute still sounded: {SoundAnalysis.Describe(muted)}");
         }
         finally

@@ -4,46 +4,53 @@ using Tinselmark.Desktop.Host;
 namespace Tinselmark.Tests.Desktop;
 
 /// <summary>The real executable in a real window: what it shows, and how it refuses to start.</summary>
+[Collection(RealWindowCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("tinselmark-window-").FullName;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    // The demonstration's night sky, as bytes.
-    private static readonly (int R, int G, int B) Sky = (13, 23, 64);
-
     [DisplayFact]
-    public void The_demonstration_scene_fills_the_window_and_is_saved_where_asked()
+    public void The_game_opens_on_the_splash_then_the_menu_and_saves_pictures_where_asked()
     {
-        string shot = Path.Combine(_folder, "nested", "deeper", "demo.png");
+        string splash = Path.Combine(_folder, "nested", "deeper", "splash.png");
+        string menu = Path.Combine(_folder, "menu.png");
         GameProcess.Result run = GameProcess.Run(
-            ["--screenshot-at", $"1.5={shot}", "--quit-after", "3", "--data-dir", Path.Combine(_folder, "data"), "--mute"]);
+            ["--screenshot-at", $"1.5={splash}", "--screenshot-at", $"8.0={menu}", "--quit-after", "8.3",
+             "--data-dir", Path.Combine(_folder, "data"), "--mute"]);
 
         Assert.True(run.ExitCode == 0, run.Error);
-        Assert.True(File.Exists(shot), "no screenshot was written; the game printed:\n" + run.Error);
-        Assert.True(Directory.Exists(Path.Combine(_folder, "data")));
+        Assert.True(File.Exists(splash), "no screenshot was written; the game printed:\n" + run.Error);
+        Assert.True(File.Exists(Path.Combine(_folder, "data", "prefs.json")), "the launch values were not stored");
 
-        using var picture = new Picture(shot);
-        Assert.Equal((1280, 720), (picture.Width, picture.Height));
-        // The top-left corner is open sky in the demonstration.
-        Assert.True(picture.IsNear(10, 10, Sky, 6), $"expected night sky at (10, 10), saw {picture.At(10, 10)}");
-        (int distinct, double skyShare) = picture.Survey(Sky);
-        Assert.True(distinct > 50, $"only {distinct} distinct colours: the scene was not drawn");
-        Assert.InRange(skyShare, 0.2, 0.9);
-        // The title is drawn in gold across the top middle.
-        Assert.True(picture.CountWhere(500, 30, 780, 110, c => c.R > 200 && c.G > 160 && c.B < 120) > 200,
-            "the title text is missing");
+        using (var picture = new Picture(splash))
+        {
+            Assert.Equal((1280, 720), (picture.Width, picture.Height));
+            Assert.True(picture.DistinctColours() > 50, "the splash was not drawn");
+            Assert.True(picture.MeanBrightness() > 25, "the splash is black");
+        }
+        using (var picture = new Picture(menu))
+        {
+            Assert.True(picture.DistinctColours() > 50, "the menu was not drawn");
+            // Santa in red waves on the left half of the menu.
+            Assert.True(picture.CountWhere(100, 150, 640, 650, c => c.R > 170 && c.G < 80 && c.B < 90) > 500, "Santa is missing from the menu");
+        }
     }
 
     [DisplayFact]
     public void An_input_script_flies_santa_as_a_player_holding_space_would()
     {
+        // The first visit shows the tutorial: nine clicks take it through its messages, then Space climbs.
+        var lines = new List<string> { "# through the tutorial, then climb and let go" };
+        for (int i = 0; i < 9; i++) lines.Add($"{2.5 + i * 0.35:0.00} click 640 300");
+        lines.Add("6.50 down Space");
+        lines.Add("8.00 up Space");
         string script = Path.Combine(_folder, "hold.txt");
-        File.WriteAllText(script, "# climb, then let go\n0.10 down Space\n1.30 up Space\n");
+        File.WriteAllLines(script, lines);
         string high = Path.Combine(_folder, "high.png"), low = Path.Combine(_folder, "low.png");
-        GameProcess.Result run = GameProcess.Run(["--input-script", script, "--screenshot-at", $"1.2={high}",
-            "--screenshot-at", $"3.2={low}", "--quit-after", "3.3", "--data-dir", _folder, "--mute"]);
+        GameProcess.Result run = GameProcess.Run(["--scene", "3", "--input-script", script, "--screenshot-at", $"7.9={high}",
+            "--screenshot-at", $"10.4={low}", "--quit-after", "10.5", "--data-dir", _folder, "--mute"]);
         Assert.True(run.ExitCode == 0, run.Error);
 
         double highY = SantaHeight(high), lowY = SantaHeight(low);
@@ -68,13 +75,17 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("--scene: no scene has build index 42", run.Error);
     }
 
-    /// <summary>The middle of Santa's red suit, as a fraction of the picture's height from the top.</summary>
+    /// <summary>
+    /// The middle of Santa's red suit, as a fraction of the picture's height from the top. He flies
+    /// in a column left of the centre; the heads-up display's red parts lie outside it.
+    /// </summary>
     private static double SantaHeight(string path)
     {
         using var picture = new Picture(path);
         long sumY = 0, count = 0;
-        for (int y = 0; y < picture.Height; y += 2)
-        for (int x = 0; x < picture.Width / 2; x += 2)
+        int left = picture.Width * 23 / 100, right = picture.Width * 40 / 100;
+        for (int y = picture.Height / 10; y < picture.Height; y += 2)
+        for (int x = left; x < right; x += 2)
         {
             Color c = picture.At(x, y);
             if (c.R > 170 && c.G < 70 && c.B < 80)
@@ -110,20 +121,31 @@ public sealed class WindowSmokeTests : IDisposable
                 && Math.Abs(c.B - expected.B) <= tolerance;
         }
 
-        /// <summary>Distinct colours on a grid of samples, and the share of samples that are sky.</summary>
-        public (int Distinct, double SkyShare) Survey((int R, int G, int B) sky)
+        /// <summary>Distinct colours on a grid of samples.</summary>
+        public int DistinctColours()
         {
             var colours = new HashSet<int>();
-            int samples = 0, skyCount = 0;
             for (int y = 0; y < Height; y += 4)
             for (int x = 0; x < Width; x += 4)
             {
                 Color c = At(x, y);
                 colours.Add(c.R << 16 | c.G << 8 | c.B);
-                samples++;
-                if (IsNear(x, y, sky, 6)) skyCount++;
             }
-            return (colours.Count, skyCount / (double)samples);
+            return colours.Count;
+        }
+
+        public double MeanBrightness()
+        {
+            double sum = 0;
+            int n = 0;
+            for (int y = 0; y < Height; y += 8)
+            for (int x = 0; x < Width; x += 8)
+            {
+                Color c = At(x, y);
+                sum += (c.R + c.G + c.B) / 3.0;
+                n++;
+            }
+            return sum / n;
         }
 
         public int CountWhere(int left, int top, int right, int bottom, Func<Color, bool> test)

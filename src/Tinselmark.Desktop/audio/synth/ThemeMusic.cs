@@ -11,7 +11,7 @@ namespace Tinselmark.Desktop.Audio.Synth;
 /// </summary>
 internal static class ThemeMusic
 {
-    private const float BellsLevel = 0.5f, StringsLevel = 0.07f, BassLevel = 0.4f, SleighLevel = 0.3f;
+    private const float BellsLevel = 0.5f, StringsLevel = 0.09f, BassLevel = 0.4f, SleighLevel = 0.3f;
     private const int ShakeVariations = 4;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -45,8 +45,8 @@ internal static class ThemeMusic
         var strikes = new float[pitches.Length][];
         Parallel.For(0, pitches.Length, p =>
         {
-            float[] bright = BellTone.Render(SoundFormat.NoteFrequency(pitches[p] + 12), 1f, 0.5f, longest);
-            float[] body = BellTone.Render(SoundFormat.NoteFrequency(pitches[p]), 0.45f, 0.35f, longest);
+            float[] bright = BellTone.Render(SoundFormat.NoteFrequency(pitches[p] + 12), 1f, 0.7f, longest);
+            float[] body = BellTone.Render(SoundFormat.NoteFrequency(pitches[p]), 0.45f, 0.5f, longest);
             for (int i = 0; i < longest; i++) bright[i] += body[i];
             strikes[p] = bright;
         });

@@ -2,7 +2,10 @@ using Raylib_cs;
 
 namespace Tinselmark.Desktop.Rendering.Art;
 
-/// <summary>Paints the picture of a sprite, once, at start-up. The caller owns and unloads the image.</summary>
+/// <summary>
+/// Paints the picture of a sprite, once, at start-up. The caller owns and unloads the image.
+/// Pictures are painted on several threads at once, so an art must be safe to call concurrently.
+/// </summary>
 internal interface ISpriteArt
 {
     /// <returns>False when this art has no picture for the name.</returns>

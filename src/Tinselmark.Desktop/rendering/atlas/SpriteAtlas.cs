@@ -35,7 +35,7 @@ internal sealed class SpriteAtlas : IDisposable
 
     public static SpriteAtlas Build(IReadOnlyList<AtlasSprite> sprites, ISpriteArt art, ILogger logger)
     {
-        List<Image> images = SpritePictures.PaintAll(sprites, art, logger);
+        List<Image> images = SpritePictures.PaintAll(sprites, art, logger, out string timing);
         try
         {
             images.Add(FallbackArt.Paint(FallbackSize, FallbackSize));
@@ -64,7 +64,7 @@ internal sealed class SpriteAtlas : IDisposable
             float uMid = (whitePatch.U0 + whitePatch.U1) / 2, vMid = (whitePatch.V0 + whitePatch.V1) / 2;
             var white = new AtlasRegion(whitePatch.Texture, uMid, vMid, uMid, vMid);
 
-            logger.LogDebug("Sprite atlas: {Sprites} sprites on {Pages} page(s)", sprites.Count, pages.Length);
+            logger.LogDebug("Sprite atlas: {Sprites} sprites on {Pages} page(s), {Timing}", sprites.Count, pages.Length, timing);
             return new SpriteAtlas(pages, byId, RegionOf(images.Count - 2), white);
         }
         finally

@@ -1,0 +1,70 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using Tinselmark.Desktop.Simulation;
+
+namespace Tinselmark.Desktop.Cli;
+
+/// <summary>
+/// <c>simulate</c>: runs the gameplay scene with no window at a fixed frame time and prints one JSON
+/// object with what it measured. For tests and benchmarks.
+/// </summary>
+internal static class SimulateCommand
+{
+    public static Command Create(Func<SimulationOptions, int> run)
+    {
+        var seconds = new Option<double>("--seconds")
+        {
+            Description = "Seconds of play to run (with --until-game-over: at most this many; default 3600 there, else 60)",
+            HelpName = "S",
+            CustomParser = r => Positive(r, "--seconds"),
+        };
+        var fps = new Option<int>("--fps")
+        {
+            Description = "Frames per second of the fixed frame time (default 60)",
+            HelpName = "F",
+            DefaultValueFactory = _ => 60,
+            CustomParser = r => (int)Math.Round(Positive(r, "--fps")),
+        };
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers and the autopilot (default 1)", HelpName = "N", DefaultValueFactory = _ => 1 };
+        var autopilot = new Option<bool>("--autopilot") { Description = "Let a simple player steer Santa" };
+        var noPowers = new Option<bool>("--no-powers") { Description = "The autopilot uses no bomb, laser or star power" };
+        var untilGameOver = new Option<bool>("--until-game-over") { Description = "Stop when the end-of-run panel has arrived" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Keep the store in this folder's prefs.json (default: in memory)", HelpName = "DIR" };
+        var command = new Command("simulate", "Run the gameplay scene headless and print a JSON report")
+        {
+            seconds, fps, seed, autopilot, noPowers, untilGameOver, dataDir,
+        };
+        command.SetAction(parse =>
+        {
+            bool until = parse.GetValue(untilGameOver);
+            double s = parse.GetResult(seconds) is { Implicit: false } ? parse.GetValue(seconds) : until ? 3600 : 60;
+            return run(new SimulationOptions
+            {
+                Seconds = s,
+                Fps = parse.GetValue(fps),
+                Seed = parse.GetValue(seed),
+                Autopilot = parse.GetValue(autopilot),
+                NoPowers = parse.GetValue(noPowers),
+                UntilGameOver = until,
+                DataDir = parse.GetValue(dataDir) is { Length: > 0 } dir ? Path.GetFullPath(dir) : null,
+            });
+        });
+        return command;
+    }
+
+    /// <summary><c>benchmark-engine</c>: the engine's cost per frame for a busy synthetic scene.</summary>
+    public static Command CreateEngineBenchmark(Func<int> run)
+    {
+        var command = new Command("benchmark-engine", "Time one frame of a scene with 2000 sprites, 500 behaviours and 200 tweens");
+        command.SetAction(_ => run());
+        return command;
+    }
+
+    private static double Positive(ArgumentResult result, string name)
+    {
+        string text = result.Tokens[^1].Value;
+        if (Seconds.TryParse(text, out double value) && value > 0) return value;
+        result.AddError($"{name}: '{text}' is not a number above 0");
+        return 1;
+    }
+}

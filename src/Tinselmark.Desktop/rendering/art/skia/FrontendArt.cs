@@ -1,0 +1,273 @@
+using SkiaSharp;
+
+namespace Tinselmark.Desktop.Rendering.Art.Skia;
+
+/// <summary>The splash, loading and menu screens: backdrops, the title, the menu's panels and buttons.</summary>
+internal static class FrontendArt
+{
+    public static Drawing[] All =>
+    [
+        new("splash_bg", Splash),
+        new("title_logo", Title),
+        new("loading_bg", Loading),
+        new("menu_bg", Menu),
+        new("menu_panel", MenuPanel),
+        new("btn_play", c => Buttons.Word(c, 384, 128, "Play", ButtonColours.Green)),
+        new("btn_about", c => Buttons.Word(c, 256, 96, "About", ButtonColours.Red)),
+        new("btn_more_games", c => Buttons.Word(c, 256, 96, "More Games", ButtonColours.Red)),
+        new("btn_quit", c => Buttons.Word(c, 256, 96, "Quit", ButtonColours.Red)),
+        new("btn_web", Web),
+        new("btn_facebook", Facebook),
+        new("btn_twitter", Twitter),
+        new("btn_youtube", Video),
+        new("btn_email", Email),
+        new("btn_leaderboard", Leaderboard),
+        new("about_panel", About),
+        new("btn_back", c => Buttons.Word(c, 192, 96, "Back", ButtonColours.Red)),
+        new("btn_video", c => Buttons.Word(c, 192, 96, "Video", ButtonColours.Red)),
+        new("btn_skip", c => Buttons.Word(c, 192, 96, "Skip", ButtonColours.Green)),
+    ];
+
+    // The game's own night: the same blue the scenery is multiplied by, a little lighter on the menus.
+    private static readonly float[] NightTint =
+    [
+        0.42f, 0, 0, 0, 0,
+        0, 0.5f, 0, 0, 0,
+        0, 0, 0.86f, 0, 0,
+        0, 0, 0, 1, 0,
+    ];
+
+    /// <summary>
+    /// A night sky with the chosen scenery layers over it at half their size, tinted as the game tints
+    /// them by night; then the lights, which night does not dim.
+    /// </summary>
+    private static void Backdrop(SKCanvas canvas, Painter[] layers, Painter? lights = null)
+    {
+        canvas.Save();
+        using (var filter = SKColorFilter.CreateColorMatrix(NightTint))
+        using (var night = new SKPaint { ColorFilter = filter })
+        {
+            canvas.SaveLayer(night);
+            ValleyArt.SkyGradient(canvas);
+            canvas.Restore();
+        }
+        ValleyArt.SkyNight(canvas);
+        Scenery.Moon(canvas, 812, 100, 36, 0.8f);
+        using (var filter = SKColorFilter.CreateColorMatrix(NightTint))
+        using (var night = new SKPaint { ColorFilter = filter })
+        {
+            canvas.SaveLayer(night);
+            canvas.Scale(0.5f);
+            foreach (Painter layer in layers) layer(canvas);
+            canvas.Restore();
+        }
+        if (lights is not null)
+        {
+            canvas.Scale(0.5f);
+            lights(canvas);
+        }
+        canvas.Restore();
+    }
+
+    private static void Splash(SKCanvas canvas)
+    {
+        Backdrop(canvas, [ValleyArt.Mountains, ValleyArt.Hills, Shifted(ValleyArt.Snow, 560)]);
+    }
+
+    private static void Loading(SKCanvas canvas)
+    {
+        Backdrop(canvas, [ValleyArt.Mountains, ValleyArt.Trees, Shifted(ValleyArt.Snow, 600)]);
+        using SKPath word = Lettering.WordPath("Loading...", 512, 250, 96, 700);
+        Ink.BlurredLine(canvas, word, Palette.WithAlpha(Palette.GoldLight, 0.6f), 14, 10);
+        Ink.Line(canvas, word, Palette.RedDeep, 12);
+        Ink.Fill(canvas, word, Ink.Vertical(word.Bounds.Top, word.Bounds.Bottom, Palette.White, Palette.SnowShade));
+    }
+
+    private static void Menu(SKCanvas canvas)
+    {
+        Backdrop(canvas, [ValleyArt.Mountains, ValleyArt.Hills, c => ValleyArt.Village(c, lightsOnly: false), Shifted(ValleyArt.Snow, 640)],
+            c => ValleyArt.Village(c, lightsOnly: true));
+    }
+
+    /// <summary>A layer moved down, for a foreground piece that is shorter than the backdrop.</summary>
+    private static Painter Shifted(Painter layer, float down) => c =>
+    {
+        c.Save();
+        c.Translate(0, down);
+        layer(c);
+        c.Restore();
+    };
+
+    private static void Title(SKCanvas canvas)
+    {
+        using SKPath letters = Lettering.WordPath("Tinselmark", 512, 130, 210, 940);
+        SKRect b = letters.Bounds;
+        Ink.Shadow(canvas, letters, 0, 10, 8, 0.6f);
+        Ink.BlurredLine(canvas, letters, Palette.WithAlpha(Palette.GoldLight, 0.7f), 30, 14);
+        Ink.Line(canvas, letters, Palette.RedDeep, 30);
+        Ink.Line(canvas, letters, Palette.GoldDeep, 22);
+        using (SKShader gold = Ink.Vertical(b.Top, b.Bottom, Palette.GoldLight, Palette.Gold, Palette.GoldDark))
+        using (SKPaint rim = Ink.LinePaint(Palette.Gold, 16))
+        {
+            rim.Shader = gold;
+            canvas.DrawPath(letters, rim);
+        }
+        Ink.Fill(canvas, letters, Ink.Vertical(b.Top, b.Bottom, Palette.RedLight, Palette.Red, Palette.RedDark));
+        // Snow lying along the tops of the letters.
+        canvas.Save();
+        canvas.ClipPath(letters, SKClipOperation.Intersect, true);
+        using (SKPath lower = new SKPath(letters))
+        {
+            lower.Transform(SKMatrix.CreateTranslation(0, 14));
+            using SKPath? snow = letters.Op(lower, SKPathOp.Difference);
+            if (snow is not null) Ink.Fill(canvas, snow, Ink.Vertical(b.Top, b.Top + 40, Palette.White, Palette.SnowShade));
+        }
+        Ink.Gloss(canvas, letters, b.Top + 18, b.MidY, 0.25f);
+        canvas.Restore();
+        foreach ((float x, float y, float r) in (ReadOnlySpan<(float, float, float)>)[(92f, 56f, 20f), (930f, 70f, 16f), (560f, 36f, 13f), (880f, 210f, 12f)])
+        {
+            Ink.Glow(canvas, x, y, r * 1.8f, Palette.WithAlpha(Palette.GoldLight, 0.8f));
+            using SKPath sparkle = Shapes.Sparkle(x, y, r);
+            Ink.Fill(canvas, sparkle, Palette.White);
+        }
+        Buttons.Holly(canvas, b.Left + 4, b.Top + 8, 70, -30);
+    }
+
+    private static void MenuPanel(SKCanvas canvas)
+    {
+        Buttons.FestivePanel(canvas, 768, 768);
+        Buttons.Holly(canvas, 70, 70, 100, -25);
+        Buttons.Holly(canvas, 698, 70, 100, 25);
+    }
+
+    private static void Web(SKCanvas canvas)
+    {
+        Buttons.Round(canvas, 96, ButtonColours.Green);
+        using var globePen = new SKPathBuilder();
+        globePen.AddCircle(48, 48, 24);
+        globePen.AddOval(new SKRect(38, 24, 58, 72));
+        globePen.MoveTo(24, 48);
+        globePen.LineTo(72, 48);
+        globePen.MoveTo(28, 36);
+        globePen.LineTo(68, 36);
+        globePen.MoveTo(28, 60);
+        globePen.LineTo(68, 60);
+        globePen.MoveTo(48, 24);
+        globePen.LineTo(48, 72);
+        using SKPath globe = globePen.Detach();
+        StrokedSymbol(canvas, globe, 4.5f, 96, Palette.GreenDeep);
+    }
+
+    private static void Facebook(SKCanvas canvas)
+    {
+        Buttons.Round(canvas, 96, ButtonColours.Blue);
+        using SKPath f = Lettering.WordPath("f", 50, 50, 58, 60);
+        Buttons.Symbol(canvas, f, 96, ButtonColours.Blue.Deep);
+    }
+
+    private static void Twitter(SKCanvas canvas)
+    {
+        Buttons.Round(canvas, 96, ButtonColours.Blue);
+        // A round little songbird, beak up, tail behind.
+        using var birdPen = new SKPathBuilder();
+        birdPen.AddOval(new SKRect(28, 38, 62, 66));
+        birdPen.AddCircle(62, 38, 11);
+        birdPen.MoveTo(70, 34);
+        birdPen.LineTo(80, 32);
+        birdPen.LineTo(70, 40);
+        birdPen.Close();
+        birdPen.MoveTo(32, 52);
+        birdPen.LineTo(16, 44);
+        birdPen.LineTo(24, 60);
+        birdPen.Close();
+        birdPen.MoveTo(36, 46);
+        birdPen.QuadTo(44, 32, 58, 48);
+        birdPen.QuadTo(46, 50, 36, 46);
+        birdPen.Close();
+        using SKPath bird = birdPen.Detach();
+        using SKPath solid = bird.Simplify() ?? new SKPath(bird);
+        Buttons.Symbol(canvas, solid, 96, ButtonColours.Blue.Deep);
+        Ink.Circle(canvas, 64, 36, 2.4f, ButtonColours.Blue.Deep);
+    }
+
+    private static void Video(SKCanvas canvas)
+    {
+        Buttons.Round(canvas, 96, ButtonColours.Red);
+        using var playPen = new SKPathBuilder();
+        playPen.MoveTo(38, 30);
+        playPen.LineTo(68, 48);
+        playPen.LineTo(38, 66);
+        playPen.Close();
+        using SKPath play = playPen.Detach();
+        using SKPath rounded = Shapes.RoundCorners(play, 4);
+        Buttons.Symbol(canvas, rounded, 96, Palette.RedDeep);
+    }
+
+    private static void Email(SKCanvas canvas)
+    {
+        Buttons.Round(canvas, 96, ButtonColours.Green);
+        using SKPath envelope = Shapes.Rounded(24, 32, 48, 32, 4);
+        Buttons.Symbol(canvas, envelope, 96, Palette.GreenDeep);
+        using var flapPen = new SKPathBuilder();
+        flapPen.MoveTo(26, 34);
+        flapPen.LineTo(48, 52);
+        flapPen.LineTo(70, 34);
+        using SKPath flap = flapPen.Detach();
+        Ink.Line(canvas, flap, Palette.GreenDeep, 3.5f);
+    }
+
+    private static void Leaderboard(SKCanvas canvas)
+    {
+        Buttons.Round(canvas, 96, ButtonColours.Red);
+        using var barsPen = new SKPathBuilder();
+        barsPen.AddRoundRect(new SKRect(24, 48, 38, 70), 2, 2);
+        barsPen.AddRoundRect(new SKRect(41, 30, 55, 70), 2, 2);
+        barsPen.AddRoundRect(new SKRect(58, 40, 72, 70), 2, 2);
+        using SKPath bars = barsPen.Detach();
+        Buttons.Symbol(canvas, bars, 96, Palette.RedDeep);
+        using SKPath star = Shapes.Star(48, 22, 7, 3);
+        Ink.Fill(canvas, star, Palette.GoldLight);
+    }
+
+    private static void StrokedSymbol(SKCanvas canvas, SKPath lines, float width, float size, SKColor edge)
+    {
+        using SKPath solid = Shapes.Stroked(lines, width);
+        Buttons.Symbol(canvas, solid, size, edge);
+    }
+
+    private static void About(SKCanvas canvas)
+    {
+        const float w = 1024, h = 768;
+        // Parchment between two rolled ends.
+        using SKPath sheet = Shapes.Rounded(90, 70, w - 180, h - 140, 14);
+        Ink.Shadow(canvas, sheet, 0, 10, 12, 0.5f);
+        Ink.Inked(canvas, sheet, Ink.Radial(w / 2, h / 2, 560,
+            [new SKColor(0xFF, 0xF6, 0xDC), new SKColor(0xF6, 0xE4, 0xB8), new SKColor(0xD8, 0xB8, 0x80)], [0, 0.6f, 1]), 4,
+            new SKColor(0x7A, 0x52, 0x2A));
+        canvas.Save();
+        canvas.ClipPath(sheet, SKClipOperation.Intersect, true);
+        var random = new Random(12);
+        for (int i = 0; i < 40; i++)
+        {
+            float y = 80 + random.NextSingle() * (h - 160);
+            Ink.Line(canvas, 90, y, w - 90, y + (random.NextSingle() - 0.5f) * 20, new SKColor(0xB0, 0x8A, 0x50, 0x14), 2 + 4 * random.NextSingle());
+        }
+        for (int i = 0; i < 6; i++)
+            Ink.Glow(canvas, 120 + random.NextSingle() * (w - 240), 120 + random.NextSingle() * (h - 240), 50 + 40 * random.NextSingle(), new SKColor(0xB8, 0x8A, 0x48, 0x22));
+        canvas.Restore();
+        foreach (float y in (ReadOnlySpan<float>)[62f, h - 62])
+        {
+            using SKPath roll = Shapes.Rounded(60, y - 26, w - 120, 52, 26);
+            Ink.Inked(canvas, roll, Ink.Vertical(y - 26, y + 26, new SKColor(0xE8, 0xCC, 0x94), new SKColor(0xFF, 0xF2, 0xD0), new SKColor(0xB8, 0x90, 0x58)), 4,
+                new SKColor(0x7A, 0x52, 0x2A));
+            foreach (float x in (ReadOnlySpan<float>)[44f, w - 44])
+            {
+                using SKPath knob = Shapes.Rounded(x - 20, y - 32, 40, 64, 14);
+                Ink.Inked(canvas, knob, Ink.Linear(x - 20, 0, x + 20, 0, Palette.RedDark, Palette.RedLight, Palette.RedDeep), 4);
+                using SKPath band = Shapes.Rounded(x - 22, y - 6, 44, 12, 5);
+                Ink.Inked(canvas, band, Palette.Gold, 2.5f);
+            }
+        }
+        Buttons.Holly(canvas, w - 150, 130, 90, 20);
+    }
+}

@@ -1,0 +1,160 @@
+using SkiaSharp;
+
+namespace Tinselmark.Desktop.Rendering.Art.Skia;
+
+/// <summary>Pieces of the snowy valley that the scenery layers and the front-end backdrops share.</summary>
+internal static class Scenery
+{
+    public static readonly SKColor PineLight = new(0x3C, 0x8C, 0x5C);
+    public static readonly SKColor Needles = new(0x1F, 0x63, 0x46);
+    public static readonly SKColor PineDark = new(0x10, 0x3E, 0x30);
+    public static readonly SKColor Bark = new(0x6A, 0x43, 0x2C);
+    public static readonly SKColor BarkDark = new(0x3E, 0x24, 0x18);
+
+    /// <summary>A pine standing on (x, baseY), its snow lying on the tips of every tier.</summary>
+    public static void Pine(SKCanvas canvas, float x, float baseY, float height, float width, int tiers, float snow,
+        float outline = 0, SKColor? light = null, SKColor? dark = null)
+    {
+        float trunk = height * 0.1f;
+        float top = baseY - height, bottom = baseY - trunk;
+        using (SKPath stem = Shapes.Rounded(x - width * 0.07f, bottom - trunk, width * 0.14f, trunk * 2, width * 0.03f))
+        {
+            if (outline > 0) Ink.Line(canvas, stem, Palette.Ink, outline * 2);
+            Ink.Fill(canvas, stem, Ink.Linear(x - width * 0.07f, 0, x + width * 0.07f, 0, Bark, BarkDark));
+        }
+
+        using SKPath body = Shapes.Pine(x, top, bottom, width, tiers);
+        if (outline > 0) Ink.Line(canvas, body, Palette.Ink, outline * 2);
+        SKColor lit = light ?? PineLight, shade = dark ?? PineDark;
+        using SKShader needles = Ink.Linear(x - width / 2, top, x + width / 2, bottom, lit, Needles, shade);
+        using var green = new SKPaint { IsAntialias = true, Shader = needles };
+        if (snow <= 0)
+        {
+            canvas.DrawPath(body, green);
+            return;
+        }
+
+        // Snow first, then the needles moved down a little inside the tree's outline: what stays white
+        // is a rim along every upper edge, where snow would lie.
+        Ink.Fill(canvas, body, Ink.Linear(x - width / 2, 0, x + width / 2, 0, Palette.Snow, Palette.SnowShade));
+        canvas.Save();
+        canvas.ClipPath(body, SKClipOperation.Intersect, true);
+        canvas.Translate(0, height * 0.036f * snow);
+        canvas.DrawPath(body, green);
+        canvas.Restore();
+
+        // Lumps on the branch tips of every tier, where the boughs hold the most.
+        var random = new Random((int)(x * 7 + baseY * 13 + height));
+        for (int t = 0; t < tiers; t++)
+        {
+            float f1 = (float)(t + 1) / tiers;
+            float tierBottom = top + (bottom - top) * f1;
+            float half = width / 2 * (0.45f + 0.55f * f1);
+            foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                float u = side * (0.62f + 0.2f * random.NextSingle());
+                float r = height * (0.012f + 0.008f * random.NextSingle()) * snow;
+                float hx = x + u * half, hy = tierBottom - height * 0.012f - r * 0.6f;
+                using SKPath lump = Shapes.Oval(hx, hy, r * 1.9f, r);
+                if (outline > 0) Ink.Line(canvas, lump, Palette.SnowDeep, outline);
+                Ink.Fill(canvas, lump, Ink.Vertical(hy - r, hy + r, Palette.Snow, side < 0 ? Palette.Snow : Palette.SnowShade));
+            }
+        }
+    }
+
+    /// <summary>A leafless tree with snow along the tops of its branches.</summary>
+    public static void BareTree(SKCanvas canvas, float x, float baseY, float height, int seed, float outline = 0)
+    {
+        var random = new Random(seed);
+        using var woodPen = new SKPathBuilder();
+        using var snowPen = new SKPathBuilder();
+        float trunkWidth = height * 0.07f;
+        Branch(woodPen, snowPen, random, x, baseY, -MathF.PI / 2, height * 0.42f, trunkWidth, 0);
+        using SKPath wood = woodPen.Detach();
+        using SKPath snow = snowPen.Detach();
+        if (outline > 0) Ink.Line(canvas, wood, Palette.Ink, outline * 2);
+        Ink.Fill(canvas, wood, Ink.Linear(x - trunkWidth, 0, x + trunkWidth, 0, Bark, BarkDark));
+        Ink.Fill(canvas, snow, Palette.Snow);
+    }
+
+    private static void Branch(SKPathBuilder wood, SKPathBuilder snow, Random random, float x, float y, float angle, float length,
+        float width, int depth)
+    {
+        float x1 = x + MathF.Cos(angle) * length, y1 = y + MathF.Sin(angle) * length;
+        float bend = (random.NextSingle() - 0.5f) * length * 0.3f;
+        float mx = (x + x1) / 2 - MathF.Sin(angle) * bend, my = (y + y1) / 2 + MathF.Cos(angle) * bend;
+        float endWidth = width * 0.62f;
+
+        // A tapering limb as a closed outline: out along one side, back along the other.
+        float nx = -MathF.Sin(angle), ny = MathF.Cos(angle);
+        wood.MoveTo(x + nx * width / 2, y + ny * width / 2);
+        wood.QuadTo(mx + nx * (width + endWidth) / 4, my + ny * (width + endWidth) / 4, x1 + nx * endWidth / 2, y1 + ny * endWidth / 2);
+        wood.LineTo(x1 - nx * endWidth / 2, y1 - ny * endWidth / 2);
+        wood.QuadTo(mx - nx * (width + endWidth) / 4, my - ny * (width + endWidth) / 4, x - nx * width / 2, y - ny * width / 2);
+        wood.Close();
+        wood.AddCircle(x1, y1, endWidth / 2);
+
+        // Snow lies on the upper side of limbs that lean out, not on the upright trunk.
+        if (depth > 0 && MathF.Abs(MathF.Cos(angle)) > 0.35f)
+        {
+            float side = ny < 0 ? 1 : -1;
+            float sx = nx * side, sy = ny * side;
+            snow.MoveTo(x - sx * width * 0.2f, y - sy * width * 0.2f);
+            snow.QuadTo(mx - sx * width * 0.9f, my - sy * width * 0.9f, x1 - sx * endWidth * 0.3f, y1 - sy * endWidth * 0.3f);
+            snow.QuadTo(mx - sx * width * 0.2f, my - sy * width * 0.2f, x + sx * width * 0.1f, y + sy * width * 0.1f);
+            snow.Close();
+        }
+
+        if (depth >= 4 || length < 6) return;
+        int children = depth == 0 ? 3 : 2;
+        for (int i = 0; i < children; i++)
+        {
+            float spread = (i - (children - 1) / 2f) * (0.55f + random.NextSingle() * 0.25f);
+            float childAngle = angle + spread + (random.NextSingle() - 0.5f) * 0.2f;
+            Branch(wood, snow, random, x1, y1, childAngle, length * (0.62f + random.NextSingle() * 0.15f), endWidth, depth + 1);
+        }
+    }
+
+    /// <summary>A pale moon with a soft halo and a few grey seas.</summary>
+    public static void Moon(SKCanvas canvas, float x, float y, float radius, float halo = 0.55f)
+    {
+        Ink.Glow(canvas, x, y, radius * 3.2f, Palette.WithAlpha(new SKColor(0xFF, 0xF6, 0xD8), halo * 0.5f));
+        Ink.Glow(canvas, x, y, radius * 1.6f, Palette.WithAlpha(new SKColor(0xFF, 0xF8, 0xE4), halo));
+        Ink.Circle(canvas, x, y, radius, Ink.Radial(x - radius * 0.3f, y - radius * 0.3f, radius * 1.4f,
+            new SKColor(0xFF, 0xFE, 0xF4), new SKColor(0xF2, 0xEA, 0xC8)));
+        SKColor sea = new(0xE0, 0xD6, 0xB0, 0xB0);
+        Ink.Oval(canvas, x - radius * 0.3f, y - radius * 0.2f, radius * 0.22f, radius * 0.18f, sea);
+        Ink.Oval(canvas, x + radius * 0.25f, y + radius * 0.3f, radius * 0.16f, radius * 0.13f, sea);
+        Ink.Oval(canvas, x + radius * 0.35f, y - radius * 0.35f, radius * 0.09f, radius * 0.08f, sea);
+    }
+
+    /// <summary>Stars scattered over a rectangle, brighter ones with a cross of light.</summary>
+    public static void Stars(SKCanvas canvas, SKRect area, int count, int seed, float brightness, float size = 1)
+    {
+        var random = new Random(seed);
+        for (int i = 0; i < count; i++)
+        {
+            float x = area.Left + random.NextSingle() * area.Width;
+            // More stars high up, fewer towards the horizon.
+            float v = random.NextSingle();
+            float y = area.Top + v * v * area.Height;
+            float magnitude = random.NextSingle();
+            magnitude *= magnitude;
+            float alpha = brightness * (0.35f + 0.65f * magnitude) * (1 - 0.6f * v * v);
+            float r = size * (0.7f + 1.6f * magnitude);
+            SKColor tint = (i % 7) switch
+            {
+                0 => new SKColor(0xFF, 0xE8, 0xB8),
+                1 => new SKColor(0xC8, 0xDC, 0xFF),
+                _ => Palette.White,
+            };
+            Ink.Glow(canvas, x, y, r * 3.2f, Palette.WithAlpha(tint, alpha * 0.45f));
+            Ink.Circle(canvas, x, y, r * 0.7f, Palette.WithAlpha(tint, alpha));
+            if (magnitude > 0.72f)
+            {
+                using SKPath sparkle = Shapes.Sparkle(x, y, r * 5.5f, 0.09f);
+                Ink.Fill(canvas, sparkle, Palette.WithAlpha(tint, alpha * 0.75f));
+            }
+        }
+    }
+}

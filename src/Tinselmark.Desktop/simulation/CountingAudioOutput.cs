@@ -1,0 +1,21 @@
+using Tinselmark.Platform;
+
+namespace Tinselmark.Desktop.Simulation;
+
+/// <summary>Counts plays by clip name and keeps nothing else, so a run of hours does not grow memory.</summary>
+internal sealed class CountingAudioOutput : IAudioOutput
+{
+    private readonly Dictionary<string, int> _plays = new(StringComparer.Ordinal);
+
+    public int Plays(string clipName) => _plays.TryGetValue(clipName, out int n) ? n : 0;
+
+    public void Play(int voice, string clipName, float pitch, float volume, bool loop)
+    {
+        _plays.TryGetValue(clipName, out int n);
+        _plays[clipName] = n + 1;
+    }
+
+    public void Stop(int voice) { }
+    public void Update(int voice, float pitch, float volume, bool loop) { }
+    public void SetListener(bool paused, float masterVolume) { }
+}

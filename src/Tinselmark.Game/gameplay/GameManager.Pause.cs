@@ -1,0 +1,123 @@
+using System.Collections;
+using System.Numerics;
+using Tinselmark.Platform;
+
+namespace Tinselmark.Game;
+
+// Pause and resume ease the time scale, slide the heads-up display away and close the scoreboard
+// halves over the scene; exit, menu and restart fade out and load their scene 0.7 s later.
+public sealed partial class GameManager
+{
+    public const int MenuScene = 1;
+
+    public void btn_pause_pressed()
+    {
+        if (!_AreControlsEnabled) return;
+        isGamePaused = true;
+        foreach (string name in PauseScreenButtons) SetShown(Find(name), true);
+        Engine.Tweens.Value(GameObject, 1f, 0f, new TweenOptions
+        {
+            Duration = 0.5f, Ease = Ease.EaseInSine, IgnoreTimeScale = true, OnUpdate = nameof(PauseResumeGameSmoothly),
+        });
+        performPauseWithAnimation();
+    }
+
+    public void performPauseWithAnimation()
+    {
+        TweenService tw = Engine.Tweens;
+        tw.MoveTo(HUDTopGroup, new Vector3(0f, 1f, 0f), RealTime(0.5f, Ease.Linear), TweenAxes.Y);
+        tw.MoveTo(HUDBottomGroup, new Vector3(0f, -1f, 0f), RealTime(0.5f, Ease.Linear), TweenAxes.Y);
+        tw.MoveTo(ScoreBoard_PanelLeft, new Vector3(-0.8315f, 0f, 0f), RealTime(0.3f, Ease.Linear), TweenAxes.X);
+        tw.MoveTo(ScoreBoard_PanelRight, new Vector3(0.8315f, 0f, 0f), RealTime(0.3f, Ease.Linear), TweenAxes.X);
+    }
+
+    public void btn_resume_pressed()
+    {
+        isGamePaused = false;
+        Engine.Tweens.Value(GameObject, 0f, 1f, new TweenOptions
+        {
+            Duration = 1.1f, Ease = Ease.EaseInSine, IgnoreTimeScale = true, OnUpdate = nameof(PauseResumeGameSmoothly),
+        });
+        performResumeWithAnimation();
+    }
+
+    public void performResumeWithAnimation()
+    {
+        bool raised = IsRaisedHudScreen();
+        TweenService tw = Engine.Tweens;
+        tw.MoveTo(HUDTopGroup, new Vector3(0f, raised ? 0.11f : 0f, 0f), RealTime(0.5f, Ease.EaseOutBack), TweenAxes.Y);
+        tw.MoveTo(HUDBottomGroup, new Vector3(0f, raised ? -0.11f : 0f, 0f), RealTime(0.5f, Ease.EaseOutBack), TweenAxes.Y);
+        TweenOptions left = RealTime(0.3f, Ease.Linear) with { CallbackTarget = GameObject, OnComplete = nameof(hidePauseScreenButtonsAfterAnimation) };
+        tw.MoveTo(ScoreBoard_PanelLeft, new Vector3(-3f, 0f, 0f), left, TweenAxes.X);
+        tw.MoveTo(ScoreBoard_PanelRight, new Vector3(3f, 0f, 0f), RealTime(0.3f, Ease.Linear), TweenAxes.X);
+    }
+
+    /// <summary>The two tablet screen sizes on which the heads-up display rests a little inwards.</summary>
+    private bool IsRaisedHudScreen()
+    {
+        int w = Device.ScreenWidth, h = Device.ScreenHeight;
+        return (w == 1024 && h == 768) || (w == 2048 && h == 1536);
+    }
+
+    public void PauseResumeGameSmoothly(float value) => Time.timeScale = value;
+
+    public void hidePauseScreenButtonsAfterAnimation()
+    {
+        foreach (string name in PauseScreenButtons) SetShown(Find(name), false);
+    }
+
+    public void btn_Exit_pressed()
+    {
+        if (!_AreControlsEnabled) return;
+        StartCoroutine(Quit_to_Menu_Scene());
+    }
+
+    private IEnumerator Quit_to_Menu_Scene()
+    {
+        isGameQuited = true;
+        Find("Sprite_Player")!.GetComponent<Renderer>()!.Enabled = false;
+        SetColliderEnabled(Find("_Player"), false);
+        SetColliderEnabled(Find("PlayerToEnemyCollision"), false);
+        foreach (string name in PauseScreenButtons) SetColliderEnabled(Find(name), false);
+        Time.timeScale = 1f;
+        Engine.Fade.To(1f, new TweenOptions { Duration = 1f, IgnoreTimeScale = true });
+        yield return Wait.Seconds(0.7f);
+        if (_themeSource != null)
+        {
+            _themeSource.Stop();
+            _themeSource.Volume = 1f;
+        }
+        Engine.LoadScene(MenuScene);
+    }
+
+    public void quit_to_Menu()
+    {
+        if (!_AreControlsEnabled) return;
+        StartCoroutine(Goto_Menu_Scene());
+    }
+
+    private IEnumerator Goto_Menu_Scene()
+    {
+        isGameQuited = true;
+        Time.timeScale = 1f;
+        Engine.Fade.To(1f, new TweenOptions { Duration = 1f, IgnoreTimeScale = true });
+        yield return Wait.Seconds(0.7f);
+        Engine.LoadScene(MenuScene);
+    }
+
+    public void btn_Restart_Pressed()
+    {
+        if (!_AreControlsEnabled) return;
+        StartCoroutine(Restart_Scene());
+    }
+
+    private IEnumerator Restart_Scene()
+    {
+        Engine.Fade.To(1f, new TweenOptions { Duration = 1f, IgnoreTimeScale = true });
+        yield return Wait.Seconds(0.7f);
+        Engine.LoadScene(Scene.BuildIndex);
+    }
+
+    private static TweenOptions RealTime(float duration, Ease ease) =>
+        new() { Duration = duration, Ease = ease, IgnoreTimeScale = true };
+}

@@ -1,0 +1,41 @@
+using Tinselmark.Platform;
+
+namespace Tinselmark.Game;
+
+/// <summary>The values written once per launch, in the start-up scene.</summary>
+public static class LaunchPrefs
+{
+    public const int NewInstallBombs = 12;
+    public const int NewInstallLasers = 5;
+
+    /// <summary>The platform flags, written when the start-up scene's platform check is created.</summary>
+    public static void WritePlatformFlags(IKeyValueStore store, RuntimePlatform platform)
+    {
+        bool mobile = platform is RuntimePlatform.IPhone or RuntimePlatform.Android;
+        store.SetInt(PrefKeys.UseMobileControls, mobile ? 1 : 0);
+        store.SetInt(PrefKeys.IsPlayerAndroid, platform == RuntimePlatform.Android ? 1 : 0);
+    }
+
+    /// <summary>
+    /// Sound back on, the allowances, top scores and visit count only where absent, and the banner
+    /// flags cleared, in that order.
+    /// </summary>
+    public static void WriteLaunchValues(IKeyValueStore store)
+    {
+        store.SetInt(PrefKeys.UseAllSoundsEnabled, 1);
+        SetIfAbsent(store, PrefKeys.BombPower_TotalBombs, NewInstallBombs);
+        SetIfAbsent(store, PrefKeys.LaserPower_TotalLasers, NewInstallLasers);
+        SetIfAbsent(store, PrefKeys.TopScore_maxDistanceCovered, 0);
+        SetIfAbsent(store, PrefKeys.TopScores_Gifts, 0);
+        SetIfAbsent(store, PrefKeys.TopScore_maxEnemiesKilled, 0);
+        SetIfAbsent(store, PrefKeys.InstructionDisplayedCount, 0);
+        store.SetInt(PrefKeys.iAdIsVisible, 0);
+        store.SetInt(PrefKeys.AdmobIphoneIsVisible, 0);
+        store.SetInt(PrefKeys.RevMobBannerAdIsVisible, 0);
+    }
+
+    private static void SetIfAbsent(IKeyValueStore store, string key, int value)
+    {
+        if (!store.HasKey(key)) store.SetInt(key, value);
+    }
+}

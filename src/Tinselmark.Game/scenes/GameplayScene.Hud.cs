@@ -1,0 +1,222 @@
+using System.Numerics;
+using Tinselmark.Platform;
+
+namespace Tinselmark.Game;
+
+// The heads-up display (orthographic, half-height 1, x spanning the aspect): health and counters at
+// the top, powers and the best score at the bottom, the pause screen and the scoreboard that close
+// over the scene, the end-of-run panel, the alert box and the tutorial's arrow.
+public sealed partial class GameplayScene
+{
+    private static readonly Color Gold = new(1f, 0.84f, 0.35f, 1f);
+    private static readonly Color Snow = new(1f, 1f, 1f, 1f);
+
+    private static void BuildHud(SceneKit kit, Camera hud, GameManager gm, PowersManager powers, AudioManager audio, GameObject allGifts, GameObject allEnemies)
+    {
+        Scene scene = kit.Scene;
+        GameObject root = scene.Create("HUD");
+        root.Layer = Layers.Hud;
+        GameObject top = scene.Create("HUDTopGroup", root);
+        GameObject bottom = scene.Create("HUDBottomGroup", root);
+        gm.HUDTopGroup = top;
+        gm.HUDBottomGroup = bottom;
+        gm.AllGifts = allGifts;
+        gm.AllEnemies = allEnemies;
+        GameObject managerObject = gm.GameObject;
+
+        // Health bar, top left: the fill hangs from its pivot and shrinks towards it.
+        GameObject health = Anchored(kit, "HealthBar", top, new Vector3(0f, 0.88f, 0f), hud, AnchorEdge.Left, 0.34f);
+        kit.Sprite("HP_background", health, Vector3.Zero, "hud_health_back", new Vector2(0.6f, 0.1f), Layers.Hud, order: 1);
+        GameObject hpPivot = scene.Create("HP_foreground_Pivot", health, new Vector3(-0.2f, 0f, 0f));
+        hpPivot.Layer = Layers.Hud;
+        hpPivot.Transform.LocalScale = new Vector3(GameManager.FullHealth, 1f, 1f);
+        SpriteRenderer hpFill = kit.Sprite("HP_foreground", hpPivot, Vector3.Zero, "hud_health_fill", new Vector2(0.46f / GameManager.FullHealth, 0.06f), Layers.Hud, order: 2);
+        hpFill.Pivot = new Vector2(0f, 0.5f);
+        gm.HP_foreground_Pivot = hpPivot;
+
+        // Distance and gift counters, pause in between.
+        GameObject distancePanel = scene.Create("DistancePanel", top, new Vector3(-0.5f, 0.88f, 0f));
+        kit.Sprite("DistancePanel_Back", distancePanel, Vector3.Zero, "hud_counter_back", new Vector2(0.42f, 0.11f), Layers.Hud, order: 1);
+        kit.Sprite("DistancePanel_Icon", distancePanel, new Vector3(-0.15f, 0f, 0f), "icon_distance", new Vector2(0.085f, 0.085f), Layers.Hud, order: 2);
+        gm.lbl_distance = kit.Label("lbl_distance", distancePanel, new Vector3(-0.08f, 0f, 0f), "0", 0.07f, TextAnchor.MiddleLeft, Snow, font: TextLabel.TextFont);
+        gm.go_lbl_distance = gm.lbl_distance.GameObject;
+
+        GameObject giftsPanel = scene.Create("GiftsPanel", top, new Vector3(0.5f, 0.88f, 0f));
+        kit.Sprite("GiftsPanel_Back", giftsPanel, Vector3.Zero, "hud_counter_back", new Vector2(0.42f, 0.11f), Layers.Hud, order: 1);
+        kit.Sprite("GiftsPanel_Icon", giftsPanel, new Vector3(-0.15f, 0f, 0f), "icon_gift", new Vector2(0.085f, 0.085f), Layers.Hud, order: 2);
+        gm.lbl_gifts = kit.Label("lbl_gifts", giftsPanel, new Vector3(-0.08f, 0f, 0f), "0", 0.07f, TextAnchor.MiddleLeft, Snow);
+        gm.go_lbl_gifts = gm.lbl_gifts.GameObject;
+
+        SpriteRenderer pause = kit.Sprite("Pause", top, new Vector3(0f, 0.88f, 0f), "btn_pause", new Vector2(0.13f, 0.13f), Layers.Hud, order: 2);
+        SceneKit.Button(pause.GameObject, managerObject, nameof(GameManager.btn_pause_pressed), new Vector2(0.15f, 0.15f));
+
+        GameObject coins = Anchored(kit, "Coins", top, new Vector3(0f, 0.86f, 0f), hud, AnchorEdge.Right, 0.12f);
+        kit.AddSprite(coins, "cap_coins", new Vector2(0.16f, 0.16f), order: 2);
+        SceneKit.Button(coins, audio.GameObject, nameof(AudioManager.PlaySound_HoHoHo), new Vector2(0.18f, 0.18f));
+
+        BuildPowerControls(kit, hud, bottom, powers);
+
+        GameObject best = Anchored(kit, "BestScore", bottom, new Vector3(0f, -0.88f, 0f), hud, AnchorEdge.Right, 0.28f);
+        kit.Sprite("BestScore_Back", best, Vector3.Zero, "hud_counter_back", new Vector2(0.46f, 0.11f), Layers.Hud, order: 1);
+        kit.Sprite("BestScore_Icon", best, new Vector3(-0.17f, 0f, 0f), "icon_trophy", new Vector2(0.085f, 0.085f), Layers.Hud, order: 2);
+        gm.lbl_topScore = kit.Label("lbl_topScore", best, new Vector3(-0.1f, 0f, 0f), "-----", 0.065f, TextAnchor.MiddleLeft, Gold);
+
+        // Combo counter and bonus, dropping in at the centre.
+        gm.lbl_Combo = kit.Label("lbl_Combo", root, new Vector3(0f, 0.52f, 0f), " ", 0.13f, TextAnchor.MiddleCenter, Gold, font: TextLabel.DisplayFont, order: 15);
+        gm.lbl_Bonus = kit.Label("lbl_Bonus", root, new Vector3(0f, 0.36f, 0f), " ", 0.1f, TextAnchor.MiddleCenter, Snow, font: TextLabel.DisplayFont, order: 15);
+
+        BuildScoreboard(kit, root, gm);
+        BuildPauseButtons(kit, root, gm);
+        BuildExitPanel(kit, root, gm);
+        BuildAlerts(kit, root, gm);
+    }
+
+    private static GameObject Anchored(SceneKit kit, string name, GameObject parent, Vector3 position, Camera hud, AnchorEdge edge, float inset)
+    {
+        GameObject obj = kit.Scene.Create(name, parent, position);
+        obj.Layer = Layers.Hud;
+        SceneKit.Anchor(obj, hud, edge, inset);
+        return obj;
+    }
+
+    private static void BuildPowerControls(SceneKit kit, Camera hud, GameObject bottom, PowersManager powers)
+    {
+        Scene scene = kit.Scene;
+        GameObject powersObject = powers.GameObject;
+        GameObject meter = Anchored(kit, "PowerMeter", bottom, new Vector3(0f, -0.88f, 0f), hud, AnchorEdge.Left, 0.42f);
+        kit.Sprite("Powermeter_background", meter, Vector3.Zero, "hud_meter_back", new Vector2(0.58f, 0.1f), Layers.Hud, order: 1);
+        GameObject pivot = scene.Create("Powermeter_foreground_Pivot", meter, new Vector3(-0.17f, 0f, 0f));
+        pivot.Layer = Layers.Hud;
+        pivot.Transform.LocalScale = new Vector3(PowersManager.FullMeter, 1f, 1f);
+        SpriteRenderer fill = kit.Sprite("Powermeter_foreground", pivot, Vector3.Zero, "hud_meter_fill", new Vector2(0.43f / PowersManager.FullMeter, 0.06f), Layers.Hud, order: 2);
+        fill.Pivot = new Vector2(0f, 0.5f);
+        powers.Powermeter_foreground_Pivot = pivot;
+
+        SpriteRenderer cap = kit.Sprite("PowerMeter_cap", meter, new Vector3(-0.3f, 0.02f, 0f), "hud_meter_cap", new Vector2(0.17f, 0.17f), Layers.Hud, order: 3);
+        var pulse = cap.GameObject.AddComponent<LoopAnimation>();
+        pulse.Motion = LoopMotion.Pulse;
+        pulse.Amplitude = 0.12f;
+        pulse.Period = 0.8f;
+        SceneKit.Button(cap.GameObject, powersObject, nameof(PowersManager.btn_StarPower_pressed), new Vector2(0.19f, 0.19f));
+        SceneKit.Shortcut(cap.GameObject, Key.S);
+        powers.PowerMeter_cap = cap.GameObject;
+
+        SpriteRenderer bomb = kit.Sprite("Bomb", bottom, new Vector3(-0.17f, -0.84f, 0f), "btn_bomb", new Vector2(0.2f, 0.2f), Layers.Hud, order: 2);
+        SceneKit.Button(bomb.GameObject, powersObject, nameof(PowersManager.btn_BombPower_pressed), new Vector2(0.21f, 0.21f));
+        SceneKit.Shortcut(bomb.GameObject, Key.B);
+        powers.lbl_Bomb_counter = kit.Label("lbl_Bomb_counter", bomb.GameObject, new Vector3(0.07f, -0.07f, 0f), "0", 0.055f, TextAnchor.MiddleCenter, Snow, order: 12);
+
+        SpriteRenderer laser = kit.Sprite("Laser", bottom, new Vector3(0.17f, -0.84f, 0f), "btn_laser", new Vector2(0.2f, 0.2f), Layers.Hud, order: 2);
+        SceneKit.Button(laser.GameObject, powersObject, nameof(PowersManager.btn_LaserPower_pressed), new Vector2(0.21f, 0.21f));
+        SceneKit.Shortcut(laser.GameObject, Key.L);
+        powers.lbl_Laser_counter = kit.Label("lbl_Laser_counter", laser.GameObject, new Vector3(0.07f, -0.07f, 0f), "0", 0.055f, TextAnchor.MiddleCenter, Snow, order: 12);
+    }
+
+    private static void BuildScoreboard(SceneKit kit, GameObject root, GameManager gm)
+    {
+        Scene scene = kit.Scene;
+        gm.ScoreBoard_PanelLeft = kit.Sprite("ScoreBoard_PanelLeft", root, new Vector3(-3f, 0f, 0f), "panel_left", new Vector2(1.663f, 1.72f), Layers.Hud, order: 20).GameObject;
+        gm.ScoreBoard_PanelRight = kit.Sprite("ScoreBoard_PanelRight", root, new Vector3(3f, 0f, 0f), "panel_right", new Vector2(1.663f, 1.72f), Layers.Hud, order: 20).GameObject;
+
+        gm.go_spriteGifts = kit.Sprite("go_spriteGifts", root, new Vector3(-3.4f, 0.23f, 0f), "icon_gift", new Vector2(0.13f, 0.13f), Layers.Hud, order: 30).GameObject;
+        gm.go_spriteDistance = kit.Sprite("go_spriteDistance", root, new Vector3(-3.4f, 0f, 0f), "icon_distance", new Vector2(0.12f, 0.12f), Layers.Hud, order: 30).GameObject;
+        gm.go_spriteBonus = kit.Sprite("go_spriteBonus", root, new Vector3(-3.4f, -0.24f, 0f), "icon_enemy", new Vector2(0.13f, 0.13f), Layers.Hud, order: 30).GameObject;
+
+        gm.lbl_giftsFromDistance = kit.Label("lbl_giftsFromDistance", root, new Vector3(3.4f, 0f, 0f), "0", 0.08f, TextAnchor.MiddleCenter, Snow, order: 31);
+        gm.go_lbl_giftsFromDistance = gm.lbl_giftsFromDistance.GameObject;
+        gm.lbl_giftsFromBonus = kit.Label("lbl_giftsFromBonus", root, new Vector3(3.4f, -0.24f, 0f), "0", 0.08f, TextAnchor.MiddleCenter, Snow, order: 31);
+        gm.go_lbl_giftsFromBonus = gm.lbl_giftsFromBonus.GameObject;
+        gm.go_iconGift2 = kit.Sprite("go_iconGift2", root, new Vector3(3.8f, 0.24f, 0f), "icon_gift", new Vector2(0.09f, 0.09f), Layers.Hud, order: 30).GameObject;
+        gm.go_iconGift5 = kit.Sprite("go_iconGift5", root, new Vector3(3.8f, 0f, 0f), "icon_gift", new Vector2(0.09f, 0.09f), Layers.Hud, order: 30).GameObject;
+        gm.go_iconGift6 = kit.Sprite("go_iconGift6", root, new Vector3(3.8f, -0.24f, 0f), "icon_gift", new Vector2(0.09f, 0.09f), Layers.Hud, order: 30).GameObject;
+
+        GameObject finalScore = scene.Create("lbl_finalScoreTitle", root, new Vector3(0f, 2.2f, 0f));
+        finalScore.Layer = Layers.Hud;
+        gm.lbl_finalScoreTitle = finalScore;
+        gm.finalScoreTitle = kit.Label("finalScoreTitle", finalScore, Vector3.Zero, "0", 0.17f, TextAnchor.MiddleCenter, Gold, font: TextLabel.DisplayFont, order: 32);
+        gm.lbl_Text_ScoreTitle = kit.Label("lbl_Text_ScoreTitle", root, new Vector3(0f, 2.6f, 0f), "Your Score", 0.1f, TextAnchor.MiddleCenter, Snow, font: TextLabel.DisplayFont, order: 32).GameObject;
+
+        // Leaderboard buttons of the scoreboard rows; this version hides them at once.
+        foreach ((string name, string operation, float y) in new[]
+                 {
+                     ("btn_GC_Leaderboard_Gifts", nameof(GameManager.btn_GC_Leaderboard_Gifts_pressed), 0.23f),
+                     ("btn_GC_Leaderboard_Distance", nameof(GameManager.btn_GC_Leaderboard_Distance_pressed), 0f),
+                     ("btn_GC_Leaderboard_EnemyKilled", nameof(GameManager.btn_GC_Leaderboard_EnemyKilled_pressed), -0.24f),
+                 })
+        {
+            SpriteRenderer b = kit.Sprite(name, gm.ScoreBoard_PanelRight, new Vector3(0.55f, y, 0f), "btn_leaderboard", new Vector2(0.09f, 0.09f), Layers.Hud, order: 33);
+            SceneKit.Button(b.GameObject, gm.GameObject, operation, new Vector2(0.1f, 0.1f));
+        }
+    }
+
+    private static void BuildPauseButtons(SceneKit kit, GameObject root, GameManager gm)
+    {
+        GameObject managerObject = gm.GameObject;
+        SpriteRenderer resume = kit.Sprite("btn_Resume_PauseScreen", root, new Vector3(0f, 0.26f, 0f), "btn_resume", new Vector2(0.5f, 0.19f), Layers.Hud, order: 40);
+        SceneKit.Button(resume.GameObject, managerObject, nameof(GameManager.btn_resume_pressed), new Vector2(0.5f, 0.19f));
+        SpriteRenderer exit = kit.Sprite("btn_Exit_PauseScreen", root, new Vector3(0f, 0f, 0f), "btn_exit", new Vector2(0.5f, 0.19f), Layers.Hud, order: 40);
+        SceneKit.Button(exit.GameObject, managerObject, nameof(GameManager.btn_Exit_pressed), new Vector2(0.5f, 0.19f));
+
+        var soundSprites = new SpriteCollection("gameplay_buttons", kit.Scene.Engine.Sprites);
+        soundSprites.Add(23, "sound_on", 128, 128);
+        soundSprites.Add(24, "sound_off", 128, 128);
+        GameObject sound = kit.Scene.Create("Btn_Sound", root, new Vector3(0f, -0.27f, 0f));
+        sound.Layer = Layers.Hud;
+        var soundSprite = sound.AddComponent<SpriteRenderer>();
+        soundSprite.Collection = soundSprites;
+        soundSprite.SpriteIndex = 23;
+        soundSprite.Size = new Vector2(0.17f, 0.17f);
+        soundSprite.SortingOrder = 40;
+        SceneKit.Button(sound, managerObject, nameof(GameManager.btn_SoundToggle_pressed), new Vector2(0.19f, 0.19f));
+
+        foreach (GameObject button in new[] { resume.GameObject, exit.GameObject, sound })
+        {
+            button.GetComponent<Renderer>()!.Enabled = false;
+            button.GetComponent<Collider>()!.Enabled = false;
+        }
+    }
+
+    private static void BuildExitPanel(SceneKit kit, GameObject root, GameManager gm)
+    {
+        GameObject managerObject = gm.GameObject;
+        SpriteRenderer panel = kit.Sprite("Panel_Exit", root, new Vector3(3.6f, -0.63f, 0f), "panel_exit", new Vector2(1.45f, 0.34f), Layers.Hud, order: 41);
+        gm.Panel_Exit = panel.GameObject;
+        AddPanelButton(kit, panel.GameObject, "btn_Exit", new Vector3(-0.45f, 0f, 0f), "btn_menu", managerObject, nameof(GameManager.quit_to_Menu));
+        AddPanelButton(kit, panel.GameObject, "btn_Restart", new Vector3(0f, 0f, 0f), "btn_restart", managerObject, nameof(GameManager.btn_Restart_Pressed));
+        AddPanelButton(kit, panel.GameObject, "btn_MoreGames", new Vector3(0.45f, 0f, 0f), "btn_store", managerObject, nameof(GameManager.btn_MoreGames_Pressed));
+
+        // Sharing buttons of the panel; this version hides them at once.
+        AddPanelButton(kit, panel.GameObject, "btn_ShareToFB", new Vector3(-0.45f, 0.3f, 0f), "btn_facebook", managerObject, nameof(GameManager.btn_ShareToFacebook));
+        AddPanelButton(kit, panel.GameObject, "btn_ShareToTwitter", new Vector3(-0.15f, 0.3f, 0f), "btn_twitter", managerObject, nameof(GameManager.btn_ShareToTwitter));
+        AddPanelButton(kit, panel.GameObject, "btn_ShareViaEmail", new Vector3(0.15f, 0.3f, 0f), "btn_email", managerObject, nameof(GameManager.btn_ShareViaEmail_pressed));
+        AddPanelButton(kit, panel.GameObject, "btn_ShareViaSMS", new Vector3(0.45f, 0.3f, 0f), "btn_email", managerObject, nameof(GameManager.btn_ShareViaSms_pressed));
+    }
+
+    private static void AddPanelButton(SceneKit kit, GameObject panel, string name, Vector3 position, string picture, GameObject target, string operation)
+    {
+        bool round = picture.StartsWith("btn_facebook") || picture.StartsWith("btn_twitter") || picture.StartsWith("btn_email");
+        var size = round ? new Vector2(0.1f, 0.1f) : new Vector2(0.38f, 0.15f);
+        SpriteRenderer b = kit.Sprite(name, panel, position, picture, size, Layers.Hud, order: 42);
+        SceneKit.Button(b.GameObject, target, operation, size);
+    }
+
+    private static void BuildAlerts(SceneKit kit, GameObject root, GameManager gm)
+    {
+        SpriteRenderer alertBack = kit.Sprite("GamePlay_AlertBoxBackground", root, new Vector3(0f, 0.12f, 0f), "alert_box", new Vector2(1.7f, 0.62f), Layers.Hud, order: 50);
+        alertBack.Enabled = false;
+        gm.GamePlay_AlertBoxBackground = alertBack.GameObject;
+        gm.GamePlay_AlertBoxText = kit.Label("GamePlay_AlertBoxText", root, new Vector3(0f, 0.12f, 0f), " ", 0.062f, TextAnchor.MiddleCenter, Snow, order: 52);
+        // The tutorial's messages get a backdrop of their own that shows only while there is text.
+        SpriteRenderer backdrop = kit.Sprite("GamePlay_AlertBoxText_Backdrop", gm.GamePlay_AlertBoxText.GameObject, new Vector3(0f, 0f, 0.01f), "alert_box", new Vector2(1.75f, 0.6f), Layers.Hud, order: 51);
+        var follow = backdrop.GameObject.AddComponent<LabelBackdrop>();
+        follow.Label = gm.GamePlay_AlertBoxText;
+
+        SpriteRenderer arrow = kit.Sprite("GamePlay_AlertArrowInstructor", root, new Vector3(0f, -0.45f, 0f), "tutorial_arrow", new Vector2(0.16f, 0.16f), Layers.Hud, order: 53);
+        arrow.Enabled = false;
+        var bob = arrow.GameObject.AddComponent<LoopAnimation>();
+        bob.Motion = LoopMotion.Bob;
+        bob.Amplitude = 0.015f;
+        bob.Period = 0.6f;
+        bob.Play();
+    }
+}

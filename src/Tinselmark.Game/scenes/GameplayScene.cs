@@ -1,0 +1,185 @@
+using System.Numerics;
+using Tinselmark.Platform;
+
+namespace Tinselmark.Game;
+
+/// <summary>
+/// Build index 3: the run. Managers first (they start before the tutorial), then Santa, the cameras,
+/// the valley, the gifts and enemies, and the heads-up display with its scoreboard and panels.
+/// </summary>
+public sealed partial class GameplayScene : ISceneDefinition
+{
+    public const float SantaMass = 4.7f;
+    public const float NormalMoveSpeed = 24f;
+
+    public string Name => "Gameplay";
+
+    public void Build(Scene scene)
+    {
+        var kit = new SceneKit(scene);
+        SetLayerMatrix(scene.Engine.Physics);
+
+        GameObject gameManagerObject = scene.Create("___GameManager");
+        GameObject powersObject = scene.Create("___PowersManager");
+        GameObject audioObject = scene.Create("___AudioManager");
+        GameManager gameManager = gameManagerObject.AddComponent<GameManager>();
+        PowersManager powers = powersObject.AddComponent<PowersManager>();
+        AudioManager audio = BuildAudio(audioObject);
+
+        PlayerController player = BuildSanta(kit, powers);
+        Camera mainCamera = BuildMainCamera(kit, player);
+        Camera hud = kit.HudCamera("HUDCamera", depth: 1f, clear: false, Color.Clear);
+        BuildValley(kit, mainCamera);
+        GameObject allGifts = BuildGifts(kit);
+        GameObject allEnemies = BuildEnemies(kit);
+        BuildHud(kit, hud, gameManager, powers, audio, allGifts, allEnemies);
+
+        GameObject tutorial = scene.Create("___InstructionsManager");
+        var instructions = tutorial.AddComponent<InstructionsManager>();
+        instructions.GamePlay_AlertBoxText = gameManager.GamePlay_AlertBoxText;
+        instructions.GamePlay_AlertArrowInstructor = scene.Engine.FindIncludingInactive("GamePlay_AlertArrowInstructor")!;
+
+        scene.Create("___DeviceOrientation").AddComponent<UpdateDeviceOrientation>();
+        scene.Create("___Resolution").AddComponent<AjustResolution_GamePlay>();
+        GameObject listeners = scene.Create("___SocialListeners");
+        listeners.AddComponent<MyFacebookEventListener>();
+        listeners.AddComponent<MyGameCenterEventListener>();
+    }
+
+    private static void SetLayerMatrix(PhysicsWorld physics)
+    {
+        for (int a = 0; a < 32; a++)
+            for (int b = 0; b < 32; b++)
+                physics.SetLayerCollision(a, b, false);
+        physics.SetLayerCollision(Layers.Santa, Layers.Gifts, true);
+        physics.SetLayerCollision(Layers.EnemyContact, Layers.Enemies, true);
+        physics.SetLayerCollision(Layers.Laser, Layers.Enemies, true);
+        physics.SetLayerCollision(Layers.Markers, Layers.MarkerDetector, true);
+    }
+
+    private static AudioManager BuildAudio(GameObject obj)
+    {
+        var audio = obj.AddComponent<AudioManager>();
+        audio.SoundClip_Hohoho = SceneKit.Clip(SoundNames.VoiceHoHoHo);
+        audio.SoundClip_MerryChristmasEverybody = SceneKit.Clip(SoundNames.VoiceMerryChristmas);
+        audio.Sound_HoHoHo = SceneKit.Sound(obj.Engine.ActiveScene.Create("Sound_HoHoHo", obj), SoundNames.VoiceHoHoHo, 1f);
+        audio.Sound_GiftCollect1 = SceneKit.Sound(obj.Engine.ActiveScene.Create("Sound_GiftCollect1", obj), SoundNames.GiftPickup, 0.8f);
+        audio.Sound_EnemyBlast1 = SceneKit.Sound(obj.Engine.ActiveScene.Create("Sound_EnemyBlast1", obj), SoundNames.EnemyBlast, 0.9f);
+        audio.Sound_Hit1 = SceneKit.Sound(obj.Engine.ActiveScene.Create("Sound_Hit1", obj), SoundNames.SantaHit, 1f);
+        audio.RocketThrust = SceneKit.Sound(obj.Engine.ActiveScene.Create("RocketThrust", obj), SoundNames.RocketThrust, 0.55f, loop: true, pitch: 0.85f);
+        return audio;
+    }
+
+    private static PlayerController BuildSanta(SceneKit kit, PowersManager powers)
+    {
+        Scene scene = kit.Scene;
+        GameObject santa = scene.Create("_Player", null, new Vector3(0f, ValleyLayout.SantaStartY, 0f));
+        santa.Layer = Layers.Santa;
+        santa.Tag = "Player";
+        var body = santa.AddComponent<Rigidbody>();
+        body.Mass = SantaMass;
+        SceneKit.Box(santa, new Vector3(6f, 16f, 14f));
+        var player = santa.AddComponent<PlayerController>();
+        player.moveSpeed = NormalMoveSpeed;
+        // The flying area: the whole screen except the bottom strip where the power buttons sit.
+        player.touchArea = new TouchArea(scene.Engine, 0f, 0.2f, 1f, 0.8f);
+
+        GameObject picture = scene.Create("Sprite_Player", santa);
+        picture.Layer = Layers.Santa;
+        picture.Transform.LocalRotation = SceneKit.FacingCamera;
+        var sprite = picture.AddComponent<AnimatedSprite>();
+        sprite.Collection = kit.Art;
+        sprite.Size = new Vector2(26f, 26f);
+        sprite.SortingOrder = 5;
+        sprite.AddClip("SantaFlying", kit.Pictures("santa_fly_0", "santa_fly_1", "santa_fly_2", "santa_fly_3"), 12f, loop: true);
+        sprite.AddClip("SantaHit", kit.Pictures("santa_hit_0", "santa_hit_1"), 10f, loop: true);
+        sprite.DefaultClip = "SantaFlying";
+        sprite.Play();
+
+        GameObject enemyContact = scene.Create("PlayerToEnemyCollision", santa);
+        enemyContact.Tag = "PlayerToEnemyCollision";
+        enemyContact.Layer = Layers.EnemyContact;
+        SceneKit.Box(enemyContact, new Vector3(8f, 14f, 12f));
+
+        GameObject detector = scene.Create("ParallaxDetector", santa);
+        detector.Layer = Layers.MarkerDetector;
+        SceneKit.Box(detector, new Vector3(4f, 4f, 12f));
+        detector.AddComponent<ParallaxLayerTrigger>();
+
+        // The star of star power, around Santa; shown only while it runs.
+        GameObject star = scene.Create("StarPower", santa);
+        star.Layer = Layers.Santa;
+        star.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        GameObject starPicture = scene.Create("StarPower_Picture", star, new Vector3(1f, 0f, 0f));
+        starPicture.Layer = Layers.Santa;
+        starPicture.Transform.LocalRotation = SceneKit.FacingCamera;
+        kit.AddSprite(starPicture, "star_aura", new Vector2(46f, 46f), order: 4).Color = new Color(1f, 1f, 1f, 0.85f);
+        var spin = starPicture.AddComponent<LoopAnimation>();
+        spin.Motion = LoopMotion.Spin;
+        spin.Amplitude = 90f;
+        spin.Period = 1f;
+        spin.Play();
+        star.SetActive(false);
+        powers.StarPower = star;
+
+        // The snow of star power falls over the whole view from above it.
+        GameObject snow = scene.Create("LightSnow", santa, new Vector3(30f, 95f, 60f));
+        var emitter = snow.AddComponent<ParticleEmitter>();
+        emitter.SpriteName = "snowflake";
+        kit.Picture("snowflake");
+        emitter.Rate = 90f;
+        emitter.Lifetime = 2.6f;
+        emitter.MinSpeed = 30f;
+        emitter.MaxSpeed = 55f;
+        emitter.Direction = new Vector3(0f, -1f, -0.35f);
+        emitter.Spread = 50f;
+        emitter.StartSize = 1.6f;
+        emitter.EndSize = 1.1f;
+        emitter.StartColor = Color.White;
+        emitter.EndColor = new Color(1f, 1f, 1f, 0f);
+        emitter.SpawnBox = new Vector3(2f, 2f, 330f);
+        emitter.Space = ParticleSpace.World;
+        snow.Layer = Layers.World;
+        powers.LightSnow = emitter;
+
+        powers.laserTemplate = BuildLaserTemplate(kit);
+        return player;
+    }
+
+    private static GameObject BuildLaserTemplate(SceneKit kit)
+    {
+        Scene scene = kit.Scene;
+        GameObject laser = scene.CreateTemplate("Laser");
+        laser.Layer = Layers.Laser;
+        laser.Tag = "LaserToEnemyCollision";
+        laser.Transform.LocalScale = new Vector3(1f, 1f, 0.05f);
+        const float beamLength = 260f;
+        SceneKit.Box(laser, new Vector3(6f, 7f, beamLength), new Vector3(8.11f, 0f, beamLength / 2f));
+        laser.AddComponent<Laser>();
+        GameObject beam = scene.Create("LaserBeam", laser, new Vector3(8.11f, 0f, beamLength / 2f));
+        beam.Layer = Layers.Laser;
+        beam.Transform.LocalRotation = SceneKit.FacingCamera;
+        kit.AddSprite(beam, "laser_beam", new Vector2(beamLength, 9f), order: 3);
+        return laser;
+    }
+
+    private static Camera BuildMainCamera(SceneKit kit, PlayerController player)
+    {
+        GameObject obj = kit.Scene.Create("Main Camera", null,
+            new Vector3(ValleyLayout.CameraX, ValleyLayout.CameraY, ValleyLayout.FollowDistance));
+        obj.Tag = "MainCamera";
+        obj.Transform.LocalRotation = SceneKit.FacingCamera;
+        var camera = obj.AddComponent<Camera>();
+        camera.FieldOfView = ValleyLayout.FieldOfView;
+        camera.Near = 1f;
+        camera.Far = 3000f;
+        camera.CullingMask = Layers.WorldMask;
+        camera.Depth = 0f;
+        camera.ClearBackground = true;
+        camera.BackgroundColor = new Color(0.03f, 0.05f, 0.14f, 1f);
+        var follow = obj.AddComponent<CameraFollow>();
+        follow.target = player.Transform;
+        follow.followDistance = ValleyLayout.FollowDistance;
+        return camera;
+    }
+}
