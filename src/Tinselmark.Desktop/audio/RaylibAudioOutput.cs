@@ -196,9 +196,15 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         v.OnStream = false;
         v.RestartWhenEnded = false;
         Raylib.SetSoundPitch(v.Alias, DevicePitch(v.Pitch));
+        if (IsStill(v))
+        {
+            // Started and paused at once, and at no volume in between, so not a sample slips out.
+            Raylib.SetSoundVolume(v.Alias, 0f);
+            Raylib.PlaySound(v.Alias);
+            Raylib.PauseSound(v.Alias);
+        }
+        else Raylib.PlaySound(v.Alias);
         Raylib.SetSoundVolume(v.Alias, v.Volume);
-        Raylib.PlaySound(v.Alias);
-        if (IsStill(v)) Raylib.PauseSound(v.Alias);
     }
 
     private void StartStream(OutputVoice v)
@@ -216,9 +222,14 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         Raylib.StopAudioStream(v.Stream);
         FeedFreeBuffers(v);
         Raylib.SetAudioStreamPitch(v.Stream, DevicePitch(v.Pitch));
+        if (IsStill(v))
+        {
+            Raylib.SetAudioStreamVolume(v.Stream, 0f);
+            Raylib.PlayAudioStream(v.Stream);
+            Raylib.PauseAudioStream(v.Stream);
+        }
+        else Raylib.PlayAudioStream(v.Stream);
         Raylib.SetAudioStreamVolume(v.Stream, v.Volume);
-        Raylib.PlayAudioStream(v.Stream);
-        if (IsStill(v)) Raylib.PauseAudioStream(v.Stream);
     }
 
     /// <summary>Refills whichever of the stream's two buffers the device has finished with.</summary>

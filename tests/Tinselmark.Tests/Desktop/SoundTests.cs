@@ -215,17 +215,26 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
             Run(output, 0.6);
             output.Stop(2);
             Run(output, 0.5);
+            // Played while the listener is paused: not a sound until it resumes, then the whole bell.
+            output.SetListener(paused: true, masterVolume: 1f);
+            output.Play(3, SoundNames.GiftPickup, 1f, 1f, false);
+            Run(output, 0.5);
+            output.SetListener(paused: false, masterVolume: 1f);
+            Run(output, 0.6);
         }
         heard = recording.Stop();
 
         var stretches = SoundAnalysis.HeardStretches(heard, PulseNullSink.SampleRate);
         string description = SoundAnalysis.Describe(stretches);
-        Assert.True(stretches.Count == 4, $"expected the bell, the loop, and the loop either side of the pause; heard {description}");
+        Assert.True(stretches.Count == 5,
+            $"expected the bell, the loop, the loop either side of the pause, and the bell played while paused; heard {description}");
         Assert.InRange(stretches[0].Length, 0.2, 0.45);
         Assert.InRange(stretches[1].Length, 1.4, 1.8);
         Assert.InRange(stretches[2].Length, 0.45, 0.75);
         Assert.InRange(stretches[3].Length, 0.45, 0.75);
         Assert.InRange(stretches[3].Start - (stretches[2].Start + stretches[2].Length), 0.45, 0.75);
+        Assert.InRange(stretches[4].Length, 0.2, 0.45);
+        Assert.InRange(stretches[4].Start - (stretches[3].Start + stretches[3].Length), 0.85, 1.2);
         Assert.Empty(logger.Warnings);
     }
 
