@@ -69,8 +69,10 @@ internal static class DesktopHost
         string dataFolder)
     {
         HostLogging.QuietenRaylib(options.Verbose);
+        // The sounds are made while the window opens.
+        Task<SoundLibrary>? sounds = options.Mute ? null : Task.Run(SoundLibrary.Make);
         using GameWindow window = GameWindow.Open(options, logger);
-        using RaylibAudioOutput audio = RaylibAudioOutput.Open(options.Mute, options.Verbose, logger);
+        using RaylibAudioOutput audio = RaylibAudioOutput.Open(options.Mute, options.Verbose, logger, sounds);
         using var fonts = new FontLibrary();
         using var atlases = new SpriteAtlasCache(new ChainedArt(new SkiaSpriteArt(), new PlaceholderArt()), logger);
 
@@ -88,7 +90,7 @@ internal static class DesktopHost
         engine.SetScreenSize(GameWindow.RenderWidth, GameWindow.RenderHeight);
         engine.LoadScene(options.Scene);
 
-        var loop = new FrameLoop(engine, input, device, new DrawListRenderer(fonts), atlases,
+        var loop = new FrameLoop(engine, input, device, audio, new DrawListRenderer(fonts), atlases,
             new ScreenshotSchedule(options.Screenshots), options.QuitAfterSeconds, logger);
         loop.FirstFramePresented += () => logger.LogInformation("Started in {Milliseconds} ms",
             (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
+using Tinselmark.Desktop.Audio;
 using Tinselmark.Desktop.Input;
 using Tinselmark.Desktop.Rendering;
 using Tinselmark.Desktop.Rendering.Atlas;
@@ -15,6 +16,7 @@ internal sealed class FrameLoop(
     Engine engine,
     RaylibInput input,
     DesktopDevice device,
+    RaylibAudioOutput audio,
     DrawListRenderer renderer,
     SpriteAtlasCache atlases,
     ScreenshotSchedule screenshots,
@@ -36,6 +38,7 @@ internal sealed class FrameLoop(
             input.Poll(now, height);
             engine.SetScreenSize(width, height);
             engine.Tick(delta);
+            audio.Tick();
             SpriteAtlas atlas = atlases.For(engine.Sprites);
 
             Raylib.BeginDrawing();
