@@ -55,10 +55,11 @@ for size in 1280x720 1024x768 2560x1080; do
         --screenshot-at "9.6=$tag/06-star-power.png" --screenshot-at "12.4=$tag/07-laser.png" \
         --screenshot-at "13.35=$tag/08-explosion.png" --screenshot-at "16.2=$tag/09-pause.png" --quit-after 16.3
 
-    # A long run at the top of the sky: day comes at 100 s, and enemies there end the run in time.
-    { tutorial_clicks "$cx" "$cy"; echo "6.00 down Space"; } > "$scratch/long.txt"
+    # A long run: low in the valley few enemies come by, so the run lasts until day comes at 100 s; then
+    # at the top of the sky they come often enough to end it, and the scoreboard shows.
+    { tutorial_clicks "$cx" "$cy"; echo "107.00 down Space"; } > "$scratch/long.txt"
     run "$size" long "$scratch/long.txt" --scene 3 --screenshot-at "106=$tag/10-run-day.png" \
-        --screenshot-at "120=$tag/11-late-a.png" --screenshot-at "135=$tag/11-late-b.png" \
-        --screenshot-at "150=$tag/11-late-c.png" --quit-after 150.5
+        --screenshot-at "170=$tag/11-late-a.png" --screenshot-at "190=$tag/11-late-b.png" \
+        --screenshot-at "210=$tag/11-late-c.png" --quit-after 210.5
 done
 echo "pictures in $out"

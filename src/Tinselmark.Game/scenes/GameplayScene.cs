@@ -28,6 +28,7 @@ public sealed partial class GameplayScene : ISceneDefinition
 
         PlayerController player = BuildSanta(kit, powers);
         Camera mainCamera = BuildMainCamera(kit, player);
+        BuildStarSnow(kit, mainCamera, powers);
         Camera hud = kit.HudCamera("HUDCamera", depth: 1f, clear: false, Color.Clear);
         BuildValley(kit, mainCamera);
         GameObject allGifts = BuildGifts(kit);
@@ -122,28 +123,32 @@ public sealed partial class GameplayScene : ISceneDefinition
         star.SetActive(false);
         powers.StarPower = star;
 
-        // The snow of star power falls over the whole view from above it.
-        GameObject snow = scene.Create("LightSnow", santa, new Vector3(30f, 95f, 60f));
+        powers.laserTemplate = BuildLaserTemplate(kit);
+        return player;
+    }
+
+    /// <summary>The snow of star power: it rides with the camera and falls over the whole view from just above it.</summary>
+    private static void BuildStarSnow(SceneKit kit, Camera mainCamera, PowersManager powers)
+    {
+        GameObject snow = kit.Scene.Create("LightSnow", mainCamera.GameObject, new Vector3(0f, 95f, 140f));
+        snow.Layer = Layers.World;
         var emitter = snow.AddComponent<ParticleEmitter>();
         emitter.SpriteName = "snowflake";
         kit.Picture("snowflake");
-        emitter.Rate = 90f;
-        emitter.Lifetime = 2.6f;
-        emitter.MinSpeed = 30f;
-        emitter.MaxSpeed = 55f;
-        emitter.Direction = new Vector3(0f, -1f, -0.35f);
-        emitter.Spread = 50f;
-        emitter.StartSize = 1.6f;
-        emitter.EndSize = 1.1f;
+        emitter.MaxParticles = 420;
+        emitter.Rate = 130f;
+        emitter.Lifetime = 3f;
+        emitter.MinSpeed = 35f;
+        emitter.MaxSpeed = 60f;
+        emitter.Direction = new Vector3(0f, -1f, 0f);
+        emitter.Spread = 25f;
+        emitter.StartSize = 2.4f;
+        emitter.EndSize = 1.6f;
         emitter.StartColor = Color.White;
-        emitter.EndColor = new Color(1f, 1f, 1f, 0f);
-        emitter.SpawnBox = new Vector3(2f, 2f, 330f);
+        emitter.EndColor = new Color(1f, 1f, 1f, 0.2f);
+        emitter.SpawnBox = new Vector3(440f, 4f, 90f);
         emitter.Space = ParticleSpace.World;
-        snow.Layer = Layers.World;
         powers.LightSnow = emitter;
-
-        powers.laserTemplate = BuildLaserTemplate(kit);
-        return player;
     }
 
     private static GameObject BuildLaserTemplate(SceneKit kit)
