@@ -69,6 +69,36 @@ public sealed partial class GameplayScene
         BuildPauseButtons(kit, root, gm);
         BuildExitPanel(kit, root, gm);
         BuildAlerts(kit, root, gm);
+        BuildDesktopControls(kit, hud, pause.GameObject);
+    }
+
+    /// <summary>
+    /// Keys for what the pause screen and the end-of-run panel offer: P, Pause or the gamepad's
+    /// start button pause and resume, M switches the sound, and the arrows with Return work the
+    /// buttons of those two screens. All of them press the buttons the game itself shows.
+    /// </summary>
+    private static void BuildDesktopControls(SceneKit kit, Camera hud, GameObject pause)
+    {
+        Scene scene = kit.Scene;
+        Engine engine = scene.Engine;
+        GameObject resume = engine.FindIncludingInactive("btn_Resume_PauseScreen")!;
+        GameObject sound = engine.FindIncludingInactive("Btn_Sound")!;
+        GameObject controls = scene.Create("___DesktopControls");
+        var pauseKeys = controls.AddComponent<FirstReachableShortcut>();
+        pauseKeys.Keys = [Key.P, Key.Pause];
+        pauseKeys.Buttons = [resume, pause];
+        var soundKey = controls.AddComponent<BindingShortcut>();
+        soundKey.Keys = [Key.M];
+        soundKey.Button = sound;
+
+        var focus = controls.AddComponent<FocusNavigator>();
+        focus.Camera = hud;
+        focus.Buttons =
+        [
+            resume, engine.FindIncludingInactive("btn_Exit_PauseScreen")!, sound,
+            engine.FindIncludingInactive("btn_Exit")!, engine.FindIncludingInactive("btn_Restart")!, engine.FindIncludingInactive("btn_MoreGames")!,
+        ];
+        focus.Highlight = FocusFrame.Create(scene, "KeyboardFocus", Layers.Hud, new Color(1f, 0.93f, 0.55f, 1f), sortingOrder: 90);
     }
 
     private static GameObject Anchored(SceneKit kit, string name, GameObject parent, Vector3 position, Camera hud, AnchorEdge edge, float inset)

@@ -15,7 +15,6 @@ public sealed class MenuScene : ISceneDefinition
         var kit = new SceneKit(scene);
         FrontEndCameras.Background(scene);
         Camera ui = kit.HudCamera("HUDCamera", depth: 1f, clear: false, Color.Clear);
-        _ = ui;
 
         GameObject managerObject = scene.Create("___MenuManager");
         var menu = managerObject.AddComponent<MenuManager>();
@@ -78,7 +77,22 @@ public sealed class MenuScene : ISceneDefinition
 
         scene.Create("___DeviceOrientation").AddComponent<UpdateDeviceOrientation>();
         scene.Create("___Cursor").AddComponent<UpdateCursor>();
+        BuildDesktopControls(kit, ui, sound);
     }
+
+    /// <summary>Arrows (the d-pad) and Return work every button on show; M presses the sound switch.</summary>
+    private static void BuildDesktopControls(SceneKit kit, Camera ui, GameObject sound)
+    {
+        GameObject controls = kit.Scene.Create("___DesktopControls");
+        var focus = controls.AddComponent<FocusNavigator>();
+        focus.Camera = ui;
+        focus.Highlight = FocusFrame.Create(kit.Scene, "KeyboardFocus", Layers.Hud, FocusGold, sortingOrder: 90);
+        var soundKey = controls.AddComponent<BindingShortcut>();
+        soundKey.Keys = [Key.M];
+        soundKey.Button = sound;
+    }
+
+    private static readonly Color FocusGold = new(1f, 0.93f, 0.55f, 1f);
 
     private static void BuildAbout(SceneKit kit, MenuManager menu, GameObject managerObject)
     {
