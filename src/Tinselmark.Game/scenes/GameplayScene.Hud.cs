@@ -34,14 +34,15 @@ public sealed partial class GameplayScene
         hpFill.Pivot = new Vector2(0f, 0.5f);
         gm.HP_foreground_Pivot = hpPivot;
 
-        // Distance and gift counters, pause in between.
-        GameObject distancePanel = scene.Create("DistancePanel", top, new Vector3(-0.5f, 0.88f, 0f));
+        // Distance and gift counters, pause in between; close enough to the middle to clear the
+        // health bar and the cap on a 4:3 screen.
+        GameObject distancePanel = scene.Create("DistancePanel", top, new Vector3(-0.45f, 0.88f, 0f));
         kit.Sprite("DistancePanel_Back", distancePanel, Vector3.Zero, "hud_counter_back", new Vector2(0.42f, 0.11f), Layers.Hud, order: 1);
         kit.Sprite("DistancePanel_Icon", distancePanel, new Vector3(-0.15f, 0f, 0f), "icon_distance", new Vector2(0.085f, 0.085f), Layers.Hud, order: 2);
         gm.lbl_distance = kit.Label("lbl_distance", distancePanel, new Vector3(-0.08f, 0f, 0f), "0", 0.07f, TextAnchor.MiddleLeft, Snow, font: TextLabel.TextFont);
         gm.go_lbl_distance = gm.lbl_distance.GameObject;
 
-        GameObject giftsPanel = scene.Create("GiftsPanel", top, new Vector3(0.5f, 0.88f, 0f));
+        GameObject giftsPanel = scene.Create("GiftsPanel", top, new Vector3(0.45f, 0.88f, 0f));
         kit.Sprite("GiftsPanel_Back", giftsPanel, Vector3.Zero, "hud_counter_back", new Vector2(0.42f, 0.11f), Layers.Hud, order: 1);
         kit.Sprite("GiftsPanel_Icon", giftsPanel, new Vector3(-0.15f, 0f, 0f), "icon_gift", new Vector2(0.085f, 0.085f), Layers.Hud, order: 2);
         gm.lbl_gifts = kit.Label("lbl_gifts", giftsPanel, new Vector3(-0.08f, 0f, 0f), "0", 0.07f, TextAnchor.MiddleLeft, Snow);
