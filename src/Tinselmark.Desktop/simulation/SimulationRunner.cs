@@ -50,7 +50,12 @@ internal static class SimulationRunner
             long beforeFrame = GC.GetAllocatedBytesForCurrentThread();
             pilot?.Steer(frameTime);
             host.Step();
-            if (frame >= WarmUpFrames && GC.GetAllocatedBytesForCurrentThread() != beforeFrame) framesThatAllocated++;
+            if (frame >= WarmUpFrames && GC.GetAllocatedBytesForCurrentThread() != beforeFrame)
+            {
+                framesThatAllocated++;
+                if (Environment.GetEnvironmentVariable("TINSELMARK_ALLOCATION_TRACE") == "1")
+                    Console.Error.WriteLine($"frame {frame}: {GC.GetAllocatedBytesForCurrentThread() - beforeFrame} bytes");
+            }
             probe.Check(aspect);
             if (frame + 1 == minuteFrame)
             {

@@ -47,7 +47,7 @@ public sealed partial class GameManager
         TweenService tw = Engine.Tweens;
         tw.MoveTo(HUDTopGroup, new Vector3(0f, raised ? 0.11f : 0f, 0f), RealTime(0.5f, Ease.EaseOutBack), TweenAxes.Y);
         tw.MoveTo(HUDBottomGroup, new Vector3(0f, raised ? -0.11f : 0f, 0f), RealTime(0.5f, Ease.EaseOutBack), TweenAxes.Y);
-        TweenOptions left = RealTime(0.3f, Ease.Linear) with { OnComplete = nameof(hidePauseScreenButtonsAfterAnimation) };
+        TweenOptions left = RealTime(0.3f, Ease.Linear) with { CallbackTarget = GameObject, OnComplete = nameof(hidePauseScreenButtonsAfterAnimation) };
         tw.MoveTo(ScoreBoard_PanelLeft, new Vector3(-3f, 0f, 0f), left, TweenAxes.X);
         tw.MoveTo(ScoreBoard_PanelRight, new Vector3(3f, 0f, 0f), RealTime(0.3f, Ease.Linear), TweenAxes.X);
     }
@@ -84,6 +84,8 @@ public sealed partial class GameManager
         yield return Wait.Seconds(0.7f);
         if (_themeSource != null)
         {
+            // Tweens advance after this in the frame: a fade still running would lower the volume again.
+            Engine.Tweens.Stop(_themeFade);
             _themeSource.Stop();
             _themeSource.Volume = 1f;
         }

@@ -50,6 +50,7 @@ public sealed partial class GameManager : Behaviour
     internal bool _canCaptureScreenshot;
 
     private AudioSource? _themeSource;
+    private TweenHandle _themeFade;
     private SpriteRenderer _soundButtonSprite = null!;
 
     protected override void Awake()
@@ -97,7 +98,7 @@ public sealed partial class GameManager : Behaviour
         if (_themeMusic != null)
         {
             _themeSource = _themeMusic.GetComponent<AudioSource>();
-            Engine.Tweens.Value(GameObject, 1f, 0f, new TweenOptions
+            _themeFade = Engine.Tweens.Value(GameObject, 1f, 0f, new TweenOptions
             {
                 Duration = 8f, Ease = Ease.Linear, IgnoreTimeScale = true, OnUpdate = nameof(DissableThemeMusicSmoothly),
             });

@@ -38,17 +38,22 @@ public sealed partial class Parallex_nextPos
 
     protected override void Update() => SetEnviornmentcolor();
 
+    // Made once, so the first change of day in a run allocates nothing.
+    private static readonly WaitInstruction FirstNight = Wait.Seconds(100f);
+    private static readonly WaitInstruction Day = Wait.Seconds(70f);
+    private static readonly WaitInstruction Night = Wait.Seconds(130f);
+
     private IEnumerator SwitchDayNightModes()
     {
-        yield return Wait.Seconds(100f);
+        yield return FirstNight;
         ChangeTo(dayColor);
-        yield return Wait.Seconds(70f);
+        yield return Day;
         ChangeTo(nightColor);
-        yield return Wait.Seconds(130f);
+        yield return Night;
         ChangeTo(dayColor);
-        yield return Wait.Seconds(70f);
+        yield return Day;
         ChangeTo(nightColor);
-        yield return Wait.Seconds(130f);
+        yield return Night;
         StartCoroutine(nameof(SwitchDayNightModes), SwitchDayNightModes());
     }
 

@@ -64,6 +64,8 @@ public sealed class VFX_EnemyBehaviour : Behaviour
         TotalEnemiesKilled += 1;
         _thisRenderer.Enabled = false;
         _thisCollider.Enabled = false;
+        // The burst hides itself when its clip ends, so it has to be shown again for each explosion.
+        child_explosion.Enabled = true;
         child_explosion.Play();
         // Timed calls rather than sequences: hits and explosions are frequent and this allocates nothing.
         Invoke(nameof(reAllocatedNextLocation), 2f);

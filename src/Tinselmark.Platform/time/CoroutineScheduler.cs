@@ -28,7 +28,11 @@ internal sealed class CoroutineScheduler
     private bool _needsCompaction;
     private int _passDepth;
 
-    public CoroutineScheduler(Engine engine) => _engine = engine;
+    public CoroutineScheduler(Engine engine)
+    {
+        _engine = engine;
+        for (int i = 0; i < 32; i++) _pool.Push(new CoroutineRecord());
+    }
 
     public int RunningCount
     {

@@ -19,7 +19,11 @@ internal sealed class InvokeScheduler
     private int _passDepth;
     private bool _needsCompaction;
 
-    public InvokeScheduler(Engine engine) => _engine = engine;
+    public InvokeScheduler(Engine engine)
+    {
+        _engine = engine;
+        for (int i = 0; i < 64; i++) _pool.Push(new Pending());
+    }
 
     public void Schedule(Behaviour owner, string methodName, float delay, float rate)
     {

@@ -20,7 +20,12 @@ public sealed class TweenService
     private int _passDepth;
     private bool _needsCompaction;
 
-    internal TweenService(Engine engine) => _engine = engine;
+    internal TweenService(Engine engine)
+    {
+        _engine = engine;
+        // Filled up front, so the first busy moment of a run (the scoreboard starts 21 at once) takes from the pool.
+        for (int i = 0; i < 64; i++) _pool.Push(new TweenRecord());
+    }
 
     /// <summary>Tweens waiting out their delay or running.</summary>
     public int RunningCount => _activeCount;

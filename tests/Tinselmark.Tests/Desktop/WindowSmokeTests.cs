@@ -75,13 +75,17 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("--scene: no scene has build index 42", run.Error);
     }
 
-    /// <summary>The middle of Santa's red suit, as a fraction of the picture's height from the top.</summary>
+    /// <summary>
+    /// The middle of Santa's red suit, as a fraction of the picture's height from the top. He flies
+    /// in a column left of the centre; the heads-up display's red parts lie outside it.
+    /// </summary>
     private static double SantaHeight(string path)
     {
         using var picture = new Picture(path);
         long sumY = 0, count = 0;
-        for (int y = 0; y < picture.Height; y += 2)
-        for (int x = 0; x < picture.Width / 2; x += 2)
+        int left = picture.Width * 23 / 100, right = picture.Width * 40 / 100;
+        for (int y = picture.Height / 10; y < picture.Height; y += 2)
+        for (int x = left; x < right; x += 2)
         {
             Color c = picture.At(x, y);
             if (c.R > 170 && c.G < 70 && c.B < 80)

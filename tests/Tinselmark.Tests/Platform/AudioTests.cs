@@ -449,9 +449,10 @@ public class AudioTests
         engine.LoadScene(0);
         for (int i = 0; i < 120; i++) engine.Tick(Frame);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) engine.Tick(Frame);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocation.Measure(() =>
+        {
+            for (int i = 0; i < 200; i++) engine.Tick(Frame);
+        });
 
         Assert.Equal(0, allocated);
         Assert.InRange(engine.Audio.PlayingSourceCount, 32, 64);

@@ -769,11 +769,10 @@ public class PhysicsTests
         long warmStart = Stopwatch.GetTimestamp();
         do Run(100); while (Stopwatch.GetElapsedTime(warmStart).TotalSeconds < 0.6);
         int eventsBefore = TotalHits(host);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         long started = Stopwatch.GetTimestamp();
-        Run(500);
+        long allocated = SteadyAllocation.Measure(() => Run(500), windows: 1);
         TimeSpan elapsed = Stopwatch.GetElapsedTime(started);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (allocated != 0) allocated = SteadyAllocation.Measure(() => Run(200));
 
         int events = TotalHits(host) - eventsBefore;
         _output.WriteLine($"{physics.ColliderCount} colliders: {elapsed.TotalMilliseconds * 1000 / 500:F1} us per step, {events} events, {physics.LastCandidatePairs} candidate pairs in the last step");

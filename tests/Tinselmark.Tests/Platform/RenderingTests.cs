@@ -713,9 +713,7 @@ public class RenderingTests
         });
         host.Step(120);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocation.Measure(() => host.Step(120));
 
         Assert.Equal(0, allocated);
         Assert.Equal(2, host.Engine.DrawList.PassCount);

@@ -571,13 +571,7 @@ public class TweenTests
 
         // Anything a first pass through some path makes once is made in the earlier windows; a cost per
         // frame would show in every one.
-        long allocated = 0;
-        for (int window = 0; window < 3; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step(60);
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        long allocated = SteadyAllocation.Measure(() => host.Step(60));
         Assert.Equal(0, allocated);
         Assert.Equal(200, host.Engine.Tweens.RunningCount);
     }

@@ -98,13 +98,12 @@ public sealed class JsonFileStoreTests : IDisposable
         store.Flush();
         store.Flush(); // warm up
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10_000; i++)
+        long allocated = Tinselmark.Tests.Support.SteadyAllocation.Measure(() =>
         {
-            store.Flush();
-        }
+            for (int i = 0; i < 10_000; i++) store.Flush();
+        });
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -36,8 +36,6 @@ internal sealed unsafe class SkiaSpriteArt : ISpriteArt
         HudArt.All, PanelsArt.All, FrontendArt.All,
     ];
 
-    public bool Knows(string name) => _painters.ContainsKey(name);
-
     public bool TryPaint(string name, int width, int height, out Image image)
     {
         if (!_painters.TryGetValue(name, out var painter) || width <= 0 || height <= 0)

@@ -90,16 +90,27 @@ internal sealed class SpriteAtlas : IDisposable
         return pages;
     }
 
-    /// <summary>Copies the image and smears its edge pixels into the padding, so filtering never reads a neighbour.</summary>
-    private static void Blit(ref Image page, Image image, int x, int y)
+    /// <summary>
+    /// Copies the image and smears its edge pixels into the padding, so filtering never reads a neighbour.
+    /// The pixels are copied, not blended: blending onto the clear page would reset the colour that
+    /// clear pixels carry next to visible ones, and filtering would darken every edge again.
+    /// </summary>
+    private static unsafe void Blit(ref Image page, Image image, int x, int y)
     {
-        int w = image.Width, h = image.Height;
-        var white = Raylib_cs.Color.White;
-        Raylib.ImageDraw(ref page, image, new Rectangle(0, 0, w, h), new Rectangle(x, y, w, h), white);
-        Raylib.ImageDraw(ref page, image, new Rectangle(0, 0, w, 1), new Rectangle(x, y - Padding, w, Padding), white);
-        Raylib.ImageDraw(ref page, image, new Rectangle(0, h - 1, w, 1), new Rectangle(x, y + h, w, Padding), white);
-        Raylib.ImageDraw(ref page, image, new Rectangle(0, 0, 1, h), new Rectangle(x - Padding, y, Padding, h), white);
-        Raylib.ImageDraw(ref page, image, new Rectangle(w - 1, 0, 1, h), new Rectangle(x + w, y, Padding, h), white);
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        int w = image.Width, h = image.Height, pageWidth = page.Width;
+        uint* source = (uint*)image.Data, target = (uint*)page.Data;
+        for (int row = -Padding; row < h + Padding; row++)
+        {
+            uint* from = source + Math.Clamp(row, 0, h - 1) * w;
+            uint* to = target + (y + row) * pageWidth + x;
+            new ReadOnlySpan<uint>(from, w).CopyTo(new Span<uint>(to, w));
+            for (int p = 1; p <= Padding; p++)
+            {
+                to[-p] = from[0];
+                to[w - 1 + p] = from[w - 1];
+            }
+        }
     }
 
     public void Dispose()

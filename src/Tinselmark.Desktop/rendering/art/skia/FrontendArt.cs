@@ -39,35 +39,44 @@ internal static class FrontendArt
 
     /// <summary>
     /// A night sky with the chosen scenery layers over it at half their size, tinted as the game tints
-    /// them by night; then the lights, which night does not dim.
+    /// them by night; then the lights, which night does not dim. A backdrop holds as much drawing as
+    /// several scenery pieces, so its parts are painted side by side on their own surfaces and then
+    /// laid one over another.
     /// </summary>
     private static void Backdrop(SKCanvas canvas, Painter[] layers, Painter? lights = null)
     {
-        canvas.Save();
-        using (var filter = SKColorFilter.CreateColorMatrix(NightTint))
-        using (var night = new SKPaint { ColorFilter = filter })
+        var parts = new List<(Painter Paint, bool Tinted)>
         {
-            canvas.SaveLayer(night);
-            ValleyArt.SkyGradient(canvas);
-            canvas.Restore();
-        }
-        ValleyArt.SkyNight(canvas);
-        Scenery.Moon(canvas, 812, 100, 36, 0.8f);
-        using (var filter = SKColorFilter.CreateColorMatrix(NightTint))
-        using (var night = new SKPaint { ColorFilter = filter })
+            (ValleyArt.SkyGradient, true),
+            (c => { ValleyArt.SkyNight(c); Scenery.Moon(c, 812, 100, 36, 0.8f); }, false),
+        };
+        foreach (Painter layer in layers) parts.Add((Halved(layer), true));
+        if (lights is not null) parts.Add((Halved(lights), false));
+
+        var info = new SKImageInfo(1024, 512, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var images = new SKImage[parts.Count];
+        Parallel.For(0, parts.Count, i =>
         {
-            canvas.SaveLayer(night);
-            canvas.Scale(0.5f);
-            foreach (Painter layer in layers) layer(canvas);
-            canvas.Restore();
-        }
-        if (lights is not null)
+            using SKSurface surface = SKSurface.Create(info) ?? throw new InvalidOperationException("no surface for a backdrop part");
+            parts[i].Paint(surface.Canvas);
+            images[i] = surface.Snapshot();
+        });
+
+        using var filter = SKColorFilter.CreateColorMatrix(NightTint);
+        using var night = new SKPaint { ColorFilter = filter };
+        using var plain = new SKPaint();
+        for (int i = 0; i < images.Length; i++)
         {
-            canvas.Scale(0.5f);
-            lights(canvas);
+            using SKImage image = images[i];
+            canvas.DrawImage(image, 0, 0, SKSamplingOptions.Default, parts[i].Tinted ? night : plain);
         }
-        canvas.Restore();
     }
+
+    private static Painter Halved(Painter layer) => c =>
+    {
+        c.Scale(0.5f);
+        layer(c);
+    };
 
     private static void Splash(SKCanvas canvas)
     {
@@ -120,7 +129,11 @@ internal static class FrontendArt
         {
             lower.Transform(SKMatrix.CreateTranslation(0, 14));
             using SKPath? snow = letters.Op(lower, SKPathOp.Difference);
+            // Only on the upper half: lower down, the same edges are the insides of the letters' bowls.
+            canvas.Save();
+            canvas.ClipRect(new SKRect(b.Left - 20, b.Top - 20, b.Right + 20, b.Top + b.Height * 0.45f));
             if (snow is not null) Ink.Fill(canvas, snow, Ink.Vertical(b.Top, b.Top + 40, Palette.White, Palette.SnowShade));
+            canvas.Restore();
         }
         Ink.Gloss(canvas, letters, b.Top + 18, b.MidY, 0.25f);
         canvas.Restore();
@@ -168,26 +181,32 @@ internal static class FrontendArt
     private static void Twitter(SKCanvas canvas)
     {
         Buttons.Round(canvas, 96, ButtonColours.Blue);
-        // A round little songbird, beak up, tail behind.
-        using var birdPen = new SKPathBuilder();
-        birdPen.AddOval(new SKRect(28, 38, 62, 66));
-        birdPen.AddCircle(62, 38, 11);
-        birdPen.MoveTo(70, 34);
-        birdPen.LineTo(80, 32);
-        birdPen.LineTo(70, 40);
-        birdPen.Close();
-        birdPen.MoveTo(32, 52);
-        birdPen.LineTo(16, 44);
-        birdPen.LineTo(24, 60);
-        birdPen.Close();
-        birdPen.MoveTo(36, 46);
-        birdPen.QuadTo(44, 32, 58, 48);
-        birdPen.QuadTo(46, 50, 36, 46);
-        birdPen.Close();
-        using SKPath bird = birdPen.Detach();
-        using SKPath solid = bird.Simplify() ?? new SKPath(bird);
-        Buttons.Symbol(canvas, solid, 96, ButtonColours.Blue.Deep);
-        Ink.Circle(canvas, 64, 36, 2.4f, ButtonColours.Blue.Deep);
+        // A songbird in flight: round head, raised wing, forked tail, beak forward.
+        Span<SKPoint> outline =
+        [
+            new(62, 30), new(70, 33), new(72, 40), new(68, 52), new(58, 62), new(44, 66), new(30, 64),
+            new(18, 70), new(22, 60), new(16, 56), new(28, 54), new(36, 48), new(48, 46), new(54, 36),
+        ];
+        using SKPath body = Shapes.SmoothLoop(outline);
+        using var beakPen = new SKPathBuilder();
+        beakPen.MoveTo(69, 33);
+        beakPen.LineTo(81, 34);
+        beakPen.LineTo(71, 40);
+        beakPen.Close();
+        using var wingPen = new SKPathBuilder();
+        wingPen.MoveTo(36, 50);
+        wingPen.CubicTo(34, 36, 40, 24, 50, 20);
+        wingPen.CubicTo(52, 32, 52, 42, 48, 50);
+        wingPen.Close();
+        using SKPath beak = beakPen.Detach(), wing = wingPen.Detach();
+        using var allPen = new SKPathBuilder();
+        allPen.AddPath(body);
+        allPen.AddPath(beak);
+        allPen.AddPath(wing);
+        using SKPath joined = allPen.Detach();
+        using SKPath bird = joined.Simplify() ?? new SKPath(joined);
+        Buttons.Symbol(canvas, bird, 96, ButtonColours.Blue.Deep);
+        Ink.Circle(canvas, 64, 37, 2.4f, ButtonColours.Blue.Deep);
     }
 
     private static void Video(SKCanvas canvas)

@@ -23,6 +23,13 @@ internal static class Ink
     public static SKShader Radial(float x, float y, float radius, SKColor[] colors, float[] stops) =>
         SKShader.CreateRadialGradient(new SKPoint(x, y), radius, colors, stops, SKShaderTileMode.Clamp);
 
+    /// <summary>
+    /// Whether a feature in this box would land wholly outside the picture. The scenery is drawn three
+    /// times over for its seam, so most of its features are skipped here before any path is built.
+    /// </summary>
+    public static bool Unseen(SKCanvas canvas, float left, float top, float right, float bottom, float margin) =>
+        canvas.QuickReject(new SKRect(left - margin - 2, top - margin - 2, right + margin + 2, bottom + margin + 2));
+
     public static SKPaint FillPaint(SKColor color) => new() { IsAntialias = true, Style = SKPaintStyle.Fill, Color = color };
 
     public static SKPaint LinePaint(SKColor color, float width) => new()
@@ -129,6 +136,25 @@ internal static class Ink
         canvas.Scale(rx / ry, 1);
         Glow(canvas, 0, 0, ry, color);
         canvas.Restore();
+    }
+
+    /// <summary>
+    /// Paints soft things (haze, aurora) at a fraction of the resolution and draws the result stretched
+    /// over the area with smooth filtering: the same look for a small part of the work.
+    /// </summary>
+    public static void Soft(SKCanvas canvas, SKRect area, float scale, Painter paint)
+    {
+        var info = new SKImageInfo(Math.Max(1, (int)MathF.Ceiling(area.Width * scale)), Math.Max(1, (int)MathF.Ceiling(area.Height * scale)),
+            SKColorType.Rgba8888, SKAlphaType.Premul);
+        using SKSurface small = SKSurface.Create(info) ?? throw new InvalidOperationException("no surface for a soft layer");
+        small.Canvas.Scale(scale);
+        small.Canvas.Translate(-area.Left, -area.Top);
+        paint(small.Canvas);
+        using SKImage image = small.Snapshot();
+        using var paintImage = new SKPaint { IsAntialias = true };
+        canvas.DrawImage(image, new SKRect(0, 0, info.Width, info.Height),
+            new SKRect(area.Left, area.Top, area.Left + info.Width / scale, area.Top + info.Height / scale),
+            new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paintImage);
     }
 
     /// <summary>A shape drawn out of focus, for haze, smoke and glows that follow a silhouette.</summary>

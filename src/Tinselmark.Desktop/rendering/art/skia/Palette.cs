@@ -7,7 +7,6 @@ internal static class Palette
 {
     // Outlines are a deep plum rather than black: softer, and they still read at small sizes.
     public static readonly SKColor Ink = new(0x2A, 0x14, 0x2E);
-    public static readonly SKColor InkSoft = new(0x2A, 0x14, 0x2E, 0x90);
 
     public static readonly SKColor Red = new(0xE0, 0x25, 0x35);
     public static readonly SKColor RedLight = new(0xFF, 0x5A, 0x5A);

@@ -384,17 +384,19 @@ internal static class SantaArt
         using SKPath hole = Shapes.Rounded(122, 205, 12, 10, 2);
         Ink.Fill(canvas, hole, new SKColor(0x26, 0x1C, 0x22));
 
-        // Left arm resting on the belly.
+        // Left arm hanging at his side, the mitten on his hip.
         using var restPen = new SKPathBuilder();
-        restPen.MoveTo(180, 152);
-        restPen.CubicTo(204, 172, 200, 200, 176, 206);
-        restPen.LineTo(168, 190);
-        restPen.CubicTo(180, 184, 178, 172, 166, 164);
+        restPen.MoveTo(170, 150);
+        restPen.CubicTo(190, 156, 202, 174, 204, 196);
+        restPen.LineTo(184, 200);
+        restPen.CubicTo(182, 184, 176, 172, 164, 166);
         restPen.Close();
         using SKPath rest = restPen.Detach();
         Ink.Inked(canvas, rest, Ink.Linear(160, 0, 205, 0, Palette.Red, Palette.RedDark), line);
-        using SKPath restHand = Shapes.Oval(166, 200, 13, 12);
-        Ink.Inked(canvas, restHand, Mitten, line);
+        using SKPath restCuff = Shapes.Rounded(180, 192, 28, 12, 6);
+        Ink.Inked(canvas, restCuff, Palette.Snow, line);
+        using SKPath restHand = Shapes.Oval(194, 212, 14, 13);
+        Ink.Inked(canvas, restHand, Ink.Radial(190, 206, 18, Palette.Mix(Mitten, Palette.White, 0.25f), Mitten), line);
 
         // Head: face, beard, moustache, nose, smiling eyes, hat.
         using SKPath face = Shapes.Circle(128, 96, 40);

@@ -15,6 +15,7 @@ internal static class Scenery
     public static void Pine(SKCanvas canvas, float x, float baseY, float height, float width, int tiers, float snow,
         float outline = 0, SKColor? light = null, SKColor? dark = null)
     {
+        if (Ink.Unseen(canvas, x - width * 0.6f, baseY - height, x + width * 0.6f, baseY, outline)) return;
         float trunk = height * 0.1f;
         float top = baseY - height, bottom = baseY - trunk;
         using (SKPath stem = Shapes.Rounded(x - width * 0.07f, bottom - trunk, width * 0.14f, trunk * 2, width * 0.03f))
@@ -24,24 +25,25 @@ internal static class Scenery
         }
 
         using SKPath body = Shapes.Pine(x, top, bottom, width, tiers);
-        if (outline > 0) Ink.Line(canvas, body, Palette.Ink, outline * 2);
         SKColor lit = light ?? PineLight, shade = dark ?? PineDark;
         using SKShader needles = Ink.Linear(x - width / 2, top, x + width / 2, bottom, lit, Needles, shade);
         using var green = new SKPaint { IsAntialias = true, Shader = needles };
-        if (snow <= 0)
+        if (snow > 0)
         {
-            canvas.DrawPath(body, green);
-            return;
+            // Snow is the tree's own outline raised a little, behind the needles: it shows as a rim along
+            // every upper edge, where snow would lie.
+            canvas.Save();
+            canvas.Translate(0, -height * 0.03f * snow);
+            if (outline > 0) Ink.Line(canvas, body, Palette.Ink, outline * 2);
+            Ink.Fill(canvas, body, Ink.Linear(x - width / 2, 0, x + width / 2, 0, Palette.Snow, Palette.SnowShade));
+            canvas.Restore();
         }
-
-        // Snow first, then the needles moved down a little inside the tree's outline: what stays white
-        // is a rim along every upper edge, where snow would lie.
-        Ink.Fill(canvas, body, Ink.Linear(x - width / 2, 0, x + width / 2, 0, Palette.Snow, Palette.SnowShade));
-        canvas.Save();
-        canvas.ClipPath(body, SKClipOperation.Intersect, true);
-        canvas.Translate(0, height * 0.036f * snow);
+        else if (outline > 0)
+        {
+            Ink.Line(canvas, body, Palette.Ink, outline * 2);
+        }
         canvas.DrawPath(body, green);
-        canvas.Restore();
+        if (snow <= 0) return;
 
         // Lumps on the branch tips of every tier, where the boughs hold the most.
         var random = new Random((int)(x * 7 + baseY * 13 + height));
@@ -55,9 +57,8 @@ internal static class Scenery
                 float u = side * (0.62f + 0.2f * random.NextSingle());
                 float r = height * (0.012f + 0.008f * random.NextSingle()) * snow;
                 float hx = x + u * half, hy = tierBottom - height * 0.012f - r * 0.6f;
-                using SKPath lump = Shapes.Oval(hx, hy, r * 1.9f, r);
-                if (outline > 0) Ink.Line(canvas, lump, Palette.SnowDeep, outline);
-                Ink.Fill(canvas, lump, Ink.Vertical(hy - r, hy + r, Palette.Snow, side < 0 ? Palette.Snow : Palette.SnowShade));
+                if (outline > 0) Ink.Oval(canvas, hx, hy, r * 1.9f + outline, r + outline, Palette.SnowDeep);
+                Ink.Oval(canvas, hx, hy, r * 1.9f, r, side < 0 ? Palette.Snow : Palette.SnowShade);
             }
         }
     }
@@ -65,6 +66,7 @@ internal static class Scenery
     /// <summary>A leafless tree with snow along the tops of its branches.</summary>
     public static void BareTree(SKCanvas canvas, float x, float baseY, float height, int seed, float outline = 0)
     {
+        if (Ink.Unseen(canvas, x - height, baseY - height * 1.5f, x + height, baseY, outline)) return;
         var random = new Random(seed);
         using var woodPen = new SKPathBuilder();
         using var snowPen = new SKPathBuilder();

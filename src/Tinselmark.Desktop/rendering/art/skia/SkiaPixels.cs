@@ -47,31 +47,32 @@ internal static unsafe class SkiaPixels
 
     private static void BleedIntoClear(uint* pixels, int width, int height)
     {
-        // Colours are taken only from pixels that were visible before this pass, so the order of the
-        // walk does not matter; the new colours go into a copy of the row above that is still needed.
-        var previous = new uint[width];
-        var current = new uint[width];
-        var next = new uint[width];
-        new Span<uint>(pixels, width).CopyTo(current);
+        // Only clear pixels are written, and they keep alpha 0, while colours are read only from visible
+        // pixels: so the image can be changed in place, in any order.
+        const uint Alpha = 0xFF000000;
         for (int y = 0; y < height; y++)
         {
-            if (y + 1 < height) new Span<uint>(pixels + (y + 1) * width, width).CopyTo(next);
             uint* row = pixels + y * width;
+            uint* up = y > 0 ? row - width : row;
+            uint* down = y + 1 < height ? row + width : row;
             for (int x = 0; x < width; x++)
             {
-                if (current[x] >> 24 != 0) continue;
+                if ((row[x] & Alpha) != 0) continue;
+                int left = x > 0 ? x - 1 : x, right = x + 1 < width ? x + 1 : x;
+                // Most clear pixels are far from anything: one test of all nine neighbours skips them.
+                if (((up[left] | up[x] | up[right] | row[left] | row[right] | down[left] | down[x] | down[right]) & Alpha) == 0)
+                    continue;
                 uint r = 0, g = 0, b = 0, n = 0;
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    int nx = x + dx;
-                    if ((uint)nx >= (uint)width) continue;
-                    if (y > 0) Add(previous[nx], ref r, ref g, ref b, ref n);
-                    Add(current[nx], ref r, ref g, ref b, ref n);
-                    if (y + 1 < height) Add(next[nx], ref r, ref g, ref b, ref n);
-                }
-                if (n > 0) row[x] = (r / n) | ((g / n) << 8) | ((b / n) << 16);
+                Add(up[left], ref r, ref g, ref b, ref n);
+                Add(up[x], ref r, ref g, ref b, ref n);
+                Add(up[right], ref r, ref g, ref b, ref n);
+                Add(row[left], ref r, ref g, ref b, ref n);
+                Add(row[right], ref r, ref g, ref b, ref n);
+                Add(down[left], ref r, ref g, ref b, ref n);
+                Add(down[x], ref r, ref g, ref b, ref n);
+                Add(down[right], ref r, ref g, ref b, ref n);
+                row[x] = (r / n) | ((g / n) << 8) | ((b / n) << 16);
             }
-            (previous, current, next) = (current, next, previous);
         }
     }
 

@@ -45,9 +45,13 @@ internal static class ValleyArt
     public static void SkyNight(SKCanvas canvas)
     {
         // Aurora: a few soft ribbons of green and teal, brightest along their lower edge.
-        Aurora(canvas, 150, 0.9f, new SKColor(0x6B, 0xFF, 0xB0), 3);
-        Aurora(canvas, 215, 0.6f, new SKColor(0x60, 0xD8, 0xFF), 11);
-        Aurora(canvas, 110, 0.45f, new SKColor(0xC8, 0x8C, 0xFF), 23);
+        // Painted small and stretched: it is all soft light, and blurs cost by the pixel.
+        Ink.Soft(canvas, new SKRect(0, 0, 1024, 512), 0.25f, c =>
+        {
+            Aurora(c, 150, 0.9f, new SKColor(0x6B, 0xFF, 0xB0), 3);
+            Aurora(c, 215, 0.6f, new SKColor(0x60, 0xD8, 0xFF), 11);
+            Aurora(c, 110, 0.45f, new SKColor(0xC8, 0x8C, 0xFF), 23);
+        });
         Ink.Rect(canvas, new SKRect(0, 330, 1024, 512), Ink.Vertical(330, 512,
             new SKColor(0x80, 0x9C, 0xFF, 0), new SKColor(0x80, 0x9C, 0xFF, 0x26)));
         Scenery.Stars(canvas, new SKRect(0, 0, 1024, 420), 260, 5, 1f, 0.9f);
@@ -79,9 +83,18 @@ internal static class ValleyArt
         canvas.ClipPath(ribbon, SKClipOperation.Intersect, true);
         for (int i = 0; i <= steps; i += 2)
         {
+            // A ray is a thin slanted band, clear at both sides: soft without the cost of a blur.
             float x = lower[i].X, y = lower[i].Y;
             float pulse = 0.5f + 0.5f * MathF.Sin(i * 0.7f + p2);
-            Ink.BlurredLine(canvas, x, y, x + 26, y - 140, Palette.WithAlpha(color, 0.16f * strength * pulse), 7, 5);
+            using var rayPen = new SKPathBuilder();
+            rayPen.MoveTo(x - 6, y + 4);
+            rayPen.LineTo(x + 20, y - 140);
+            rayPen.LineTo(x + 32, y - 140);
+            rayPen.LineTo(x + 6, y + 4);
+            rayPen.Close();
+            using SKPath ray = rayPen.Detach();
+            SKColor glow = Palette.WithAlpha(color, 0.16f * strength * pulse);
+            Ink.Fill(canvas, ray, Ink.Linear(x - 6, 0, x + 6, 0, glow.WithAlpha(0), glow, glow.WithAlpha(0)));
         }
         canvas.Restore();
         using var edgePen = new SKPathBuilder();
@@ -130,8 +143,9 @@ internal static class ValleyArt
     {
         foreach (Peak peak in peaks)
         {
-            var random = new Random(peak.Seed);
             const float baseY = 1100;
+            if (Ink.Unseen(canvas, peak.X - peak.Left * 2.3f, peak.Top - 20, peak.X + peak.Right * 2.4f, baseY, 0)) continue;
+            var random = new Random(peak.Seed);
             using var bodyPen = new SKPathBuilder();
             bodyPen.MoveTo(peak.X - peak.Left * 2.2f, baseY);
             Jag(bodyPen, random, peak.X - peak.Left * 2.2f, baseY, peak.X, peak.Top, 7, 18);
@@ -147,8 +161,11 @@ internal static class ValleyArt
             Jag(facePen, random, peak.X, peak.Top, ridgeX, baseY, 6, 26);
             facePen.LineTo(peak.X + peak.Right * 2.3f, baseY);
             facePen.Close();
-            using SKPath face = facePen.Detach();
-            Ink.Within(canvas, body, face, shade);
+            // Shapes are cut with path operations rather than clips: a clip the size of a mountain costs
+            // far more to rasterise than the mountain itself.
+            using SKPath rawFace = facePen.Detach();
+            using SKPath face = body.Op(rawFace, SKPathOp.Intersect) ?? new SKPath();
+            Ink.Fill(canvas, face, shade);
 
             // Snow cap with a ragged lower edge, its shaded half a little bluer.
             float capDepth = (baseY - peak.Top) * 0.2f * snowAmount;
@@ -165,13 +182,11 @@ internal static class ValleyArt
                 capPen.LineTo(tx, ty);
             }
             capPen.Close();
-            canvas.Save();
-            canvas.ClipPath(body, SKClipOperation.Intersect, true);
-            using SKPath cap = capPen.Detach();
+            using SKPath rawCap = capPen.Detach();
+            using SKPath cap = body.Op(rawCap, SKPathOp.Intersect) ?? new SKPath();
             Ink.Fill(canvas, cap, Palette.Snow);
-            canvas.ClipPath(face, SKClipOperation.Intersect, true);
-            Ink.Fill(canvas, cap, Palette.SnowShade);
-            canvas.Restore();
+            using SKPath shadedCap = face.Op(cap, SKPathOp.Intersect) ?? new SKPath();
+            Ink.Fill(canvas, shadedCap, Palette.SnowShade);
         }
     }
 
@@ -302,6 +317,7 @@ internal static class ValleyArt
     private static void House(SKCanvas canvas, float x, float groundY, float width, float wallHeight, float roofHeight,
         SKColor wall, int seed, bool lightsOnly)
     {
+        if (Ink.Unseen(canvas, x - 80, groundY - wallHeight - roofHeight - 200, x + width + 40, groundY + 20, 0)) return;
         var random = new Random(seed);
         float wallTop = groundY - wallHeight;
         float eave = width * 0.1f;
@@ -382,6 +398,7 @@ internal static class ValleyArt
 
     private static void Church(SKCanvas canvas, float x, float groundY, bool lightsOnly)
     {
+        if (Ink.Unseen(canvas, x - 30, groundY - 500, x + 260, groundY + 20, 0)) return;
         const float line = 2.5f;
         float naveW = 180, naveH = 150, towerW = 70, towerH = 280;
         float towerX = x + 10;
@@ -496,6 +513,7 @@ internal static class ValleyArt
 
     private static void Lamp(SKCanvas canvas, float x, float groundY, bool lightsOnly)
     {
+        if (Ink.Unseen(canvas, x - 50, groundY - 150, x + 50, groundY, 0)) return;
         Ink.Glow(canvas, x, groundY - 96, 44, Palette.WithAlpha(Palette.Window, 0.65f));
         if (!lightsOnly)
         {

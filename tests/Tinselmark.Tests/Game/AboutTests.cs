@@ -1,0 +1,307 @@
+using Tinselmark.Game;
+using Tinselmark.Platform;
+using Tinselmark.Tests.Support;
+
+namespace Tinselmark.Tests.Game;
+
+[Collection("Game scenes")]
+public class AboutTests
+{
+    private sealed class About(HeadlessHost host)
+    {
+        public MenuManager Menu { get; } = host.Get<MenuManager>("___MenuManager");
+        public Typewriter Typewriter { get; } = host.Get<Typewriter>("StoryDescription_3DText");
+        public string Visible => host.Get<TextLabel>("Story_description").Text;
+        public string Hidden => host.Get<TextMesh>("StoryDescription_3DText").Text;
+        public float MenuX => host.Find("Panel_Menu").Transform.Position.X;
+        public float AboutX => host.Find("Panel_About").Transform.Position.X;
+
+        /// <summary>The whole story as the scene's typewriter wraps it.</summary>
+        public string WholeStory => new Typewriter { textWidth = Typewriter.textWidth }.FormatText(Story.Text);
+    }
+
+    private static (HeadlessHost Host, About About) OpenAbout()
+    {
+        HeadlessHost host = GameHarness.Menu();
+        host.RunFor(1.4f);
+        var about = new About(host);
+        host.Tap("Btn_About");
+        host.Step();
+        host.RunUntilOrFail(() => about.Typewriter.Enabled, 1.2f, "the About panel arriving");
+        return (host, about);
+    }
+
+    [Fact]
+    public void The_panels_slide_over_one_second_and_back_blanks_both_texts()
+    {
+        HeadlessHost host = GameHarness.Menu();
+        host.RunFor(1.4f);
+        var about = new About(host);
+        float menuY = host.Find("Panel_Menu").Transform.Position.Y, aboutZ = host.Find("Panel_About").Transform.Position.Z;
+
+        host.Tap("Btn_About");
+        host.Step();
+        Assert.True(about.Menu._isAboutScreenActive);
+        host.RunFor(0.5f);
+        Assert.InRange(about.MenuX, -7f, -0.5f);
+        Assert.InRange(about.AboutX, 2.5f, 3.5f);
+        Assert.False(about.Typewriter.Enabled);
+        host.RunFor(0.52f);
+        Assert.Equal(-6f, about.MenuX);
+        Assert.Equal(0f, about.AboutX);
+        Assert.Equal(menuY, host.Find("Panel_Menu").Transform.Position.Y);
+        Assert.Equal(aboutZ, host.Find("Panel_About").Transform.Position.Z);
+        Assert.Equal(0.4f, host.Engine.Audio.MasterVolume);
+        Assert.True(about.Typewriter.Enabled);
+        host.RunFor(1f);
+        Assert.StartsWith(about.Visible, about.WholeStory);
+        Assert.InRange(about.Visible.Length, 20, 40);
+
+        host.Tap("AboutScreen_Back");
+        host.Step();
+        Assert.False(about.Menu._isAboutScreenActive);
+        host.RunFor(1.02f);
+        Assert.Equal(6f, about.AboutX);
+        Assert.Equal(0f, about.MenuX);
+        Assert.Equal(1f, host.Engine.Audio.MasterVolume);
+        Assert.Equal(" ", about.Hidden);
+        Assert.Equal(" ", about.Visible);
+        Assert.False(about.Typewriter.Enabled);
+        Assert.False(about.Typewriter.Active);
+        Assert.True(about.Typewriter.animated);
+        host.RunFor(2f);
+        Assert.Equal(" ", about.Visible);
+    }
+
+    [Fact]
+    public void With_sound_muted_the_About_panel_changes_the_volume_but_the_audio_stays_paused()
+    {
+        MemoryKeyValueStore store = GameHarness.LaunchedStore();
+        store.SetInt(PrefKeys.UseAllSoundsEnabled, 0);
+        HeadlessHost host = GameHarness.Menu(store);
+        host.RunFor(1.4f);
+        host.Tap("Btn_About");
+        host.Step();
+        host.RunFor(1.1f);
+        Assert.Equal(0.4f, host.Engine.Audio.MasterVolume);
+        Assert.True(host.Engine.Audio.ListenerPaused);
+        host.Tap("AboutScreen_Back");
+        host.Step();
+        host.RunFor(1.1f);
+        Assert.Equal(1f, host.Engine.Audio.MasterVolume);
+        Assert.True(host.Engine.Audio.ListenerPaused);
+
+        host.Tap("Btn_Sound");
+        host.Step();
+        Assert.Equal(1f, host.Engine.Audio.MasterVolume);
+        Assert.False(host.Engine.Audio.ListenerPaused);
+    }
+
+    [Fact]
+    public void The_story_types_at_its_rate_one_character_at_a_time_and_stays_until_back()
+    {
+        (HeadlessHost host, About about) = OpenAbout();
+        string whole = about.WholeStory;
+        float rate = about.Typewriter.charactersPerSecond;
+        host.RunUntilOrFail(() => about.Visible.Length == 1, 0.2f, "the first character");
+        float firstAt = host.GameTime();
+        int previous = 1;
+        while (about.Visible != whole)
+        {
+            host.Step();
+            string shown = about.Visible;
+            Assert.True(whole.StartsWith(shown, StringComparison.Ordinal), $"not a prefix after {shown.Length} characters");
+            Assert.InRange(shown.Length, previous, previous + 1);
+            previous = shown.Length;
+            Assert.True(host.GameTime() - firstAt < whole.Length / rate + 1f, "typing took far too long");
+        }
+        Assert.InRange(host.GameTime() - firstAt, (whole.Length - 1) / rate - 0.04f, (whole.Length - 1) / rate + 0.04f);
+        host.RunFor(0.1f);
+        Assert.True(about.Typewriter.Completed);
+        Assert.True(about.Typewriter.Active);
+        host.RunFor(3f);
+        Assert.Equal(whole, about.Visible);
+    }
+
+    [Fact]
+    public void Cancel_shows_the_whole_story_at_once_and_the_next_visit_types_it_afresh()
+    {
+        (HeadlessHost host, About about) = OpenAbout();
+        host.RunFor(2f);
+        Assert.True(about.Visible.Length < 100);
+
+        host.Tap("AboutScreen_Skip");
+        host.Step();
+        Assert.Equal(about.WholeStory, about.Visible);
+        Assert.Equal(about.WholeStory, about.Hidden);
+        Assert.False(about.Typewriter.animated);
+        host.RunFor(1f);
+        Assert.Equal(about.WholeStory, about.Visible);
+
+        host.Tap("AboutScreen_Back");
+        host.Step();
+        host.RunFor(1.02f);
+        Assert.Equal(" ", about.Visible);
+        Assert.Equal(" ", about.Hidden);
+        Assert.True(about.Typewriter.animated);
+
+        host.Tap("Btn_About");
+        host.Step();
+        host.RunUntilOrFail(() => about.Typewriter.Enabled, 1.2f, "the About panel arriving again");
+        host.RunFor(0.2f);
+        Assert.InRange(about.Visible.Length, 1, 10);
+        Assert.StartsWith(about.Visible, about.WholeStory);
+    }
+
+    [Fact]
+    public void Holding_a_typing_key_speeds_the_story_up_and_letting_go_restores_the_rate()
+    {
+        (HeadlessHost host, About about) = OpenAbout();
+        float normal = about.Typewriter.charactersPerSecond;
+        AccelerateTyping faster = host.Get<AccelerateTyping>("StoryDescription_3DText");
+        host.RunFor(0.5f);
+        host.Input.PressKey(Key.Space);
+        host.Step();
+        Assert.Equal(faster.acceleratedCharactersPerSecond, about.Typewriter.charactersPerSecond);
+        Assert.True(faster.acceleratedCharactersPerSecond > normal);
+        host.Input.ReleaseKey(Key.Space);
+        host.Step();
+        Assert.Equal(normal, about.Typewriter.charactersPerSecond);
+    }
+
+    /// <summary>Receives a typewriter's completion call.</summary>
+    public sealed class CompletionRecorder : Behaviour
+    {
+        public List<(string Arg, float At, string Shown)> Calls { get; } = new();
+        public TextMesh? Watched;
+        public void Typed(string arg) => Calls.Add((arg, Engine.Time.time, Watched?.Text ?? ""));
+    }
+
+    private static HeadlessHost TypewriterScene(Action<Typewriter> configure, float frameTime = 0.005f, bool withMesh = true,
+        bool failOnException = true, Key[]? accelerateKeys = null)
+    {
+        return TestScene.Host(scene =>
+        {
+            GameObject obj = scene.Create("Typed");
+            if (withMesh) obj.AddComponent<TextMesh>();
+            Typewriter typewriter = obj.AddComponent<Typewriter>();
+            configure(typewriter);
+            if (accelerateKeys != null) obj.AddComponent<AccelerateTyping>().keysToAccelerateTyping = accelerateKeys;
+        }, frameTime, failOnException);
+    }
+
+    [Fact]
+    public void Sections_take_their_length_over_the_rate_plus_the_delay_and_an_empty_one_is_skipped()
+    {
+        CompletionRecorder? recorder = null;
+        HeadlessHost host = TypewriterScene(t =>
+        {
+            t.text = "abcd";
+            t.additionalTextSections = ["", "xy"];
+            t.charactersPerSecond = 10f;
+            t.delayBetweenTextSections = 0.5f;
+            t.startAutomatically = true;
+            t.onCompleteEvent = nameof(CompletionRecorder.Typed);
+            t.onCompleteArgs = "story done";
+            recorder = t.GameObject.AddComponent<CompletionRecorder>();
+            recorder.Watched = t.GameObject.GetComponent<TextMesh>();
+        });
+        TextMesh mesh = host.Get<TextMesh>("Typed");
+        Typewriter typewriter = host.Get<Typewriter>("Typed");
+        host.Step();
+        float start = host.GameTime();
+        Assert.Equal("a", mesh.Text);
+        Assert.True(typewriter.Active);
+
+        host.RunUntilOrFail(() => mesh.Text == "abcd", 1f, "the first section");
+        Assert.InRange(host.GameTime() - start, 0.295f, 0.31f);
+        // Four characters at ten a second, then the half-second pause; the empty section adds nothing.
+        host.RunUntilOrFail(() => mesh.Text == "x", 1f, "the last section");
+        Assert.InRange(host.GameTime() - start, 0.895f, 0.91f);
+        Assert.False(typewriter.Completed);
+        Assert.Empty(recorder!.Calls);
+
+        host.RunUntilOrFail(() => recorder.Calls.Count > 0, 1f, "the completion call");
+        (string arg, float at, string shown) = Assert.Single(recorder.Calls);
+        Assert.Equal("story done", arg);
+        Assert.Equal("xy", shown);
+        Assert.InRange(at - start, 1.595f, 1.61f);
+        Assert.True(typewriter.Completed);
+        Assert.True(typewriter.Active);
+        host.RunFor(1f);
+        Assert.Single(recorder.Calls);
+    }
+
+    [Fact]
+    public void Acceleration_doubles_the_default_rate_and_restores_the_rate_in_force_when_the_key_went_down()
+    {
+        HeadlessHost host = TypewriterScene(t =>
+        {
+            t.text = new string('x', 400);
+            t.startAutomatically = true;
+        }, frameTime: 0.001f, accelerateKeys: [Key.Right]);
+        TextMesh mesh = host.Get<TextMesh>("Typed");
+        Typewriter typewriter = host.Get<Typewriter>("Typed");
+        Assert.Equal(20f, typewriter.charactersPerSecond);
+        Assert.Equal(40f, host.Get<AccelerateTyping>("Typed").acceleratedCharactersPerSecond);
+
+        int Typed(float seconds)
+        {
+            int before = mesh.Text.Length;
+            host.RunFor(seconds);
+            return mesh.Text.Length - before;
+        }
+
+        host.Step();
+        Assert.InRange(Typed(1f), 19, 21);
+        host.Input.PressKey(Key.Right);
+        Assert.InRange(Typed(1f), 39, 41);
+        Assert.Equal(40f, typewriter.charactersPerSecond);
+        host.Input.ReleaseKey(Key.Right);
+        Assert.InRange(Typed(1f), 19, 21);
+
+        typewriter.charactersPerSecond = 25f;
+        host.Input.PressKey(Key.Right);
+        host.Step();
+        Assert.Equal(40f, typewriter.charactersPerSecond);
+        host.Input.ReleaseKey(Key.Right);
+        host.Step();
+        Assert.Equal(25f, typewriter.charactersPerSecond);
+    }
+
+    [Fact]
+    public void A_typewriter_with_nowhere_to_write_fails_with_an_invalid_operation()
+    {
+        HeadlessHost host = TypewriterScene(t => t.text = "abc", withMesh: false);
+        host.Step();
+        Typewriter typewriter = host.Get<Typewriter>("Typed");
+        var ex = Assert.Throws<InvalidOperationException>(typewriter.Write);
+        Assert.Contains("Typed", ex.Message);
+        Assert.False(typewriter.Active);
+
+        // Started automatically, the same failure is what the frame reports.
+        HeadlessHost automatic = TypewriterScene(t =>
+        {
+            t.text = "abc";
+            t.startAutomatically = true;
+        }, withMesh: false, failOnException: false);
+        automatic.Step(3);
+        Assert.Equal(1, automatic.Engine.ExceptionCount);
+        Assert.IsType<InvalidOperationException>(automatic.Engine.FirstException);
+    }
+
+    [Fact]
+    public void A_typewriter_given_a_width_below_one_fails_instead_of_hanging()
+    {
+        HeadlessHost host = TypewriterScene(t =>
+        {
+            t.text = "some text";
+            t.textWidth = 0;
+            t.startAutomatically = true;
+        }, failOnException: false);
+        host.Step(3);
+        Assert.IsAssignableFrom<ArgumentException>(host.Engine.FirstException);
+        Assert.Equal("", host.Get<TextMesh>("Typed").Text);
+        Assert.False(host.Get<Typewriter>("Typed").Completed);
+    }
+}

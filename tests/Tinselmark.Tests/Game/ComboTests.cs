@@ -1,0 +1,153 @@
+using Tinselmark.Game;
+using Tinselmark.Platform;
+
+namespace Tinselmark.Tests.Game;
+
+[Collection("Game scenes")]
+public class ComboTests
+{
+    private const float ComboRestY = 0.52f;
+    private const float BonusRestY = 0.36f;
+
+    public enum DuringBonus { Nothing, Hit, Pause }
+
+    [Theory]
+    [InlineData(DuringBonus.Nothing)]
+    [InlineData(DuringBonus.Hit)]
+    [InlineData(DuringBonus.Pause)]
+    public void Seven_quick_gifts_count_up_a_combo_then_pay_a_bonus_of_seventy_one_second_after_it_shows(DuringBonus during)
+    {
+        GameRun run = GameRun.StartStanding();
+        run.RunPastGate();
+        List<VFX_GiftCollect> gifts = run.Gifts();
+        Transform combo = run.Host.Find("lbl_Combo").Transform;
+        Transform bonus = run.Host.Find("lbl_Bonus").Transform;
+
+        for (int i = 0; i < 5; i++)
+        {
+            run.Collect(gifts[i]);
+            run.RunFor(0.3f);
+        }
+        Assert.Equal(" ", run.Text("lbl_Combo"));
+
+        run.Collect(gifts[5]);
+        Assert.Equal("COMBO 6", run.Text("lbl_Combo"));
+        Assert.InRange(combo.Position.Y, 0f, ComboRestY - 0.05f);
+        // Well inside the window, and long enough for the drop-in to settle.
+        run.RunFor(0.6f);
+        Assert.Equal(ComboRestY, combo.Position.Y, 1e-4f);
+
+        run.Collect(gifts[6]);
+        float lastGiftAt = run.GameTime;
+        Assert.Equal("COMBO 7", run.Text("lbl_Combo"));
+        Assert.Equal(ComboRestY, combo.Position.Y, 1e-4f);
+        Assert.Equal(7, PlayerController.giftsCollected);
+        float[] pitches = [.. run.Host.AudioOutput.All(AudioEventKind.Play, SoundNames.GiftPickup).Select(e => e.Pitch)];
+        Assert.Equal([1f, 1.02f, 1.04f, 1.06f, 1.08f, 1.1f, 1.12f], pitches, (a, b) => MathF.Abs(a - b) < 1e-4f);
+
+        Assert.True(run.RunUntil(() => run.Text("lbl_Bonus") != " ", 1.5f), "no bonus was shown");
+        float shownAt = run.GameTime;
+        Assert.InRange(shownAt - lastGiftAt, 0.97f, 1.06f);
+        Assert.Equal("BONUS 70gifts", run.Text("lbl_Bonus"));
+        Assert.Equal("COMBO 7", run.Text("lbl_Combo"));
+        Assert.True(bonus.Position.Y > BonusRestY + 0.05f, "the bonus should drop in from above");
+        Assert.Equal(7, PlayerController.giftsCollected);
+
+        switch (during)
+        {
+            case DuringBonus.Hit:
+                run.RunFor(0.3f);
+                run.HitBy(run.PresentEnemy());
+                Assert.Equal(" ", run.Text("lbl_Combo"));
+                Assert.Equal(" ", run.Text("lbl_Bonus"));
+                Assert.Equal(7, PlayerController.giftsCollected);
+                break;
+            case DuringBonus.Pause:
+                run.Tap("Pause");
+                run.RunFor(3f);
+                // The drop-in keeps its pace while the game stands still.
+                Assert.Equal(BonusRestY, bonus.Position.Y, 1e-4f);
+                Assert.Equal(7, PlayerController.giftsCollected);
+                run.Tap("btn_Resume_PauseScreen");
+                break;
+        }
+
+        Assert.True(run.RunUntil(() => PlayerController.giftsCollected != 7, 3f), "the bonus was never paid");
+        Assert.InRange(run.GameTime - shownAt, 1f - 1e-3f, 1f + 1f / 30f);
+        Assert.Equal(77, PlayerController.giftsCollected);
+        Assert.Equal(" ", run.Text("lbl_Combo"));
+        Assert.Equal(" ", run.Text("lbl_Bonus"));
+        run.Step();
+        Assert.Equal("77", run.Text("lbl_gifts"));
+        if (during == DuringBonus.Pause) Assert.True(run.RealTime - shownAt > 3.5f);
+    }
+
+    [Fact]
+    public void Five_quick_gifts_are_no_combo_and_a_gift_after_a_long_gap_starts_again_at_pitch_one()
+    {
+        GameRun run = GameRun.StartStanding();
+        run.RunPastGate();
+        List<VFX_GiftCollect> gifts = run.Gifts();
+        for (int i = 0; i < 5; i++)
+        {
+            run.Collect(gifts[i]);
+            run.RunFor(0.5f);
+        }
+        run.RunFor(1.5f);
+        run.Collect(gifts[5]);
+        run.RunFor(2f);
+
+        Assert.Equal(" ", run.Text("lbl_Combo"));
+        Assert.Equal(" ", run.Text("lbl_Bonus"));
+        Assert.Equal(6, PlayerController.giftsCollected);
+        float[] pitches = [.. run.Host.AudioOutput.All(AudioEventKind.Play, SoundNames.GiftPickup).Select(e => e.Pitch)];
+        Assert.Equal([1f, 1.02f, 1.04f, 1.06f, 1.08f, 1f], pitches, (a, b) => MathF.Abs(a - b) < 1e-4f);
+    }
+
+    [Fact]
+    public void A_hit_in_a_running_series_throws_it_away_and_the_next_gift_starts_a_new_one()
+    {
+        GameRun run = GameRun.StartStanding();
+        run.RunPastGate();
+        List<VFX_GiftCollect> gifts = run.Gifts();
+        for (int i = 0; i < 8; i++)
+        {
+            run.Collect(gifts[i]);
+            run.RunFor(0.2f);
+        }
+        Assert.Equal("COMBO 8", run.Text("lbl_Combo"));
+        run.HitBy(run.PresentEnemy());
+        Assert.Equal(" ", run.Text("lbl_Combo"));
+
+        run.Collect(gifts[8]);
+        Assert.Equal(1, run.Player._giftCollectedInSeries);
+        Assert.Equal(1f, run.Host.AudioOutput.Last(AudioEventKind.Play, SoundNames.GiftPickup)!.Value.Pitch);
+        run.RunFor(2.5f);
+        Assert.Equal(" ", run.Text("lbl_Bonus"));
+        Assert.Equal(9, PlayerController.giftsCollected);
+    }
+
+    [Fact]
+    public void A_second_bonus_within_a_second_of_the_first_replaces_its_payment()
+    {
+        GameRun run = GameRun.StartStanding();
+        run.RunPastGate();
+        PlayerController.giftsCollected = 100;
+        run.Manager.showBonus(7);
+        float firstAt = run.GameTime;
+        run.RunFor(0.5f);
+        run.Manager.showBonus(6);
+        Assert.Equal("BONUS 60gifts", run.Text("lbl_Bonus"));
+
+        run.RunFor(0.6f);
+        Assert.True(run.GameTime - firstAt > 1.05f);
+        Assert.Equal(100, PlayerController.giftsCollected);
+        Assert.Equal("BONUS 60gifts", run.Text("lbl_Bonus"));
+
+        run.RunFor(0.5f);
+        Assert.Equal(160, PlayerController.giftsCollected);
+        Assert.Equal(" ", run.Text("lbl_Bonus"));
+        run.RunFor(2f);
+        Assert.Equal(160, PlayerController.giftsCollected);
+    }
+}

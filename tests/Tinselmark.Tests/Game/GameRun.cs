@@ -1,0 +1,161 @@
+using System.Numerics;
+using Tinselmark.Game;
+using Tinselmark.Platform;
+
+namespace Tinselmark.Tests.Game;
+
+/// <summary>
+/// A gameplay scene run headless, entered as after a launch from the start-up scene with the
+/// tutorial already seen twice, and the handful of moves the scene tests keep making.
+/// </summary>
+internal sealed class GameRun
+{
+    private GameRun(HeadlessHost host) => Host = host;
+
+    public HeadlessHost Host { get; }
+    // This scene's own instances: the published ones may still be a previous test's before the first frame.
+    public GameManager Manager => Host.Get<GameManager>("___GameManager");
+    public PlayerController Player => Host.Get<PlayerController>("_Player");
+    public GameObject Santa => Host.Find("_Player");
+    public Vector3 SantaPosition => Santa.Transform.Position;
+    public float GameTime => Host.Engine.Time.time;
+    public float RealTime => Host.Engine.Time.unscaledTime;
+    public float TimeScale => Host.Engine.Time.timeScale;
+
+    /// <summary>
+    /// Loads the gameplay scene. <paramref name="prepare"/> runs on the store after the launch values,
+    /// <paramref name="built"/> after the scene is built and before its first frame.
+    /// </summary>
+    public static GameRun Start(float frameTime = 1f / 60f, Action<IKeyValueStore>? prepare = null, Action<HeadlessHost>? built = null,
+        IKeyValueStore? store = null)
+    {
+        store ??= new MemoryKeyValueStore();
+        LaunchPrefs.WritePlatformFlags(store, RuntimePlatform.Other);
+        LaunchPrefs.WriteLaunchValues(store);
+        store.SetInt(PrefKeys.InstructionDisplayedCount, 2);
+        prepare?.Invoke(store);
+        var host = new HeadlessHost(GameScenes.Create(), store, frameTime);
+        host.Load(SceneIndex.Gameplay);
+        built?.Invoke(host);
+        return new GameRun(host);
+    }
+
+    /// <summary>
+    /// A launch from the start-up scene to the menu, whose theme music plays on into the gameplay scene
+    /// that is then loaded, as the Play button does.
+    /// </summary>
+    public static GameRun StartThroughMenu(float frameTime = 1f / 30f)
+    {
+        var host = new HeadlessHost(GameScenes.Create(), new MemoryKeyValueStore(), frameTime);
+        host.Load(SceneIndex.Startup);
+        Assert.True(host.RunUntil(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 7f), "the menu never came");
+        host.RunFor(0.5f);
+        Assert.True(host.Get<AudioSource>("Bg_ThemeAudio").IsPlaying, "the menu should play the theme");
+        host.Store.SetInt(PrefKeys.InstructionDisplayedCount, 2);
+        host.Engine.LoadScene(SceneIndex.Gameplay);
+        Assert.True(host.RunUntil(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Gameplay, 0.1f));
+        return new GameRun(host);
+    }
+
+    /// <summary>A run in which Santa never leaves his start: nothing in the valley reaches him unless a test moves it there.</summary>
+    public static GameRun StartStanding(float frameTime = 1f / 60f, Action<IKeyValueStore>? prepare = null, IKeyValueStore? store = null) =>
+        Start(frameTime, prepare, host => host.Get<PlayerController>("_Player").moveSpeed = 0f, store);
+
+    public void Step(int frames = 1) => Host.Step(frames);
+    public void RunFor(float seconds) => Host.RunFor(seconds);
+    public bool RunUntil(Func<bool> condition, float maxSeconds) => Host.RunUntil(condition, maxSeconds);
+
+    /// <summary>Runs until the controls gate has opened.</summary>
+    public void RunPastGate()
+    {
+        Assert.True(RunUntil(() => Manager._AreControlsEnabled, 3f), "the controls gate never opened");
+        Step();
+    }
+
+    /// <summary>Clicks the screen where the object's collider is, as the camera that draws its layer sees it.</summary>
+    public void Tap(string objectName)
+    {
+        GameObject obj = Host.Find(objectName);
+        Collider collider = obj.GetComponent<Collider>() ?? throw new InvalidOperationException($"'{objectName}' has no collider.");
+        string cameraName = obj.Layer == Layers.Hud ? "HUDCamera" : "Main Camera";
+        Camera camera = Host.Get<Camera>(cameraName);
+        Vector3 screen = camera.WorldToScreenPoint(collider.WorldBounds.Center);
+        Host.Input.Click(new Vector2(screen.X, screen.Y));
+        Host.Step();
+    }
+
+    public TextLabel Label(string objectName) => Host.Get<TextLabel>(objectName);
+
+    public string Text(string objectName) => Label(objectName).Text;
+
+    /// <summary>The gifts of the scene, in layout order.</summary>
+    public List<VFX_GiftCollect> Gifts() =>
+        [.. Host.Find("AllGifts").Transform.Children.Select(t => t.GameObject.GetComponent<VFX_GiftCollect>()!)];
+
+    public List<VFX_EnemyBehaviour> Enemies() =>
+        [.. Host.Find("__AllEnemies").Transform.Children.Select(t => t.GameObject.GetComponent<VFX_EnemyBehaviour>()!)];
+
+    /// <summary>Puts a gift on Santa and runs until his side has counted it.</summary>
+    public void Collect(VFX_GiftCollect gift)
+    {
+        int before = PlayerController.giftsCollected;
+        gift.Transform.Position = SantaPosition;
+        Assert.True(RunUntil(() => PlayerController.giftsCollected > before, 0.2f), "the gift was not collected");
+    }
+
+    /// <summary>Puts an enemy on Santa and runs until it has hit him (it goes away at once).</summary>
+    public void HitBy(VFX_EnemyBehaviour enemy)
+    {
+        Renderer look = enemy.GameObject.GetComponent<Renderer>()!;
+        Assert.True(look.Enabled, "the enemy is away and cannot hit");
+        enemy.Transform.Position = SantaPosition;
+        Assert.True(RunUntil(() => !look.Enabled, 0.2f), "the enemy did not reach Santa");
+    }
+
+    /// <summary>The first enemy that is present, waiting for one to come back if need be.</summary>
+    public VFX_EnemyBehaviour PresentEnemy()
+    {
+        VFX_EnemyBehaviour? found = null;
+        Assert.True(RunUntil(() => (found = Enemies().FirstOrDefault(e => e.GameObject.GetComponent<Renderer>()!.Enabled)) != null, 3f),
+            "no enemy came back");
+        return found!;
+    }
+
+    /// <summary>The last hit of a run: the health bar is set nearly empty, then an enemy reaches Santa.</summary>
+    public void EndTheRun()
+    {
+        Manager.HP_foreground_Pivot.Transform.LocalScale = new Vector3(0.09f, 1f, 1f);
+        HitBy(PresentEnemy());
+        Assert.True(GameManager.isGameOver);
+    }
+
+    public float Health => Manager.HP_foreground_Pivot.Transform.LocalScale.X;
+}
+
+/// <summary>A store in memory that counts the writes to each key.</summary>
+internal sealed class WriteCountingStore : IKeyValueStore
+{
+    private readonly MemoryKeyValueStore _inner = new();
+    private readonly Dictionary<string, int> _writes = [];
+
+    public int WritesTo(string key) => _writes.GetValueOrDefault(key);
+    public void ForgetWrites() => _writes.Clear();
+
+    public void SetInt(string key, int value)
+    {
+        _writes[key] = WritesTo(key) + 1;
+        _inner.SetInt(key, value);
+    }
+
+    public int GetInt(string key) => _inner.GetInt(key);
+    public bool HasKey(string key) => _inner.HasKey(key);
+
+    public void SetString(string key, string value)
+    {
+        _writes[key] = WritesTo(key) + 1;
+        _inner.SetString(key, value);
+    }
+
+    public string GetString(string key) => _inner.GetString(key);
+    public void Flush() => _inner.Flush();
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Tinselmark.Game;
+using Tinselmark.Platform;
+
+namespace Tinselmark.Tests.Game;
+
+[Collection("Game scenes")]
+public class HealthAndEnemyTests
+{
+    private const float Full = 1.62f;
+    private const float PerHit = 0.17f;
+
+    [Fact]
+    public void A_hit_costs_a_health_step_breaks_the_combo_sounds_low_and_shows_Santa_hurt_for_half_a_second()
+    {
+        GameRun run = GameRun.StartStanding();
+        run.RunPastGate();
+        AnimatedSprite santa = run.Host.Get<AnimatedSprite>("Sprite_Player");
+        Assert.Equal("SantaFlying", santa.CurrentClip);
+        List<VFX_GiftCollect> gifts = run.Gifts();
+        for (int i = 0; i < 6; i++) run.Collect(gifts[i]);
+        Assert.Equal("COMBO 6", run.Text("lbl_Combo"));
+
+        VFX_EnemyBehaviour enemy = run.Enemies()[0];
+        Vector3 slot = enemy.Transform.Position;
+        run.HitBy(enemy);
+        float hitAt = run.GameTime;
+
+        Assert.Equal("SantaHit", santa.CurrentClip);
+        Assert.Equal(" ", run.Text("lbl_Combo"));
+        Assert.False(run.Player._decTimeWindow);
+        Assert.False(run.Player._canDisplayCombo);
+        AudioEvent hit = run.Host.AudioOutput.Last(AudioEventKind.Play, SoundNames.SantaHit)!.Value;
+        Assert.InRange(hit.Pitch, 0.5f, 0.6f);
+        Assert.False(enemy.GameObject.GetComponent<Collider>()!.Enabled);
+        Assert.Equal(0, VFX_EnemyBehaviour.TotalEnemiesKilled);
+
+        run.RunFor(0.3f);
+        Assert.Equal(Full - PerHit, run.Health, 1e-4f);
+        Assert.True(run.RunUntil(() => santa.CurrentClip == "SantaFlying", 0.5f), "Santa stayed hurt");
+        Assert.InRange(run.GameTime - hitAt, 0.5f - 1e-3f, 0.5f + 1f / 30f);
+
+        // Away for 2 s, then one slot further on at a whole-number height.
+        Renderer look = enemy.GameObject.GetComponent<Renderer>()!;
+        Assert.True(run.RunUntil(() => look.Enabled, 2f), "the enemy never came back");
+        Assert.InRange(run.GameTime - hitAt, 2f - 1e-3f, 2f + 1f / 30f);
+        AssertNextSlot(slot, enemy.Transform.Position);
+        Assert.True(enemy.GameObject.GetComponent<Collider>()!.Enabled);
+        Assert.False(GameManager.isGameOver);
+    }
+
+    [Fact]
+    public void Of_two_hits_0_3_s_apart_the_first_enemy_ends_Santas_hurt_look_half_a_second_after_its_own_hit()
+    {
+        GameRun run = GameRun.StartStanding();
+        run.RunPastGate();
+        AnimatedSprite santa = run.Host.Get<AnimatedSprite>("Sprite_Player");
+        run.HitBy(run.Enemies()[0]);
+        float firstAt = run.GameTime;
+        run.RunFor(0.3f);
+        run.HitBy(run.Enemies()[1]);
+        Assert.Equal("SantaHit", santa.CurrentClip);
+
+        Assert.True(run.RunUntil(() => santa.CurrentClip == "SantaFlying", 0.5f), "Santa stayed hurt");
+        Assert.InRange(run.GameTime - firstAt, 0.5f - 1e-3f, 0.5f + 1f / 30f);
+        run.RunFor(0.5f);
+        Assert.Equal("SantaFlying", santa.CurrentClip);
+        Assert.Equal(1.62f - 2 * 0.17f, run.Health, 1e-3f);
+    }
+
+    [Fact]
+    public void With_the_laser_on_Santa_explodes_an_enemy_instead_of_being_hurt()
+    {
+        GameRun run = GameRun.StartStanding();
+        run.RunPastGate();
+        run.Host.Get<PowersManager>("___PowersManager")._isLaserPowerActive = true;
+        VFX_EnemyBehaviour enemy = run.Enemies()[1];
+        run.HitBy(enemy);
+        Assert.True(enemy.child_explosion.Enabled && enemy.child_explosion.IsPlaying, "the explosion should show");
+        Assert.False(enemy.GameObject.GetComponent<Renderer>()!.Enabled);
+        run.RunFor(0.3f);
+
+        Assert.Equal(1, VFX_EnemyBehaviour.TotalEnemiesKilled);
+        Assert.Equal(1f, run.Host.AudioOutput.Last(AudioEventKind.Play, SoundNames.EnemyBlast)!.Value.Pitch);
+        Assert.False(run.Host.AudioOutput.WasPlayed(SoundNames.SantaHit));
+        Assert.Equal(Full, run.Health, 1e-4f);
+        Assert.Equal("SantaFlying", run.Host.Get<AnimatedSprite>("Sprite_Player").CurrentClip);
+        run.RunFor(0.5f);
+        Assert.False(enemy.child_explosion.Enabled);
+    }
+
+    [Fact]
+    public void In_flight_every_enemy_comes_back_one_slot_further_on_at_a_whole_number_height_from_minus_35_to_89()
+    {
+        GameRun run = GameRun.Start(1f / 30f);
+        List<VFX_EnemyBehaviour> enemies = run.Enemies();
+        var slots = enemies.Select(e => e.Transform.Position).ToList();
+        var visible = new bool[enemies.Count];
+        var heights = new List<float>();
+        int passBys = 0;
+        for (int frame = 0; frame < 30 * 30; frame++)
+        {
+            run.Step();
+            for (int i = 0; i < enemies.Count; i++)
+            {
+                VFX_EnemyBehaviour enemy = enemies[i];
+                Vector3 now = enemy.Transform.Position;
+                if (Vector3.Distance(now, slots[i]) > 1e-3f && enemy.GameObject.GetComponent<Renderer>()!.Enabled)
+                {
+                    AssertNextSlot(slots[i], now);
+                    if (visible[i]) passBys++;
+                    heights.Add(now.Y);
+                    slots[i] = now;
+                }
+                visible[i] = enemy.GameObject.GetComponent<Renderer>()!.IsVisible;
+            }
+        }
+        Assert.True(passBys >= 12, $"only {passBys} enemies were passed");
+        Assert.True(heights.Distinct().Count() > 5, "the heights should vary");
+    }
+
+    [Fact]
+    public void Every_enemy_turns_round_four_times_a_second_from_its_first_second_and_stands_still_while_paused()
+    {
+        GameRun run = GameRun.StartStanding(1f / 60f);
+        Transform enemy = run.Enemies()[0].Transform;
+        float facing = enemy.LocalEulerAngles.Y;
+        Assert.Equal(270f, facing, 1e-3f);
+        var turns = new List<(float Time, float Y)>();
+        while (run.GameTime < 3.05f)
+        {
+            run.Step();
+            float y = enemy.LocalEulerAngles.Y;
+            if (MathF.Abs(y - facing) > 1e-3f) turns.Add((run.GameTime, y));
+            facing = y;
+        }
+        Assert.Equal(9, turns.Count);
+        for (int i = 0; i < turns.Count; i++)
+        {
+            Assert.InRange(turns[i].Time, 1f + 0.25f * i - 1e-3f, 1f + 0.25f * i + 1f / 60f + 1e-3f);
+            Assert.Equal(i % 2 == 0 ? 90f : 270f, turns[i].Y, 1e-3f);
+        }
+
+        run.Tap("Pause");
+        run.RunFor(0.6f);
+        float paused = enemy.LocalEulerAngles.Y;
+        run.RunFor(2f);
+        Assert.Equal(paused, enemy.LocalEulerAngles.Y);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ten_hits_from_full_health_end_the_run_on_the_tenth_and_a_restore_gives_nine_more(bool restoreAfterSeven)
+    {
+        GameRun run = GameRun.StartStanding(1f / 30f);
+        run.RunPastGate();
+        Assert.Equal(Full, run.Health);
+        int hits = 0;
+        if (restoreAfterSeven)
+        {
+            HitAndSettle(run, 7, ref hits);
+            Assert.Equal(Full - 7 * PerHit, run.Health, 1e-3f);
+            run.Manager.ReGainCompleteHealth();
+            run.RunFor(0.7f);
+            Assert.Equal(Full, run.Health, 1e-3f);
+            hits = 0;
+        }
+
+        HitAndSettle(run, 9, ref hits);
+        Assert.Equal(0.09f, run.Health, 1e-3f);
+        Assert.False(GameManager.isGameOver);
+        Assert.True(run.Host.Get<Renderer>("Sprite_Player").Enabled);
+
+        run.HitBy(run.PresentEnemy());
+        Assert.True(GameManager.isGameOver);
+        run.RunFor(0.3f);
+        Assert.Equal(Vector3.Zero, run.Manager.HP_foreground_Pivot.Transform.LocalScale);
+        Assert.False(run.Host.Get<Renderer>("Sprite_Player").Enabled);
+        Assert.False(run.Host.Get<Collider>("_Player").Enabled);
+        Assert.False(run.Host.Get<Collider>("PlayerToEnemyCollision").Enabled);
+        foreach (string button in new[] { "btn_Resume_PauseScreen", "btn_Exit_PauseScreen", "Btn_Sound" })
+        {
+            Assert.False(run.Host.Get<Renderer>(button).Enabled, button);
+            Assert.False(run.Host.Get<Collider>(button).Enabled, button);
+        }
+
+        // Santa can no longer be touched.
+        VFX_EnemyBehaviour next = run.PresentEnemy();
+        next.Transform.Position = run.SantaPosition;
+        run.RunFor(0.2f);
+        Assert.True(next.GameObject.GetComponent<Renderer>()!.Enabled);
+    }
+
+    private static void HitAndSettle(GameRun run, int count, ref int hits)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            run.HitBy(run.PresentEnemy());
+            hits++;
+            run.RunFor(0.3f);
+            Assert.False(GameManager.isGameOver, $"the run ended on hit {hits}");
+            Assert.Equal(Full - hits * PerHit, run.Health, 1e-3f);
+        }
+    }
+
+    private static void AssertNextSlot(Vector3 slot, Vector3 now)
+    {
+        Assert.Equal(slot.X, now.X);
+        Assert.Equal(slot.Z + 500f, now.Z, 1e-3f);
+        Assert.Equal(MathF.Round(now.Y), now.Y);
+        Assert.InRange(now.Y, -35f, 89f);
+    }
+}

@@ -1,0 +1,145 @@
+using Tinselmark.Game;
+using Tinselmark.Platform;
+
+namespace Tinselmark.Tests.Game;
+
+[Collection("Game scenes")]
+public class SceneStartTests
+{
+    [Fact]
+    public void Pause_exit_menu_restart_and_store_do_nothing_during_the_two_second_fade_in_and_work_after_it()
+    {
+        GameRun run = GameRun.Start();
+        run.RunFor(1f);
+        float fading = run.Host.Engine.Fade.Alpha;
+        Assert.True(fading > 0f, "the scene should still be fading in");
+
+        run.Tap("Pause");
+        GameManager manager = run.Manager;
+        manager.btn_Exit_pressed();
+        manager.quit_to_Menu();
+        manager.btn_Restart_Pressed();
+        manager.btn_MoreGames_Pressed();
+        run.RunFor(0.85f);
+
+        Assert.False(GameManager.isGamePaused);
+        Assert.False(GameManager.isGameQuited);
+        Assert.Equal(1f, run.TimeScale);
+        Assert.False(run.Host.Get<Renderer>("btn_Resume_PauseScreen").Enabled);
+        Assert.Equal(-1, run.Host.Engine.PendingSceneLoad);
+        Assert.Empty(run.Host.Device.OpenedUrls);
+        Assert.True(run.Host.Get<Renderer>("Sprite_Player").Enabled);
+        Assert.True(run.Host.Engine.Fade.Alpha < fading, "nothing should have started a fade to black");
+
+        // Sound works at once.
+        manager.btn_SoundToggle_pressed();
+        Assert.Equal(0, run.Host.Store.GetInt(PrefKeys.UseAllSoundsEnabled));
+        manager.btn_SoundToggle_pressed();
+        Assert.Equal(1, run.Host.Store.GetInt(PrefKeys.UseAllSoundsEnabled));
+
+        run.RunPastGate();
+        Assert.True(run.RealTime < 2.1f);
+        Assert.Equal(0f, run.Host.Engine.Fade.Alpha);
+        run.Tap("Pause");
+        Assert.True(GameManager.isGamePaused);
+        Assert.True(run.Host.Get<Renderer>("btn_Resume_PauseScreen").Enabled);
+    }
+
+    [Fact]
+    public void The_menus_theme_music_fades_out_over_eight_seconds_even_through_a_pause_and_stops_at_a_tenth()
+    {
+        GameRun run = GameRun.StartThroughMenu();
+        AudioSource theme = run.Host.Get<AudioSource>("Bg_ThemeAudio");
+        float start = run.RealTime;
+        run.Step();
+        Assert.True(theme.IsPlaying);
+        Assert.True(theme.Volume > 0.95f);
+
+        run.RunPastGate();
+        run.Tap("Pause");
+        run.RunFor(4f - (run.RealTime - start));
+        Assert.Equal(0f, run.TimeScale);
+        Assert.Equal(0.5f, theme.Volume, 0.02f);
+
+        Assert.True(run.RunUntil(() => !theme.IsPlaying, 4f), "the theme never stopped");
+        Assert.InRange(run.RealTime - start, 7.1f, 7.3f);
+        Assert.Equal(1f, theme.Volume);
+        run.RunFor(1.5f);
+        Assert.False(theme.IsPlaying);
+        Assert.Equal(1f, theme.Volume);
+    }
+
+    [Fact]
+    public void A_run_loaded_without_the_menu_has_no_theme_music_to_fade()
+    {
+        GameRun run = GameRun.Start();
+        run.RunFor(1f);
+        Assert.Null(run.Manager._themeMusic);
+        Assert.Null(run.Host.Engine.FindIncludingInactive("Bg_ThemeAudio"));
+    }
+
+    [Theory]
+    [InlineData(0, "-----")]
+    [InlineData(7, "7")]
+    [InlineData(210, "210")]
+    public void The_best_score_shows_its_number_or_dashes_when_there_is_none(int stored, string shown)
+    {
+        GameRun run = GameRun.Start(prepare: store => store.SetInt(PrefKeys.TopScores_Gifts, stored));
+        run.Step();
+        Assert.Equal(shown, run.Text("lbl_topScore"));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void The_stored_sound_value_decides_whether_the_run_starts_muted(int stored, bool soundOn)
+    {
+        GameRun run = GameRun.Start(prepare: store => store.SetInt(PrefKeys.UseAllSoundsEnabled, stored));
+        run.Step();
+        AssertSound(run, soundOn);
+        Assert.Equal(stored, run.Host.Store.GetInt(PrefKeys.UseAllSoundsEnabled));
+    }
+
+    [Fact]
+    public void The_sound_button_of_the_pause_screen_switches_the_sound_and_stores_the_choice()
+    {
+        GameRun run = GameRun.Start();
+        run.RunPastGate();
+        AssertSound(run, true);
+        run.Tap("Pause");
+        run.RunFor(0.6f);
+
+        run.Tap("Btn_Sound");
+        AssertSound(run, false);
+        Assert.Equal(0, run.Host.Store.GetInt(PrefKeys.UseAllSoundsEnabled));
+        Assert.True(run.Host.AudioOutput.ListenerPaused);
+
+        run.Tap("Btn_Sound");
+        AssertSound(run, true);
+        Assert.Equal(1, run.Host.Store.GetInt(PrefKeys.UseAllSoundsEnabled));
+        Assert.False(run.Host.AudioOutput.ListenerPaused);
+        Assert.True(GameManager.isGamePaused, "the sound button must not resume the game");
+    }
+
+    [Fact]
+    public void The_counters_show_the_runs_distance_and_gifts_every_frame()
+    {
+        GameRun run = GameRun.Start();
+        run.RunFor(3f);
+        PlayerController.giftsCollected = 41;
+        run.Step();
+        Assert.Equal("41", run.Text("lbl_gifts"));
+        Assert.Equal(PlayerController.distTravelled.ToString(), run.Text("lbl_distance"));
+        Assert.True(PlayerController.distTravelled > 5);
+    }
+
+    private static void AssertSound(GameRun run, bool on)
+    {
+        Assert.Equal(on, run.Manager._isAllSoundsEnabled);
+        Assert.Equal(on ? 23 : 24, run.Host.Get<SpriteRenderer>("Btn_Sound").SpriteIndex);
+        Assert.Equal(!on, run.Host.Engine.Audio.ListenerPaused);
+        Assert.Equal(on ? 1f : 0f, run.Host.Engine.Audio.MasterVolume);
+    }
+}

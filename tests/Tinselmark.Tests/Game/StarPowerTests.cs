@@ -1,0 +1,193 @@
+using System.Numerics;
+using Tinselmark.Game;
+using Tinselmark.Platform;
+
+namespace Tinselmark.Tests.Game;
+
+[Collection("Game scenes")]
+public class StarPowerTests
+{
+    private static readonly Color Green = new(0f, 1f, 0f, 1f);
+
+    private sealed class Meter(HeadlessHost host)
+    {
+        public PowersManager Powers { get; } = host.Get<PowersManager>("___PowersManager");
+        public Color Colour => host.Get<SpriteRenderer>("Powermeter_foreground").Color;
+        public float Fill => host.Find("Powermeter_foreground_Pivot").Transform.LocalScale.X;
+        public bool CapPulsing => host.Get<LoopAnimation>("PowerMeter_cap").IsPlaying;
+        public bool Snowing => Powers.LightSnow.IsPlaying;
+        public GameObject Star => host.Find("StarPower");
+        public float SantaSpeed => PlayerController.obj_PlayerController.moveSpeed;
+        public float Health => host.Find("HP_foreground_Pivot").Transform.LocalScale.X;
+        public void SetHealth(float x) => host.Find("HP_foreground_Pivot").Transform.LocalScale = new Vector3(x, 1f, 1f);
+
+        public void AssertReady()
+        {
+            Assert.False(Powers._isStarPowerActive);
+            Assert.False(Powers._RefillingStarPowerMeterInProgress);
+            Assert.Equal(Color.White, Colour);
+            Assert.True(CapPulsing);
+            Assert.False(Snowing);
+            Assert.Equal(PowersManager.FullMeter, Fill, 3);
+        }
+    }
+
+    /// <summary>A long run with no enemy contact, so nothing but the meter decides what happens.</summary>
+    private static HeadlessHost UntouchableRun()
+    {
+        HeadlessHost host = GameHarness.Gameplay(frameTime: 1f / 30f);
+        host.Get<Collider>("PlayerToEnemyCollision").Enabled = false;
+        return host;
+    }
+
+    [Fact]
+    public void A_whole_cycle_heals_speeds_Santa_up_snows_and_then_refills_for_146_seconds()
+    {
+        HeadlessHost host = UntouchableRun();
+        var meter = new Meter(host);
+        host.RunFor(1.8f);
+        meter.AssertReady();
+        Assert.False(meter.Star.ActiveSelf);
+        Assert.Equal(GameplayScene.NormalMoveSpeed, meter.SantaSpeed);
+
+        meter.SetHealth(0.09f);
+        host.Tap("PowerMeter_cap");
+        host.Step();
+        float tappedAt = host.GameTime();
+        Assert.True(meter.Powers._isStarPowerActive);
+        Assert.Equal(38f, meter.SantaSpeed);
+        Assert.Equal(Green, meter.Colour);
+        Assert.False(meter.CapPulsing);
+        Assert.True(meter.Snowing);
+        Assert.True(meter.Star.ActiveSelf);
+        Assert.True(VFX_GiftCollect._Power_Gifts_Magnet_Is_Active);
+
+        host.RunFor(0.6f);
+        Assert.Equal(GameManager.FullHealth, meter.Health, 2);
+        host.RunFor(1f);
+        Assert.Equal(Vector3.One, host.Find("StarPower").Transform.LocalScale);
+
+        // A second tap while it runs neither heals again nor restarts the drain.
+        host.RunUntil(() => host.GameTime() - tappedAt >= 10f, 10f);
+        meter.SetHealth(0.6f);
+        float fillBefore = meter.Fill;
+        host.Tap("PowerMeter_cap");
+        host.Step();
+        host.RunFor(1f);
+        Assert.Equal(0.6f, meter.Health, 3);
+        Assert.True(meter.Fill < fillBefore);
+        Assert.Equal(38f, meter.SantaSpeed);
+
+        host.RunUntilOrFail(() => !meter.Powers._isStarPowerActive, 25f, "the star power ending");
+        Assert.InRange(host.GameTime() - tappedAt, 29.9f, 30.1f);
+        Assert.Equal(PowersManager.EmptyMeter, meter.Fill, 3);
+        Assert.True(meter.Powers._RefillingStarPowerMeterInProgress);
+        Assert.False(meter.Snowing);
+        Assert.False(VFX_GiftCollect._Power_Gifts_Magnet_Is_Active);
+        Assert.Equal(Green, meter.Colour);
+
+        // The speed jumps to about 40 and falls evenly to 24 within 0.9 s.
+        host.RunUntilOrFail(() => meter.SantaSpeed != 38f, 0.1f, "the speed easing starting");
+        float endedAt = host.GameTime();
+        Assert.InRange(meter.SantaSpeed, 39f, 40f);
+        var speeds = new List<float> { meter.SantaSpeed };
+        while (host.GameTime() - endedAt < 0.95f)
+        {
+            host.Step();
+            speeds.Add(meter.SantaSpeed);
+        }
+        for (int i = 1; i < speeds.Count; i++) Assert.True(speeds[i] <= speeds[i - 1], $"speed rose at sample {i}: {string.Join(", ", speeds)}");
+        Assert.Equal(24f, speeds[^1]);
+        Assert.All(speeds, s => Assert.Equal(MathF.Truncate(s), s));
+        host.RunFor(1f);
+        Assert.False(meter.Star.ActiveSelf);
+
+        // Refilling: taps are refused and the bar stays green.
+        host.RunUntil(() => host.GameTime() - tappedAt >= 60f, 30f);
+        host.Tap("PowerMeter_cap");
+        host.Step();
+        Assert.False(meter.Powers._isStarPowerActive);
+        Assert.Equal(24f, meter.SantaSpeed);
+        Assert.InRange(meter.Fill, PowersManager.EmptyMeter, PowersManager.FullMeter - 0.1f);
+
+        // Coarse frames through the long refill, fine ones again near its end.
+        host.FrameTime = 0.1f;
+        host.RunUntil(() => host.GameTime() - tappedAt >= 145.5f, 90f);
+        host.FrameTime = 1f / 30f;
+        Assert.True(meter.Powers._RefillingStarPowerMeterInProgress);
+        Assert.Equal(Green, meter.Colour);
+        Assert.False(meter.CapPulsing);
+        host.Tap("PowerMeter_cap");
+        host.Step();
+        Assert.False(meter.Powers._isStarPowerActive);
+
+        host.RunUntilOrFail(() => !meter.Powers._RefillingStarPowerMeterInProgress, 1f, "the refill completing");
+        Assert.InRange(host.GameTime() - tappedAt, 145.9f, 146.2f);
+        meter.AssertReady();
+        host.Tap("PowerMeter_cap");
+        host.Step();
+        Assert.True(meter.Powers._isStarPowerActive);
+        Assert.Equal(38f, meter.SantaSpeed);
+    }
+
+    [Fact]
+    public void Pausing_stretches_the_drain_and_the_refill_by_the_pause()
+    {
+        HeadlessHost host = UntouchableRun();
+        var meter = new Meter(host);
+        host.RunFor(2.2f);
+        host.Tap("PowerMeter_cap");
+        host.Step();
+        float gameAtTap = host.GameTime(), realAtTap = host.RealTime();
+
+        void PauseFor(float seconds)
+        {
+            host.Tap("Pause");
+            host.Step();
+            Assert.True(GameManager.isGamePaused);
+            host.RunFor(seconds);
+            Assert.Equal(0f, host.Engine.Time.timeScale);
+            host.Tap("btn_Resume_PauseScreen");
+            host.Step();
+            Assert.False(GameManager.isGamePaused);
+            host.RunFor(1.2f);
+            Assert.Equal(1f, host.Engine.Time.timeScale);
+        }
+
+        host.RunFor(10f);
+        PauseFor(20f);
+        Assert.True(meter.Powers._isStarPowerActive);
+        host.RunUntilOrFail(() => !meter.Powers._isStarPowerActive, 30f, "the star power ending");
+        Assert.InRange(host.GameTime() - gameAtTap, 29.9f, 30.1f);
+        Assert.True(host.RealTime() - realAtTap > 50f);
+
+        host.RunFor(20f);
+        PauseFor(15f);
+        host.FrameTime = 0.1f;
+        host.RunUntil(() => host.GameTime() - gameAtTap >= 145.5f, 120f);
+        host.FrameTime = 1f / 30f;
+        host.RunUntilOrFail(() => !meter.Powers._RefillingStarPowerMeterInProgress, 1f, "the refill completing");
+        Assert.InRange(host.GameTime() - gameAtTap, 145.9f, 146.2f);
+        Assert.True(host.RealTime() - realAtTap > 146f + 20f + 15f);
+        meter.AssertReady();
+    }
+
+    [Fact]
+    public void The_cap_does_nothing_in_the_first_1_7_seconds()
+    {
+        HeadlessHost host = GameHarness.Gameplay();
+        var meter = new Meter(host);
+        host.RunFor(0.5f);
+        meter.SetHealth(0.43f);
+        host.Tap("PowerMeter_cap");
+        host.Step();
+        host.RunFor(1f);
+        host.Tap("PowerMeter_cap");
+        host.Step();
+        host.RunFor(0.7f);
+        meter.AssertReady();
+        Assert.Equal(0.43f, meter.Health, 3);
+        Assert.False(meter.Star.ActiveSelf);
+        Assert.NotEqual(38f, meter.SantaSpeed);
+    }
+}

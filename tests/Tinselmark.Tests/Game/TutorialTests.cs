@@ -1,0 +1,216 @@
+using System.Numerics;
+using Tinselmark.Game;
+using Tinselmark.Platform;
+
+namespace Tinselmark.Tests.Game;
+
+[Collection("Game scenes")]
+public class TutorialTests
+{
+    private static readonly string[] HeldControls = ["PowerMeter_cap", "Pause", "Bomb", "Laser", "Coins"];
+
+    private static readonly (string Text, Vector2? Arrow, float Angle, bool ArrowShown)[] Steps =
+    [
+        ("1/9\nTouch Screen to Move Santa UP\nRelease Touch to Move Santa Down", null, 0f, false),
+        ("2/9\nCollect Gifts\nCover Maximum Distance\nAnd dodge Enemies", null, 0f, false),
+        ("3/9\nDestroy Enemies\nusing the Bomb & Laser Power\nand earn Bonus", new Vector2(0f, -0.45f), -90f, true),
+        ("4/9\nTap to activate 'Amazing Star Power'\nHealth+Shield+GiftMagnet+Snow Combo", new Vector2(-0.94f, -0.5f), 225f, true),
+        ("5/9\nPower meter\nGives you incredible energy for 30 Seconds.\nAnd Refills automatically after each 2 mins",
+            new Vector2(-0.73f, -0.57f), 248f, true),
+        ("6/9\nKeep a check on Health Bar\nYou have 10 lives", new Vector2(-0.54f, 0.52f), 110f, true),
+        ("7/9\nPress this Cap\nand Santa will wish you.", new Vector2(1f, 0.6f), 35f, true),
+        ("8/9\nCheck your local top-scores\nand compete with your friends\n(Max. Gifts + Max. Distance + Max. Enemies Killed)",
+            new Vector2(0.85f, -0.46f), 310f, true),
+        ("9/9\nThis instruction will display only 2 times.\nHave fun.. Best of Luck for Top Scores\n* Merry Christmas *", null, 0f, false),
+    ];
+
+    private static Behaviour[] Managers(HeadlessHost host) =>
+    [
+        host.Get<PlayerController>("_Player"),
+        host.Get<GameManager>("___GameManager"),
+        host.Get<PowersManager>("___PowersManager"),
+        host.Get<AudioManager>("___AudioManager"),
+    ];
+
+    private static string AlertText(HeadlessHost host) => host.Get<TextLabel>("GamePlay_AlertBoxText").Text;
+
+    private static void AssertHeld(HeadlessHost host, bool held)
+    {
+        Assert.All(Managers(host), b => Assert.Equal(!held, b.Enabled));
+        foreach (string control in HeldControls) Assert.Equal(!held, host.Get<Collider>(control).Enabled);
+        Assert.Equal(!held, UpdateDeviceOrientation.canPauseGame);
+    }
+
+    private static void Advance(HeadlessHost host)
+    {
+        host.Input.TapKey(Key.Return);
+        host.Step();
+    }
+
+    private static void AssertAngle(float expected, float actual) =>
+        Assert.InRange(Math.Abs(((actual - expected) % 360f + 540f) % 360f - 180f), 0f, 0.01f);
+
+    [Fact]
+    public void The_tutorial_holds_the_first_two_visits_and_the_third_starts_at_once()
+    {
+        MemoryKeyValueStore store = GameHarness.LaunchedStore(touchControls: true);
+        HeadlessHost host = GameHarness.Host(store);
+        for (int visit = 1; visit <= 3; visit++)
+        {
+            host.Load(SceneIndex.Gameplay);
+            host.Step(2);
+            Assert.Equal(SceneIndex.Gameplay, host.Engine.ActiveScene.BuildIndex);
+            Assert.Equal(visit, store.GetInt(PrefKeys.InstructionDisplayedCount));
+            host.RunFor(1f);
+            bool shown = visit <= 2;
+            AssertHeld(host, shown);
+            Assert.Equal(shown, host.Find("___InstructionsManager").GetComponent<InstructionsManager>() != null);
+            Assert.Equal(shown ? Steps[0].Text : " ", AlertText(host));
+        }
+    }
+
+    [Fact]
+    public void Input_in_the_first_1_35_seconds_is_neither_taken_nor_remembered()
+    {
+        HeadlessHost host = GameHarness.Gameplay(earlierVisits: 0);
+        host.RunFor(0.5f);
+        host.Input.Click(new Vector2(640f, 400f));
+        host.Input.TapKey(Key.Return);
+        host.Step();
+        host.RunUntil(() => host.GameTime() >= 1.3f, 1f);
+        host.Input.Click(new Vector2(640f, 400f));
+        host.Step();
+        host.RunFor(0.3f);
+        Assert.Equal(Steps[0].Text, AlertText(host));
+
+        host.Input.Click(new Vector2(640f, 400f));
+        host.Step();
+        Assert.Equal(Steps[1].Text, AlertText(host));
+    }
+
+    [Fact]
+    public void Several_advance_inputs_in_one_frame_take_a_single_step()
+    {
+        HeadlessHost host = GameHarness.Gameplay(earlierVisits: 0);
+        host.RunFor(1.5f);
+        host.Input.Click(new Vector2(640f, 400f));
+        host.Input.TapKey(Key.Return);
+        host.Input.PressButton("Jump");
+        host.Step();
+        Assert.Equal(Steps[1].Text, AlertText(host));
+        Assert.Equal(2, host.Get<InstructionsManager>("___InstructionsManager")._cachedinstructionID);
+
+        // A key held on does not advance again; the next press does.
+        host.Step(5);
+        Assert.Equal(Steps[1].Text, AlertText(host));
+        host.Input.ReleaseButton("Jump");
+        host.Step();
+        host.Input.PressButton("Jump");
+        host.Step();
+        Assert.Equal(Steps[2].Text, AlertText(host));
+
+        // A new touch counts too, once, together with a click.
+        host.Input.SetTouches(new Touch(0, new Vector2(640f, 400f), TouchPhase.Began));
+        host.Input.Click(new Vector2(640f, 400f));
+        host.Step();
+        host.Input.SetTouches(new Touch(0, new Vector2(640f, 400f), TouchPhase.Stationary));
+        host.Step(3);
+        host.Input.SetTouches();
+        host.Step();
+        Assert.Equal(Steps[3].Text, AlertText(host));
+    }
+
+    [Fact]
+    public void The_nine_messages_and_the_arrow_follow_each_advance_and_the_ninth_releases_play()
+    {
+        HeadlessHost host = GameHarness.Gameplay(earlierVisits: 1);
+        Assert.Equal(2, host.Store.GetInt(PrefKeys.InstructionDisplayedCount));
+        GameObject arrow = host.Find("GamePlay_AlertArrowInstructor");
+        Renderer arrowRenderer = arrow.GetComponent<Renderer>()!;
+        Vector3 sceneArrowPosition = arrow.Transform.LocalPosition;
+        Vector3 sceneArrowAngles = arrow.Transform.LocalEulerAngles;
+        float santaZ = host.Find("_Player").Transform.Position.Z;
+        host.RunFor(1.5f);
+
+        for (int i = 0; i < Steps.Length; i++)
+        {
+            if (i > 0) Advance(host);
+            else host.Step();
+            (string text, Vector2? at, float angle, bool shown) = Steps[i];
+            Assert.Equal(text, AlertText(host));
+            Assert.Equal(shown, arrowRenderer.Enabled);
+            if (at is Vector2 p)
+            {
+                Assert.Equal(new Vector3(p.X, p.Y, 0f), arrow.Transform.LocalPosition);
+                Vector3 e = arrow.Transform.LocalEulerAngles;
+                AssertAngle(0f, e.X);
+                AssertAngle(0f, e.Y);
+                AssertAngle(angle, e.Z);
+            }
+            else if (i < 2)
+            {
+                Assert.Equal(sceneArrowPosition, arrow.Transform.LocalPosition);
+                Assert.Equal(sceneArrowAngles, arrow.Transform.LocalEulerAngles);
+            }
+            AssertHeld(host, true);
+        }
+
+        // Held: Santa has not moved however long the messages were read.
+        host.RunFor(3f);
+        Assert.Equal(santaZ, host.Find("_Player").Transform.Position.Z);
+        Assert.Equal(Steps[8].Text, AlertText(host));
+
+        Advance(host);
+        TextLabel label = host.Get<TextLabel>("GamePlay_AlertBoxText");
+        Assert.Equal("", label.Text);
+        Assert.Equal(new Vector3(0.81f, 0.49f, -0.01f), label.Transform.LocalPosition);
+        Assert.False(arrowRenderer.Enabled);
+        AssertHeld(host, false);
+
+        host.RunFor(2.1f);
+        Assert.True(host.Find("_Player").Transform.Position.Z > santaZ + 10f);
+        Advance(host);
+        host.RunFor(1f);
+        Assert.Equal("", label.Text);
+        Assert.False(arrowRenderer.Enabled);
+        Assert.Equal(10, host.Get<InstructionsManager>("___InstructionsManager")._cachedinstructionID);
+
+        // Play is on: the heads-up controls answer again.
+        host.Tap("Pause");
+        host.Step();
+        Assert.True(GameManager.isGamePaused);
+    }
+
+    [Fact]
+    public void While_the_tutorial_holds_play_the_device_keys_and_the_heads_up_controls_do_nothing()
+    {
+        HeadlessHost host = GameHarness.Gameplay(earlierVisits: 0, touchControls: true);
+        PowersManager powers = host.Get<PowersManager>("___PowersManager");
+        host.RunFor(4f);
+        int voices = host.AudioOutput.PlayCount(SoundNames.VoiceHoHoHo) + host.AudioOutput.PlayCount(SoundNames.VoiceMerryChristmas);
+        string bombs = powers.lbl_Bomb_counter.Text, lasers = powers.lbl_Laser_counter.Text;
+
+        foreach (Key key in new[] { Key.Escape, Key.Menu, Key.B, Key.L, Key.S })
+        {
+            host.Input.TapKey(key);
+            host.Step();
+        }
+        foreach (string control in HeldControls)
+        {
+            host.Tap(control);
+            host.Step();
+        }
+        host.RunFor(1f);
+
+        Assert.False(GameManager.isGamePaused);
+        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.False(host.Find("btn_Resume_PauseScreen").GetComponent<Renderer>()!.Enabled);
+        Assert.Equal(bombs, powers.lbl_Bomb_counter.Text);
+        Assert.Equal(lasers, powers.lbl_Laser_counter.Text);
+        Assert.False(powers._isStarPowerActive);
+        Assert.False(powers._isLaserPowerActive);
+        Assert.Equal(voices, host.AudioOutput.PlayCount(SoundNames.VoiceHoHoHo) + host.AudioOutput.PlayCount(SoundNames.VoiceMerryChristmas));
+        // The taps on the controls still counted as advances of the tutorial.
+        Assert.Equal(Steps[HeldControls.Length].Text, AlertText(host));
+    }
+}
