@@ -3,7 +3,7 @@
 # that has no .NET at all, under a virtual display, and checks that it draws a frame and exits
 # cleanly. Slow (a first run downloads a minimal Debian), so it is a script, not a test.
 #
-#   sudo scripts/check-publish-without-dotnet.sh [--keep]
+#   sudo scripts/check-publish-without-dotnet.sh
 #
 # CHROOT_DIR picks the folder (default /var/tmp/tinselmark-nodotnet); it is reused between runs.
 set -euo pipefail
@@ -11,8 +11,6 @@ set -euo pipefail
 repo="$(cd "$(dirname "$0")/.." && pwd)"
 root="${CHROOT_DIR:-/var/tmp/tinselmark-nodotnet}"
 mirror="${DEBIAN_MIRROR:-http://deb.debian.org/debian}"
-keep=0
-[[ "${1:-}" == "--keep" ]] && keep=1
 
 if [[ $EUID -ne 0 ]]; then
   echo "run as root (debootstrap and chroot need it)" >&2
@@ -78,4 +76,3 @@ fi
 mkdir -p "$repo/artifacts"
 cp "$shot" "$repo/artifacts/no-dotnet-check.png"
 echo "OK: the self-contained build ran with no .NET installed; its picture is artifacts/no-dotnet-check.png"
-[[ $keep -eq 1 ]] || true
