@@ -72,7 +72,7 @@ internal sealed class GameWindow : IDisposable
     {
         if (!IsFullscreen) NoteWindowedPlace();
         Raylib.ToggleBorderlessWindowed();
-        _logger.LogDebug("Now {Mode}: {Width}x{Height} pixels", IsFullscreen ? "fullscreen" : "windowed", RenderWidth, RenderHeight);
+        _logger.LogDebug("Now {Mode}", IsFullscreen ? "fullscreen" : "windowed");
     }
 
     /// <summary>Keeps the windowed size and place up to date; call once a frame.</summary>
