@@ -76,8 +76,10 @@ internal static class DesktopHost
         string dataFolder, SettingsFile settingsFile, DesktopSettings settings)
     {
         HostLogging.QuietenRaylib(options.Verbose);
+        // The sounds are made while the window opens.
+        Task<SoundLibrary>? sounds = options.Mute ? null : Task.Run(SoundLibrary.Make);
         using GameWindow window = GameWindow.Open(WindowRequest.From(options, settings), logger);
-        using RaylibAudioOutput audio = RaylibAudioOutput.Open(options.Mute, options.Verbose, logger);
+        using RaylibAudioOutput audio = RaylibAudioOutput.Open(options.Mute, options.Verbose, logger, sounds);
         using var fonts = new FontLibrary();
         using var atlases = new SpriteAtlasCache(new ChainedArt(new SkiaSpriteArt(), new PlaceholderArt()), logger);
 
@@ -95,7 +97,7 @@ internal static class DesktopHost
         engine.SetScreenSize(GameWindow.RenderWidth, GameWindow.RenderHeight);
         engine.LoadScene(options.Scene);
 
-        var loop = new FrameLoop(engine, input, device, window, new DrawListRenderer(fonts), atlases,
+        var loop = new FrameLoop(engine, input, device, window, audio, new DrawListRenderer(fonts), atlases,
             new ScreenshotSchedule(options.Screenshots), options.QuitAfterSeconds, new FocusPause(settings.PauseOnFocusLoss), logger);
         loop.FirstFramePresented += () => logger.LogInformation("Started in {Milliseconds} ms",
             (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);

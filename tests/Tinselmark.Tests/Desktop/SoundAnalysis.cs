@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Tinselmark.Tests.Desktop;
+
+/// <summary>Measures of 16-bit mono sound that a listener would notice: level, peaks, steps, brightness, and when it is heard.</summary>
+internal static class SoundAnalysis
+{
+    public const float FullScale = 32768f;
+
+    public static float Peak(ReadOnlySpan<short> samples)
+    {
+        int max = 0;
+        foreach (short s in samples) max = Math.Max(max, Math.Abs((int)s));
+        return max / FullScale;
+    }
+
+    public static float Rms(ReadOnlySpan<short> samples)
+    {
+        if (samples.IsEmpty) return 0f;
+        double sum = 0;
+        foreach (short s in samples) sum += (double)s * s;
+        return (float)(Math.Sqrt(sum / samples.Length) / FullScale);
+    }
+
+    /// <summary>The mean size of a step from one sample to the next, in full-scale units.</summary>
+    public static float MeanStep(ReadOnlySpan<short> samples)
+    {
+        double sum = 0;
+        for (int i = 1; i < samples.Length; i++) sum += Math.Abs(samples[i] - samples[i - 1]);
+        return (float)(sum / (samples.Length - 1) / FullScale);
+    }
+
+    /// <summary>The share of the sound's energy above <paramref name="hertz"/>, from its whole spectrum.</summary>
+    public static double EnergyShareAbove(ReadOnlySpan<short> samples, double hertz, int sampleRate)
+    {
+        int n = (int)BitOperations.RoundUpToPowerOf2((uint)samples.Length);
+        var spectrum = new Complex[n];
+        for (int i = 0; i < samples.Length; i++) spectrum[i] = samples[i] / FullScale;
+        Fft(spectrum);
+        double below = 0, above = 0;
+        for (int k = 1; k < n / 2; k++)
+        {
+            double energy = spectrum[k].Magnitude * spectrum[k].Magnitude;
+            if ((double)k * sampleRate / n >= hertz) above += energy;
+            else below += energy;
+        }
+        return above / (above + below);
+    }
+
+    /// <summary>
+    /// The stretches that are heard, in seconds: 10 ms windows louder than <paramref name="threshold"/>
+    /// (RMS, full-scale units), with breaks shorter than <paramref name="bridge"/> seconds closed up.
+    /// </summary>
+    public static List<(double Start, double Length)> HeardStretches(ReadOnlySpan<short> samples, int sampleRate,
+        float threshold = 0.01f, double bridge = 0.06)
+    {
+        int window = sampleRate / 100;
+        var stretches = new List<(double Start, double Length)>();
+        int start = -1, lastLoud = -1;
+        for (int w = 0; (w + 1) * window <= samples.Length; w++)
+        {
+            bool loud = Rms(samples.Slice(w * window, window)) > threshold;
+            if (!loud) continue;
+            if (start >= 0 && (w - lastLoud - 1) * 0.01 > bridge)
+            {
+                stretches.Add((start * 0.01, (lastLoud + 1 - start) * 0.01));
+                start = -1;
+            }
+            if (start < 0) start = w;
+            lastLoud = w;
+        }
+        if (start >= 0) stretches.Add((start * 0.01, (lastLoud + 1 - start) * 0.01));
+        return stretches;
+    }
+
+    public static string Describe(List<(double Start, double Length)> stretches) =>
+        stretches.Count == 0 ? "nothing" : string.Join(", ", stretches.Select(s => $"{s.Length:0.00} s at {s.Start:0.00} s"));
+
+    private static void Fft(Complex[] a)
+    {
+        int n = a.Length;
+        for (int i = 1, j = 0; i < n; i++)
+        {
+            int bit = n >> 1;
+            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
+            j ^= bit;
+            if (i < j) (a[i], a[j]) = (a[j], a[i]);
+        }
+        for (int len = 2; len <= n; len <<= 1)
+        {
+            Complex step = Complex.FromPolarCoordinates(1, -2 * Math.PI / len);
+            for (int i = 0; i < n; i += len)
+            {
+                Complex w = 1;
+                for (int k = 0; k < len / 2; k++)
+                {
+                    Complex u = a[i + k], v = a[i + k + len / 2] * w;
+                    a[i + k] = u + v;
+                    a[i + k + len / 2] = u - v;
+                    w *= step;
+                }
+            }
+        }
+    }
+}
