@@ -27,11 +27,11 @@ public sealed class DesktopCommandLine
         DefaultValueFactory = _ => 0,
         CustomParser = ParseScene,
     };
-    private readonly Option<bool> _windowed = new("--windowed") { Description = "Run in a window (the default)" };
+    private readonly Option<bool> _windowed = new("--windowed") { Description = "Run in a window (the default, unless the game was left fullscreen)" };
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Cover the whole monitor" };
     private readonly Option<WindowSize> _size = new("--size")
     {
-        Description = "Window size in pixels",
+        Description = "Window size in pixels (default: the size it had when last closed, else 1280x720)",
         HelpName = "WxH",
         DefaultValueFactory = _ => WindowSize.Default,
         CustomParser = ParseSize,
@@ -97,6 +97,8 @@ public sealed class DesktopCommandLine
         Scene = parse.GetValue(_scene),
         WindowMode = parse.GetValue(_fullscreen) ? WindowMode.Fullscreen : WindowMode.Windowed,
         Size = parse.GetValue(_size),
+        SizeGiven = parse.GetResult(_size) is { Implicit: false },
+        WindowModeGiven = parse.GetValue(_fullscreen) || parse.GetValue(_windowed),
         Mute = parse.GetValue(_mute),
         Verbose = parse.GetValue(_verbose),
         QuitAfterSeconds = parse.GetValue(_quitAfter),

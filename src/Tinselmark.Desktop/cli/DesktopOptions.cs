@@ -10,6 +10,10 @@ public sealed record DesktopOptions
     public int Scene { get; init; }
     public WindowMode WindowMode { get; init; } = WindowMode.Windowed;
     public WindowSize Size { get; init; } = WindowSize.Default;
+    /// <summary>Whether --size was given; otherwise the remembered size wins over the default.</summary>
+    public bool SizeGiven { get; init; }
+    /// <summary>Whether --windowed or --fullscreen was given; otherwise the remembered mode is used.</summary>
+    public bool WindowModeGiven { get; init; }
     public bool Mute { get; init; }
     public bool Verbose { get; init; }
     public double? QuitAfterSeconds { get; init; }

@@ -8,6 +8,7 @@ using Tinselmark.Desktop.Rendering;
 using Tinselmark.Desktop.Rendering.Art;
 using Tinselmark.Desktop.Rendering.Atlas;
 using Tinselmark.Desktop.Rendering.Text;
+using Tinselmark.Desktop.Settings;
 using Tinselmark.Platform;
 
 namespace Tinselmark.Desktop.Host;
@@ -53,9 +54,15 @@ internal static class DesktopHost
         }
         logger.LogDebug("Data folder: {Folder}", dataFolder);
 
+        string configFolder = Path.GetFullPath(
+            DataFolder.ResolveConfig(options.DataDir, Environment.GetEnvironmentVariable, DataFolder.CurrentOs) ?? dataFolder);
+        var settingsFile = new SettingsFile(configFolder, loggers.CreateLogger("Settings"));
+        DesktopSettings settings = settingsFile.Load();
+        logger.LogDebug("Settings: {Path}", settingsFile.Path);
+
         try
         {
-            return Play(options, scenes, loggers, logger, dataFolder);
+            return Play(options, scenes, loggers, logger, dataFolder, settingsFile, settings);
         }
         catch (Exception e)
         {
@@ -66,12 +73,12 @@ internal static class DesktopHost
     }
 
     private static int Play(DesktopOptions options, SceneRegistry scenes, ILoggerFactory loggers, ILogger logger,
-        string dataFolder)
+        string dataFolder, SettingsFile settingsFile, DesktopSettings settings)
     {
         HostLogging.QuietenRaylib(options.Verbose);
         // The sounds are made while the window opens.
         Task<SoundLibrary>? sounds = options.Mute ? null : Task.Run(SoundLibrary.Make);
-        using GameWindow window = GameWindow.Open(options, logger);
+        using GameWindow window = GameWindow.Open(WindowRequest.From(options, settings), logger);
         using RaylibAudioOutput audio = RaylibAudioOutput.Open(options.Mute, options.Verbose, logger, sounds);
         using var fonts = new FontLibrary();
         using var atlases = new SpriteAtlasCache(new ChainedArt(new SkiaSpriteArt(), new PlaceholderArt()), logger);
@@ -90,11 +97,12 @@ internal static class DesktopHost
         engine.SetScreenSize(GameWindow.RenderWidth, GameWindow.RenderHeight);
         engine.LoadScene(options.Scene);
 
-        var loop = new FrameLoop(engine, input, device, audio, new DrawListRenderer(fonts), atlases,
-            new ScreenshotSchedule(options.Screenshots), options.QuitAfterSeconds, logger);
+        var loop = new FrameLoop(engine, input, device, window, audio, new DrawListRenderer(fonts), atlases,
+            new ScreenshotSchedule(options.Screenshots), options.QuitAfterSeconds, new FocusPause(settings.PauseOnFocusLoss), logger);
         loop.FirstFramePresented += () => logger.LogInformation("Started in {Milliseconds} ms",
             (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
         loop.Run();
+        settingsFile.Save(window.Remembered(settings));
 
         if (engine.ExceptionCount > 0)
             logger.LogWarning("{Count} handler failure(s) during play; see the errors above", engine.ExceptionCount);

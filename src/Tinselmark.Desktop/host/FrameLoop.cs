@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using Tinselmark.Desktop.Audio;
@@ -9,20 +10,27 @@ using Tinselmark.Platform;
 namespace Tinselmark.Desktop.Host;
 
 /// <summary>
-/// One frame after another: read input, run the engine's frame, draw its list, take any screenshots
-/// that are due while the picture is still in the back buffer, then present.
+/// One frame after another: read input, handle the window's own keys (F11 and Alt+Return for
+/// fullscreen, F3 for the statistics), pause a run the player looked away from, run the engine's
+/// frame, draw its list, take any screenshots that are due while the picture is still in the back
+/// buffer, then present.
 /// </summary>
 internal sealed class FrameLoop(
     Engine engine,
     RaylibInput input,
     DesktopDevice device,
+    GameWindow window,
     RaylibAudioOutput audio,
     DrawListRenderer renderer,
     SpriteAtlasCache atlases,
     ScreenshotSchedule screenshots,
     double? quitAfterSeconds,
+    FocusPause focusPause,
     ILogger logger)
 {
+    private readonly StatsOverlay _stats = new();
+    private bool _hadAttention = true;
+
     public event Action? FirstFramePresented;
 
     public void Run()
@@ -33,16 +41,31 @@ internal sealed class FrameLoop(
         {
             float delta = clock.NextFrame();
             double now = clock.Now;
+
+            input.Poll(now, GameWindow.RenderHeight);
+            if (input.GetKeyDown(Key.F11) || input.AltReturnWentDown) window.ToggleFullscreen();
+            if (input.GetKeyDown(Key.F3)) _stats.Toggle();
+            window.Track();
             int width = GameWindow.RenderWidth, height = GameWindow.RenderHeight;
 
-            input.Poll(now, height);
             engine.SetScreenSize(width, height);
+            bool attention = GameWindow.HasAttention;
+            if (attention != _hadAttention)
+            {
+                _hadAttention = attention;
+                logger.LogDebug("The window {Change} the player's attention", attention ? "has" : "lost");
+            }
+            if (focusPause.Update(engine, attention)) logger.LogInformation("The window lost the player's attention; the run is paused");
+            long engineStart = Stopwatch.GetTimestamp();
             engine.Tick(delta);
+            long engineTicks = Stopwatch.GetTimestamp() - engineStart;
+            _stats.Record(now, delta, engineTicks);
             audio.Tick();
             SpriteAtlas atlas = atlases.For(engine.Sprites);
 
             Raylib.BeginDrawing();
             renderer.Draw(engine.DrawList, atlas, width, height);
+            _stats.Draw(height);
             while (screenshots.TryTakeDue(now, out string path)) ScreenCapture.Save(path, logger);
             while (device.TryTakeScreenshotRequest(out string path)) ScreenCapture.Save(path, logger);
             Raylib.EndDrawing();

@@ -1,38 +1,131 @@
+using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using Tinselmark.Desktop.Cli;
+using Tinselmark.Desktop.Settings;
 
 namespace Tinselmark.Desktop.Host;
 
-/// <summary>The game's one window. Escape belongs to the game (it pauses), so it never closes the window.</summary>
+/// <summary>
+/// The game's one window: resizable, sharp on high-DPI screens, with our own icon. Escape belongs to
+/// the game, so it never closes the window. Fullscreen is a borderless window over the monitor
+/// (true fullscreen misreports sizes under X); the windowed size and place are kept while it is on,
+/// to return to and to remember.
+/// </summary>
 internal sealed class GameWindow : IDisposable
 {
     public const string Title = "Tinselmark";
+    private const int IconSize = 64;
 
-    private GameWindow() { }
+    private readonly ILogger _logger;
+    private int _width, _height;
+    private int? _x, _y;
 
-    public static GameWindow Open(DesktopOptions options, ILogger logger)
+    private GameWindow(ILogger logger, WindowRequest request)
+    {
+        _logger = logger;
+        _width = request.Width;
+        _height = request.Height;
+        _x = request.X;
+        _y = request.Y;
+    }
+
+    public static GameWindow Open(WindowRequest request, ILogger logger)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Size.Width, options.Size.Height, Title);
+        Raylib.InitWindow(request.Width, request.Height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
 
+        var window = new GameWindow(logger, request);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSize.MinSide, WindowSize.MinSide);
-        if (options.WindowMode == WindowMode.Fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-            Raylib.ToggleBorderlessWindowed();
+        SetIcon();
+        if (request.X is int x && request.Y is int y)
+        {
+            if (WindowRequest.IsOnAMonitor(x, y, Monitors())) Raylib.SetWindowPosition(x, y);
+            else
+            {
+                logger.LogDebug("The remembered window place {X},{Y} is on no monitor now; letting the system place it", x, y);
+                window._x = window._y = null;
+            }
+        }
+        if (request.Fullscreen) window.ToggleFullscreen();
 
         // Vsync paces the loop on a real monitor; a virtual one has no vertical blank, so cap it too.
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(refresh is > 0 and <= 240 ? refresh : 60);
+        Raylib.SetTargetFPS(refresh is > 0 and <= 360 ? refresh : 60);
 
-        logger.LogDebug("Window open: {Width}x{Height} pixels, {Mode}", Raylib.GetRenderWidth(), Raylib.GetRenderHeight(),
-            options.WindowMode);
-        return new GameWindow();
+        logger.LogDebug("Window open: {Width}x{Height} pixels, {Refresh} Hz, {Mode}", Raylib.GetRenderWidth(), Raylib.GetRenderHeight(),
+            refresh, request.Fullscreen ? "fullscreen" : "windowed");
+        return window;
     }
 
     public static int RenderWidth => Raylib.GetRenderWidth();
     public static int RenderHeight => Raylib.GetRenderHeight();
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Whether the player is looking at the game: focused and not minimised.</summary>
+    public static bool HasAttention => Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen) NoteWindowedPlace();
+        Raylib.ToggleBorderlessWindowed();
+        _logger.LogDebug("Now {Mode}", IsFullscreen ? "fullscreen" : "windowed");
+    }
+
+    /// <summary>Keeps the windowed size and place up to date; call once a frame.</summary>
+    public void Track()
+    {
+        if (!IsFullscreen && !Raylib.IsWindowMinimized()) NoteWindowedPlace();
+    }
+
+    /// <summary>The settings with this window's windowed size, place and mode.</summary>
+    public DesktopSettings Remembered(DesktopSettings settings) => settings with
+    {
+        WindowWidth = _width,
+        WindowHeight = _height,
+        WindowX = _x,
+        WindowY = _y,
+        Fullscreen = IsFullscreen,
+    };
+
+    private void NoteWindowedPlace()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w >= WindowSize.MinSide && h >= WindowSize.MinSide)
+        {
+            _width = w;
+            _height = h;
+        }
+        System.Numerics.Vector2 p = Raylib.GetWindowPosition();
+        _x = (int)p.X;
+        _y = (int)p.Y;
+    }
+
+    private static (int X, int Y, int Width, int Height)[] Monitors()
+    {
+        int count = Raylib.GetMonitorCount();
+        var monitors = new (int, int, int, int)[count];
+        for (int i = 0; i < count; i++)
+        {
+            System.Numerics.Vector2 p = Raylib.GetMonitorPosition(i);
+            monitors[i] = ((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+        return monitors;
+    }
+
+    private static unsafe void SetIcon()
+    {
+        byte[] pixels = IconPicture.Paint(IconSize);
+        fixed (byte* data = pixels)
+        {
+            // raylib copies the pixels into the window system's icon, so they need not outlive the call.
+            var image = new Image { Data = data, Width = IconSize, Height = IconSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
+    }
 
     public void Dispose() => Raylib.CloseWindow();
 }

@@ -14,6 +14,7 @@ internal sealed class InputState : IInput
     private bool[] _held = new bool[InputSample.KeyCount];
     private bool[] _heldBefore = new bool[InputSample.KeyCount];
     private bool _jump, _jumpBefore;
+    private bool _altReturn, _altReturnBefore;
     private bool _pointerHeld, _pointerHeldBefore;
     private Vector2 _pointer;
     private Touch _touch;
@@ -24,6 +25,10 @@ internal sealed class InputState : IInput
     {
         (_held, _heldBefore) = (_heldBefore, _held);
         Array.Copy(sample.Keys, _held, _held.Length);
+        // Alt+Return belongs to the window (fullscreen); the game does not see that Return.
+        _altReturnBefore = _altReturn;
+        _altReturn = _held[(int)Key.Return] && (_held[(int)Key.LeftAlt] || _held[(int)Key.RightAlt]);
+        if (_altReturn) _held[(int)Key.Return] = false;
 
         _jumpBefore = _jump;
         _jump = sample.JumpButton || _held[(int)Key.Space] || _held[(int)Key.Up] || _held[(int)Key.W];
@@ -51,6 +56,9 @@ internal sealed class InputState : IInput
             _touchCount = 0;
         }
     }
+
+    /// <summary>Alt+Return went down this frame.</summary>
+    public bool AltReturnWentDown => _altReturn && !_altReturnBefore;
 
     public int TouchCount => _touchCount;
 

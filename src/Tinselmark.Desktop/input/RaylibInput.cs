@@ -19,7 +19,8 @@ internal sealed class RaylibInput(InputScriptPlayer? script) : IInput
         (GamepadButton.LeftFaceDown, Key.Down),
         (GamepadButton.LeftFaceLeft, Key.Left),
         (GamepadButton.LeftFaceRight, Key.Right),
-        (GamepadButton.MiddleRight, Key.Menu),
+        // Start pauses and resumes, as P does.
+        (GamepadButton.MiddleRight, Key.Pause),
         // The powers: bomb, laser and star power.
         (GamepadButton.RightFaceLeft, Key.B),
         (GamepadButton.RightFaceUp, Key.L),
@@ -46,7 +47,10 @@ internal sealed class RaylibInput(InputScriptPlayer? script) : IInput
         {
             foreach ((GamepadButton button, Key key) in GamepadKeys)
                 _sample.Keys[(int)key] |= Raylib.IsGamepadButtonDown(Gamepad, button);
-            _sample.JumpButton = Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceDown);
+            // South climbs (as Space does) and presses the focused menu button (as Return does).
+            bool south = Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceDown);
+            _sample.JumpButton = south;
+            _sample.Keys[(int)Key.Return] |= south;
         }
 
         // The mouse reports window units; the game lays out in framebuffer pixels.
@@ -56,6 +60,7 @@ internal sealed class RaylibInput(InputScriptPlayer? script) : IInput
         _pipeline.Step(_sample, seconds, renderHeight);
     }
 
+    public bool AltReturnWentDown => State.AltReturnWentDown;
     public int TouchCount => State.TouchCount;
     public Touch GetTouch(int index) => State.GetTouch(index);
     public bool PointerHeld => State.PointerHeld;

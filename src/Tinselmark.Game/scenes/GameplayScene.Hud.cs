@@ -34,15 +34,16 @@ public sealed partial class GameplayScene
         hpFill.Pivot = new Vector2(0f, 0.5f);
         gm.HP_foreground_Pivot = hpPivot;
 
-        // Distance and gift counters, pause in between.
-        GameObject distancePanel = scene.Create("DistancePanel", top, new Vector3(-0.5f, 0.88f, 0f));
+        // Distance and gift counters, pause in between; close enough to the middle to clear the
+        // health bar and the cap on a 4:3 screen.
+        GameObject distancePanel = scene.Create("DistancePanel", top, new Vector3(-0.45f, 0.88f, 0f));
         kit.Sprite("DistancePanel_Back", distancePanel, Vector3.Zero, "hud_counter_back", new Vector2(0.42f, 0.11f), Layers.Hud, order: 1);
         kit.Sprite("DistancePanel_Icon", distancePanel, new Vector3(-0.15f, 0f, 0f), "icon_distance", new Vector2(0.085f, 0.085f), Layers.Hud, order: 2);
         // The two counters become the scoreboard's figures, so they draw above its panels.
         gm.lbl_distance = kit.Label("lbl_distance", distancePanel, new Vector3(-0.08f, 0f, 0f), "0", 0.07f, TextAnchor.MiddleLeft, Snow, font: TextLabel.TextFont, order: 35);
         gm.go_lbl_distance = gm.lbl_distance.GameObject;
 
-        GameObject giftsPanel = scene.Create("GiftsPanel", top, new Vector3(0.5f, 0.88f, 0f));
+        GameObject giftsPanel = scene.Create("GiftsPanel", top, new Vector3(0.45f, 0.88f, 0f));
         kit.Sprite("GiftsPanel_Back", giftsPanel, Vector3.Zero, "hud_counter_back", new Vector2(0.42f, 0.11f), Layers.Hud, order: 1);
         kit.Sprite("GiftsPanel_Icon", giftsPanel, new Vector3(-0.15f, 0f, 0f), "icon_gift", new Vector2(0.085f, 0.085f), Layers.Hud, order: 2);
         gm.lbl_gifts = kit.Label("lbl_gifts", giftsPanel, new Vector3(-0.08f, 0f, 0f), "0", 0.07f, TextAnchor.MiddleLeft, Snow, order: 35);
@@ -70,6 +71,36 @@ public sealed partial class GameplayScene
         BuildPauseButtons(kit, root, gm);
         BuildExitPanel(kit, root, gm);
         BuildAlerts(kit, root, gm);
+        BuildDesktopControls(kit, hud, pause.GameObject);
+    }
+
+    /// <summary>
+    /// Keys for what the pause screen and the end-of-run panel offer: P, Pause or the gamepad's
+    /// start button pause and resume, M switches the sound, and the arrows with Return work the
+    /// buttons of those two screens. All of them press the buttons the game itself shows.
+    /// </summary>
+    private static void BuildDesktopControls(SceneKit kit, Camera hud, GameObject pause)
+    {
+        Scene scene = kit.Scene;
+        Engine engine = scene.Engine;
+        GameObject resume = engine.FindIncludingInactive("btn_Resume_PauseScreen")!;
+        GameObject sound = engine.FindIncludingInactive("Btn_Sound")!;
+        GameObject controls = scene.Create("___DesktopControls");
+        var pauseKeys = controls.AddComponent<FirstReachableShortcut>();
+        pauseKeys.Keys = [Key.P, Key.Pause];
+        pauseKeys.Buttons = [resume, pause];
+        var soundKey = controls.AddComponent<BindingShortcut>();
+        soundKey.Keys = [Key.M];
+        soundKey.Button = sound;
+
+        var focus = controls.AddComponent<FocusNavigator>();
+        focus.Camera = hud;
+        focus.Buttons =
+        [
+            resume, engine.FindIncludingInactive("btn_Exit_PauseScreen")!, sound,
+            engine.FindIncludingInactive("btn_Exit")!, engine.FindIncludingInactive("btn_Restart")!, engine.FindIncludingInactive("btn_MoreGames")!,
+        ];
+        focus.Highlight = FocusFrame.Create(scene, "KeyboardFocus", Layers.Hud, new Color(1f, 0.93f, 0.55f, 1f), sortingOrder: 90);
     }
 
     private static GameObject Anchored(SceneKit kit, string name, GameObject parent, Vector3 position, Camera hud, AnchorEdge edge, float inset)

@@ -79,6 +79,8 @@ public sealed partial class GameplayScene : ISceneDefinition
         santa.Tag = "Player";
         var body = santa.AddComponent<Rigidbody>();
         body.Mass = SantaMass;
+        // Drawn between physics steps, so his flight is smooth at any refresh rate.
+        body.Interpolate = true;
         SceneKit.Box(santa, new Vector3(6f, 16f, 14f));
         var player = santa.AddComponent<PlayerController>();
         player.moveSpeed = NormalMoveSpeed;
@@ -185,6 +187,10 @@ public sealed partial class GameplayScene : ISceneDefinition
         var follow = obj.AddComponent<CameraFollow>();
         follow.target = player.Transform;
         follow.followDistance = ValleyLayout.FollowDistance;
+        // It follows Santa along the flight, so it is drawn with his blended pose too.
+        var drawn = obj.AddComponent<DrawFollower>();
+        drawn.Body = player.GameObject.GetComponent<Rigidbody>();
+        drawn.Axes = TweenAxes.Z;
         return camera;
     }
 }

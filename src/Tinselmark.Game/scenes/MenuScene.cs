@@ -15,7 +15,6 @@ public sealed class MenuScene : ISceneDefinition
         var kit = new SceneKit(scene);
         FrontEndCameras.Background(scene);
         Camera ui = kit.HudCamera("HUDCamera", depth: 1f, clear: false, Color.Clear);
-        _ = ui;
 
         GameObject managerObject = scene.Create("___MenuManager");
         var menu = managerObject.AddComponent<MenuManager>();
@@ -78,7 +77,22 @@ public sealed class MenuScene : ISceneDefinition
 
         scene.Create("___DeviceOrientation").AddComponent<UpdateDeviceOrientation>();
         scene.Create("___Cursor").AddComponent<UpdateCursor>();
+        BuildDesktopControls(kit, ui, sound);
     }
+
+    /// <summary>Arrows (the d-pad) and Return work every button on show; M presses the sound switch.</summary>
+    private static void BuildDesktopControls(SceneKit kit, Camera ui, GameObject sound)
+    {
+        GameObject controls = kit.Scene.Create("___DesktopControls");
+        var focus = controls.AddComponent<FocusNavigator>();
+        focus.Camera = ui;
+        focus.Highlight = FocusFrame.Create(kit.Scene, "KeyboardFocus", Layers.Hud, FocusGold, sortingOrder: 90);
+        var soundKey = controls.AddComponent<BindingShortcut>();
+        soundKey.Keys = [Key.M];
+        soundKey.Button = sound;
+    }
+
+    private static readonly Color FocusGold = new(1f, 0.93f, 0.55f, 1f);
 
     private static void BuildAbout(SceneKit kit, MenuManager menu, GameObject managerObject)
     {
@@ -88,7 +102,9 @@ public sealed class MenuScene : ISceneDefinition
         menu.Panel_About = about;
         kit.Sprite("About_Back", about, new Vector3(0f, 0.02f, 0.01f), "about_panel", new Vector2(2.5f, 1.78f), Layers.Hud, order: 1);
         kit.Label("About_Title", about, new Vector3(0f, 0.72f, 0f), "The Story", 0.1f, TextAnchor.MiddleCenter, Parchment, font: TextLabel.DisplayFont);
-        menu.Story_description = kit.Label("Story_description", about, new Vector3(-1.08f, 0.58f, 0f), " ", 0.052f, TextAnchor.UpperLeft, Parchment);
+        // Inside the parchment's left edge.
+        menu.Story_description = kit.Label("Story_description", about, new Vector3(-1.0f, 0.58f, 0f), " ", 0.052f, TextAnchor.UpperLeft, Parchment);
+        BuildControlsTable(kit, about);
 
         GameObject typed = scene.Create("StoryDescription_3DText", about);
         typed.Layer = Layers.Hud;
@@ -108,6 +124,18 @@ public sealed class MenuScene : ISceneDefinition
         Button(kit, about, "AboutScreen_Back", new Vector3(-0.85f, -0.72f, 0f), "btn_back", new Vector2(0.36f, 0.17f), managerObject, nameof(MenuManager.AboutScreen_btn_back_pressed));
         Button(kit, about, "AboutScreen_Video", new Vector3(0f, -0.72f, 0f), "btn_video", new Vector2(0.36f, 0.17f), managerObject, nameof(MenuManager.AboutScreen_btn_youtube_pressed));
         Button(kit, about, "AboutScreen_Skip", new Vector3(0.85f, -0.72f, 0f), "btn_skip", new Vector2(0.36f, 0.17f), managerObject, nameof(MenuManager.AboutScreen_cancel_typing));
+    }
+
+    /// <summary>The keys and buttons, under the story where the parchment has room.</summary>
+    private static void BuildControlsTable(SceneKit kit, GameObject about)
+    {
+        kit.Label("About_ControlsTitle", about, new Vector3(-1.0f, -0.36f, 0f), "Controls", 0.05f, TextAnchor.UpperLeft, Parchment, font: TextLabel.DisplayFont);
+        kit.Label("About_Controls_Play", about, new Vector3(-1.0f, -0.44f, 0f),
+            "Climb: hold Space, Up, W, Return, the mouse or A\nBomb: B or X    Laser: L or Y    Star power: S or B\nPause and resume: P, Pause or Start",
+            0.04f, TextAnchor.UpperLeft, Parchment);
+        kit.Label("About_Controls_Window", about, new Vector3(0.1f, -0.44f, 0f),
+            "Menus: arrows or d-pad, then Return or A\nSound on or off: M    Statistics: F3\nFullscreen: F11 or Alt+Return",
+            0.04f, TextAnchor.UpperLeft, Parchment);
     }
 
     private static void Button(SceneKit kit, GameObject parent, string name, Vector3 position, string picture, Vector2 size, GameObject target, string operation)

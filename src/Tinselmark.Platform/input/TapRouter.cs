@@ -11,6 +11,8 @@ internal sealed class TapRouter
 {
     private readonly Engine _engine;
     private readonly List<Camera> _cameras = new(4);
+    // Apart from the list above, so a tap's handler may ask what is reachable.
+    private readonly List<Camera> _reachCameras = new(4);
     private readonly Vector3[] _corners = new Vector3[8];
 
     public TapRouter(Engine engine) => _engine = engine;
@@ -32,7 +34,7 @@ internal sealed class TapRouter
 
     private void TapAt(Vector2 screen)
     {
-        CollectCameras();
+        CollectCameras(_cameras);
         foreach (Camera camera in _cameras)
         {
             PixelRect rect = camera.PixelRect;
@@ -44,6 +46,64 @@ internal sealed class TapRouter
         }
     }
 
+    /// <summary>
+    /// Where a tap could reach the object now: its first enabled collider on an active object, shown
+    /// by a camera that draws its layer with the middle of its box inside that camera's viewport.
+    /// Gives the box's screen rectangle (pixels, origin bottom left) in that camera.
+    /// </summary>
+    public bool TryFindReachable(GameObject obj, out Camera? camera, out Vector2 min, out Vector2 max)
+    {
+        camera = null;
+        min = max = default;
+        Collider? collider = EnabledCollider(obj);
+        if (collider == null) return false;
+        CollectCameras(_reachCameras);
+        for (int k = 0; k < _reachCameras.Count; k++)
+        {
+            Camera c = _reachCameras[k];
+            if (!c.DrawsLayer(obj.Layer) || !Project(c, collider, out min, out max, out _)) continue;
+            PixelRect rect = c.PixelRect;
+            Vector2 mid = (min + max) * 0.5f;
+            if (mid.X < rect.X || mid.X > rect.X + rect.Width || mid.Y < rect.Y || mid.Y > rect.Y + rect.Height) continue;
+            camera = c;
+            return true;
+        }
+        return false;
+    }
+
+    private static Collider? EnabledCollider(GameObject obj)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return null;
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider c && c.TakesPart) return c;
+        return null;
+    }
+
+    /// <summary>The screen rectangle of a collider's box in a camera; false when part of it is behind a perspective camera.</summary>
+    private bool Project(Camera camera, Collider c, out Vector2 min, out Vector2 max, out float depth)
+    {
+        Bounds b = c.WorldBounds;
+        Shapes.BoxCorners(b.Min, b.Max, _corners);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        depth = float.MaxValue;
+        foreach (Vector3 corner in _corners)
+        {
+            Vector3 p = camera.WorldToScreenPoint(corner);
+            if (!camera.Orthographic && p.Z <= camera.Near)
+            {
+                min = max = default;
+                return false;
+            }
+            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+            minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
+            depth = MathF.Min(depth, p.Z);
+        }
+        min = new Vector2(minX, minY);
+        max = new Vector2(maxX, maxY);
+        return true;
+    }
+
     private Collider? Nearest(Camera camera, Vector2 screen)
     {
         Collider? best = null;
@@ -51,19 +111,8 @@ internal sealed class TapRouter
         foreach (Collider c in _engine.Physics.Colliders)
         {
             if (!c.TakesPart || !camera.DrawsLayer(c.GameObject.Layer)) continue;
-            Bounds b = c.WorldBounds;
-            Shapes.BoxCorners(b.Min, b.Max, _corners);
-            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue, depth = float.MaxValue;
-            bool inFront = true;
-            foreach (Vector3 corner in _corners)
-            {
-                Vector3 p = camera.WorldToScreenPoint(corner);
-                if (!camera.Orthographic && p.Z <= camera.Near) { inFront = false; break; }
-                minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
-                minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
-                depth = MathF.Min(depth, p.Z);
-            }
-            if (!inFront || screen.X < minX || screen.X > maxX || screen.Y < minY || screen.Y > maxY) continue;
+            if (!Project(camera, c, out Vector2 min, out Vector2 max, out float depth)) continue;
+            if (screen.X < min.X || screen.X > max.X || screen.Y < min.Y || screen.Y > max.Y) continue;
             if (depth < bestDepth)
             {
                 bestDepth = depth;
@@ -74,20 +123,22 @@ internal sealed class TapRouter
     }
 
     /// <summary>Enabled cameras on active objects, the one drawn last first.</summary>
-    private void CollectCameras()
+    private void CollectCameras(List<Camera> into)
     {
-        _cameras.Clear();
-        foreach (Camera c in _engine.Rendering.Cameras)
+        into.Clear();
+        IReadOnlyList<Camera> cameras = _engine.Rendering.Cameras;
+        for (int k = 0; k < cameras.Count; k++)
         {
+            Camera c = cameras[k];
             if (!c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
-            int i = _cameras.Count;
-            _cameras.Add(c);
-            while (i > 0 && _cameras[i - 1].Depth < c.Depth)
+            int i = into.Count;
+            into.Add(c);
+            while (i > 0 && into[i - 1].Depth < c.Depth)
             {
-                _cameras[i] = _cameras[i - 1];
+                into[i] = into[i - 1];
                 i--;
             }
-            _cameras[i] = c;
+            into[i] = c;
         }
     }
 }

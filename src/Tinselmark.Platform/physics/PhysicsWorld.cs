@@ -43,6 +43,28 @@ public sealed class PhysicsWorld
     /// <summary>Every registered collider in creation order; read <see cref="Collider.WorldBounds"/> for where it is now.</summary>
     internal ReadOnlySpan<Collider> Colliders => CollectionsMarshal.AsSpan(_colliders);
 
+    /// <summary>Notes where interpolated bodies stand before the step's fixed updates move them.</summary>
+    internal void BeginStep()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody body = _bodies[i];
+            if (body.Interpolate && body.TakesPart) body.StepStartPosition = body.Transform.Position;
+        }
+    }
+
+    private void EndStep()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody body = _bodies[i];
+            if (body.Interpolate && body.TakesPart) body.StepEndPosition = body.Transform.Position;
+        }
+    }
+
+    /// <summary>The bodies of the loaded objects, for drawing them at their blended poses.</summary>
+    internal List<Rigidbody> Bodies => _bodies;
+
     /// <summary>One fixed step: integrate bodies, then report new trigger contacts.</summary>
     internal void Step(float dt)
     {
@@ -60,6 +82,7 @@ public sealed class PhysicsWorld
         _contacts.EndStep();
         ClearForgetFlags();
         _contacts.Deliver(_engine);
+        EndStep();
     }
 
     private void RefreshColliders()

@@ -16,6 +16,9 @@ public sealed class Rigidbody : Component
     private Vector3 _pendingAcceleration;
 
     internal bool Registered;
+    // World positions at the start and the end of the last physics step this body took part in.
+    internal Vector3 StepStartPosition;
+    internal Vector3 StepEndPosition;
 
     public float Mass
     {
@@ -57,6 +60,15 @@ public sealed class Rigidbody : Component
     public bool FreezePositionX { get; set; }
     public bool FreezePositionY { get; set; }
     public bool FreezePositionZ { get; set; }
+
+    /// <summary>
+    /// Drawn between its last two physics steps, by how far the clock is towards the next one, so it
+    /// moves smoothly at any frame rate. Only the picture is blended: the game reads the stepped pose.
+    /// </summary>
+    public bool Interpolate { get; set; }
+
+    /// <summary>Where drawing puts it relative to its stepped pose this frame; zero when it does not interpolate.</summary>
+    public Vector3 DrawOffset => Interpolate ? (StepStartPosition - StepEndPosition) * (1f - Engine.PhysicsStepFraction) : Vector3.Zero;
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {

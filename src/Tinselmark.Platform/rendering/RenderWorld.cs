@@ -16,6 +16,7 @@ public sealed class RenderWorld
     private readonly List<AnimatedSprite> _animated = new(64);
     private readonly List<ParticleEmitter> _emitters = new(16);
     private readonly List<LoopAnimation> _loops = new(64);
+    private readonly DrawPoses _drawPoses = new();
     // Effects draw from their own numbers, so a change to a spark never changes what the game rolls.
     private readonly Random _effectsRandom = new(20251224);
     private bool _needsCompaction;
@@ -100,6 +101,10 @@ public sealed class RenderWorld
         loop.Registered = false;
         _needsCompaction = true;
     }
+
+    internal void Add(DrawFollower follower) => _drawPoses.Add(follower);
+
+    internal void Remove(DrawFollower follower) => _drawPoses.Remove(follower);
 
     internal void OnSceneLoaded()
     {
@@ -215,6 +220,12 @@ public sealed class RenderWorld
             loop.Advance(deltaTime);
             loop.AppliedFrame = _frame;
         }
+        PlaceLoopAnimations();
+    }
+
+    /// <summary>Places this frame's animated subtrees from their transforms as they are now.</summary>
+    private void PlaceLoopAnimations()
+    {
         for (int i = 0; i < _loops.Count; i++)
         {
             LoopAnimation loop = _loops[i];
@@ -283,6 +294,10 @@ public sealed class RenderWorld
         Compact();
         list.Clear(_engine.ScreenWidth, _engine.ScreenHeight);
         list.FadeAlpha = _engine.Fade.Alpha;
+        // Bodies (and the cameras that follow them) are drawn at their blended poses; animated
+        // subtrees under them are placed again from there.
+        bool shifted = _drawPoses.Apply(_engine.Physics);
+        if (shifted) PlaceLoopAnimations();
         // Leave-view handlers run between visibility and here, and may have moved cameras.
         CollectViews();
         if (_keys.Length < _renderers.Count) Array.Resize(ref _keys, _renderers.Count * 2);
@@ -313,6 +328,7 @@ public sealed class RenderWorld
             pass.ItemCount = list.ItemCount - pass.FirstItem;
         }
         for (int c = 0; c < _viewCount; c++) _ordered[c] = null!;
+        if (shifted) _drawPoses.Restore();
         // Staged text items hold label buffers; do not keep a destroyed label's alive.
         Array.Clear(_stage, 0, _stageHighWater);
         _stageHighWater = 0;

@@ -138,6 +138,7 @@ public sealed partial class Engine
             Time.InFixedStep = true;
             try
             {
+                Physics.BeginStep();
                 RunUpdate(_fixedUpdate, BehaviourHooks.FixedUpdate);
                 Physics.Step(step);
             }
@@ -153,6 +154,9 @@ public sealed partial class Engine
 
     /// <summary>How many physics steps the last frame ran.</summary>
     public int LastPhysicsSteps { get; private set; }
+
+    /// <summary>How far game time has gone from the last physics step towards the next, 0 to 1.</summary>
+    public float PhysicsStepFraction => Math.Clamp((float)(_physicsAccumulator / Time.fixedDeltaTime), 0f, 1f);
 
     private void RunUpdate(List<Behaviour> list, BehaviourHooks hook)
     {

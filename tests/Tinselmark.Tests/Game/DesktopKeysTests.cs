@@ -1,0 +1,229 @@
+using Tinselmark.Game;
+using Tinselmark.Platform;
+
+namespace Tinselmark.Tests.Game;
+
+/// <summary>
+/// Keyboard and gamepad for what a tap does: focus among the menu's buttons on show, Return through
+/// the same gates as a click, P and Pause for the pause button and resume, M for the sound switch.
+/// </summary>
+[Collection("Game scenes")]
+public sealed class DesktopKeysTests
+{
+    private static readonly string[] MenuButtons =
+    [
+        "Btn_Play", "Btn_About", "Btn_MoreGames", "Btn_Quit", "Btn_Web", "Btn_Facebook", "Btn_Twitter", "Btn_YouTube", "Btn_Sound", "SantaInMenu",
+    ];
+
+    private static readonly Key[] Arrows = [Key.Up, Key.Down, Key.Left, Key.Right];
+
+    [Fact]
+    public void Menu_focus_reaches_every_button_on_show_by_tab_and_by_arrows_alone_and_skips_the_hidden_ones()
+    {
+        HeadlessHost host = DesktopGameRun.Menu();
+        host.RunFor(2f);
+        FocusNavigator focus = host.Get<FocusNavigator>("___DesktopControls");
+        Assert.Null(focus.Focused);
+
+        Press(host, Key.Down);
+        Assert.True(focus.FocusShown);
+        Assert.Equal("Btn_Play", focus.Focused!.Name);
+
+        // Tab walks them all once, in reading order, then comes round again.
+        var order = new List<string>();
+        for (int i = 0; i < MenuButtons.Length; i++)
+        {
+            order.Add(focus.Focused!.Name);
+            Press(host, Key.Tab);
+        }
+        Assert.Equal("Btn_Play", focus.Focused!.Name);
+        Assert.Equal(MenuButtons.Order(), order.Order());
+        foreach (string hidden in new[] { "Btn_RateThisApp", "Btn_Sms", "Btn_Email", "Btn_GC", "AboutScreen_Back", "AboutScreen_Skip" })
+            Assert.DoesNotContain(hidden, order);
+
+        // Where each arrow goes from each button, reached by tabbing there.
+        var arrows = new Dictionary<string, List<string>>();
+        for (int k = 0; k < order.Count; k++)
+        {
+            var targets = new List<string>();
+            foreach (Key arrow in Arrows)
+            {
+                TabTo(host, focus, order, k);
+                Press(host, arrow);
+                targets.Add(focus.Focused!.Name);
+            }
+            arrows[order[k]] = targets;
+        }
+        var reached = new HashSet<string> { "Btn_Play" };
+        var queue = new Queue<string>(reached);
+        while (queue.Count > 0)
+            foreach (string next in arrows[queue.Dequeue()])
+                if (reached.Add(next)) queue.Enqueue(next);
+        Assert.Equal(MenuButtons.Order(), reached.Order());
+        // Down the column and back up.
+        Assert.Equal("Btn_About", arrows["Btn_Play"][1]);
+        Assert.Equal("Btn_Play", arrows["Btn_About"][0]);
+        Assert.Equal("Btn_Quit", arrows["Btn_MoreGames"][1]);
+    }
+
+    [Fact]
+    public void The_focus_frame_sits_around_the_focused_button_and_shows_only_once_a_key_is_pressed()
+    {
+        HeadlessHost host = DesktopGameRun.Menu();
+        host.RunFor(2f);
+        FocusFrame frame = host.Get<FocusFrame>("KeyboardFocus");
+        Assert.False(frame.IsShown);
+
+        Press(host, Key.Right);
+        Press(host, Key.Down);
+        Assert.True(frame.IsShown);
+        Bounds button = host.Get<Collider>("Btn_About").WorldBounds;
+        Assert.Equal(button.Center.X, frame.Transform.Position.X, 3);
+        Assert.Equal(button.Center.Y, frame.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void Return_presses_the_focused_button_through_its_gate()
+    {
+        HeadlessHost host = DesktopGameRun.Menu();
+        host.Step(5);
+        Press(host, Key.Down);
+        Press(host, Key.Return);
+        host.RunFor(1f);
+        Assert.Equal(SceneIndex.Menu, host.Engine.ActiveScene.BuildIndex);
+
+        host.RunFor(1f);
+        Press(host, Key.Return);
+        Assert.True(host.RunUntil(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Loading, 2f));
+    }
+
+    [Fact]
+    public void On_the_about_screen_the_focus_moves_among_its_own_buttons()
+    {
+        HeadlessHost host = DesktopGameRun.Menu();
+        host.RunFor(2f);
+        FocusNavigator focus = host.Get<FocusNavigator>("___DesktopControls");
+        Press(host, Key.Down);
+        Press(host, Key.Down);
+        Assert.Equal("Btn_About", focus.Focused!.Name);
+        Press(host, Key.Return);
+        host.RunFor(1.5f);
+
+        Press(host, Key.Tab);
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            seen.Add(focus.Focused!.Name);
+            Press(host, Key.Tab);
+        }
+        Assert.Equal(["AboutScreen_Back", "AboutScreen_Skip", "AboutScreen_Video"], seen.Order());
+
+        while (focus.Focused!.Name != "AboutScreen_Back") Press(host, Key.Left);
+        Press(host, Key.Return);
+        host.RunFor(1.5f);
+        Assert.False(host.Get<MenuManager>("___MenuManager")._isAboutScreenActive);
+        Assert.StartsWith("Btn_", focus.Focused!.Name);
+    }
+
+    [Theory]
+    [InlineData(Key.P)]
+    [InlineData(Key.Pause)]
+    public void A_pause_key_pauses_and_resumes_through_the_pause_screen(Key key)
+    {
+        HeadlessHost host = DesktopGameRun.Gameplay();
+        DesktopGameRun.RunUntilControlsOpen(host);
+
+        Press(host, key);
+        host.RunFor(1f);
+        Assert.True(GameManager.isGamePaused);
+        Assert.Equal(0f, host.Engine.Time.timeScale);
+        Assert.True(host.Get<Renderer>("btn_Resume_PauseScreen").Enabled);
+
+        Press(host, key);
+        host.RunFor(1.5f);
+        Assert.False(GameManager.isGamePaused);
+        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.False(host.Get<Renderer>("btn_Resume_PauseScreen").Enabled);
+    }
+
+    [Fact]
+    public void The_pause_key_does_nothing_while_the_run_fades_in_during_the_tutorial_or_after_the_run()
+    {
+        HeadlessHost host = DesktopGameRun.Gameplay();
+        host.RunFor(0.5f);
+        Press(host, Key.P);
+        host.RunFor(0.5f);
+        Assert.False(GameManager.isGamePaused);
+
+        host = DesktopGameRun.Gameplay(tutorial: true);
+        host.RunFor(3f);
+        Press(host, Key.P);
+        host.RunFor(0.5f);
+        Assert.False(GameManager.isGamePaused);
+
+        host = DesktopGameRun.Gameplay();
+        DesktopGameRun.RunUntilControlsOpen(host);
+        GameManager gm = GameManager.obj_GameManager;
+        gm.HP_foreground_Pivot.Transform.LocalScale = new System.Numerics.Vector3(0.05f, 1f, 1f);
+        gm.decreseLife();
+        host.RunFor(2.5f);
+        Press(host, Key.P);
+        host.RunFor(0.5f);
+        Assert.False(GameManager.isGamePaused);
+    }
+
+    [Fact]
+    public void The_arrows_and_return_work_the_pause_screen()
+    {
+        HeadlessHost host = DesktopGameRun.Gameplay();
+        DesktopGameRun.RunUntilControlsOpen(host);
+        FocusNavigator focus = host.Get<FocusNavigator>("___DesktopControls");
+        Press(host, Key.Down);
+        Assert.Null(focus.Focused);
+
+        Press(host, Key.P);
+        host.RunFor(0.6f);
+        Assert.Equal("btn_Resume_PauseScreen", focus.Focused!.Name);
+        Press(host, Key.Down);
+        Assert.Equal("btn_Exit_PauseScreen", focus.Focused!.Name);
+        Press(host, Key.Return);
+        Assert.True(GameManager.isGameQuited);
+        Assert.True(host.RunUntil(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 2f));
+    }
+
+    [Fact]
+    public void M_switches_the_sound_in_play_and_in_the_menu_through_each_scene_s_own_switch()
+    {
+        HeadlessHost host = DesktopGameRun.Gameplay();
+        DesktopGameRun.RunUntilControlsOpen(host);
+        Assert.Equal(1f, host.Engine.Audio.MasterVolume);
+        Press(host, Key.M);
+        Assert.Equal(0f, host.Engine.Audio.MasterVolume);
+        Assert.Equal(0, host.Store.GetInt(PrefKeys.UseAllSoundsEnabled));
+        Assert.Equal(24, host.Get<SpriteRenderer>("Btn_Sound").SpriteIndex);
+        Press(host, Key.M);
+        Assert.Equal(1f, host.Engine.Audio.MasterVolume);
+
+        host = DesktopGameRun.Menu();
+        // The menu's switch is behind its 1.35 s gate, for the key as for a click.
+        Press(host, Key.M);
+        Assert.Equal(1, host.Store.GetInt(PrefKeys.UseAllSoundsEnabled));
+        host.RunFor(1.5f);
+        Press(host, Key.M);
+        Assert.Equal(0, host.Store.GetInt(PrefKeys.UseAllSoundsEnabled));
+        Assert.Equal(28, host.Get<SpriteRenderer>("Btn_Sound").SpriteIndex);
+    }
+
+    private static void Press(HeadlessHost host, Key key)
+    {
+        host.Input.TapKey(key);
+        host.Step();
+    }
+
+    private static void TabTo(HeadlessHost host, FocusNavigator focus, List<string> order, int index)
+    {
+        int at = order.IndexOf(focus.Focused!.Name);
+        for (int i = 0; i < (index - at + order.Count) % order.Count; i++) Press(host, Key.Tab);
+        Assert.Equal(order[index], focus.Focused!.Name);
+    }
+}

@@ -1,0 +1,126 @@
+using Tinselmark.Desktop.Host;
+using Tinselmark.Game;
+using Tinselmark.Platform;
+
+namespace Tinselmark.Tests.Game;
+
+/// <summary>
+/// Looking away from the window pauses a run through its own pause button, only when that button
+/// could be pressed, and nothing ever resumes it but the player.
+/// </summary>
+[Collection("Game scenes")]
+public sealed class FocusPauseTests
+{
+    [Fact]
+    public void Losing_focus_mid_run_shows_the_pause_screen_and_it_stays_until_the_player_resumes()
+    {
+        HeadlessHost host = DesktopGameRun.Gameplay();
+        DesktopGameRun.RunUntilControlsOpen(host);
+        var focus = new FocusPause(enabled: true);
+
+        Assert.True(Frame(host, focus, attention: false));
+        host.RunFor(1f);
+        Assert.True(GameManager.isGamePaused);
+        Assert.True(host.Get<Renderer>("btn_Resume_PauseScreen").Enabled);
+        Assert.Equal(0f, host.Engine.Time.timeScale);
+
+        // Away for a while, then back: still paused.
+        for (int i = 0; i < 120; i++) Assert.False(Frame(host, focus, attention: false));
+        for (int i = 0; i < 120; i++) Assert.False(Frame(host, focus, attention: true));
+        Assert.True(GameManager.isGamePaused);
+        Assert.Equal(0f, host.Engine.Time.timeScale);
+
+        // The player resumes with the pause screen's own button.
+        host.Input.TapKey(Key.P);
+        host.RunFor(1.5f);
+        Assert.False(GameManager.isGamePaused);
+        Assert.Equal(1f, host.Engine.Time.timeScale);
+    }
+
+    [Fact]
+    public void Not_while_the_run_fades_in_but_as_soon_as_it_may_if_the_player_is_still_away()
+    {
+        HeadlessHost host = DesktopGameRun.Gameplay();
+        var focus = new FocusPause(enabled: true);
+        host.RunFor(0.5f);
+
+        for (int i = 0; i < 60; i++) Assert.False(Frame(host, focus, attention: false));
+        Assert.False(GameManager.isGamePaused);
+        Assert.False(GameManager.obj_GameManager._AreControlsEnabled);
+
+        bool paused = false;
+        for (int i = 0; i < 300 && !paused; i++) paused = Frame(host, focus, attention: false);
+        Assert.True(paused);
+        Assert.True(GameManager.obj_GameManager._AreControlsEnabled);
+        Assert.True(GameManager.isGamePaused);
+    }
+
+    [Fact]
+    public void Not_during_the_tutorial()
+    {
+        HeadlessHost host = DesktopGameRun.Gameplay(tutorial: true);
+        var focus = new FocusPause(enabled: true);
+        host.RunFor(3f);
+        Assert.True(GameManager.obj_GameManager._AreControlsEnabled);
+
+        for (int i = 0; i < 120; i++) Assert.False(Frame(host, focus, attention: false));
+        Assert.False(GameManager.isGamePaused);
+        Assert.Equal(1f, host.Engine.Time.timeScale);
+    }
+
+    [Fact]
+    public void Not_once_the_run_is_over()
+    {
+        HeadlessHost host = DesktopGameRun.Gameplay();
+        DesktopGameRun.RunUntilControlsOpen(host);
+        GameManager gm = GameManager.obj_GameManager;
+        gm.HP_foreground_Pivot.Transform.LocalScale = new System.Numerics.Vector3(0.05f, 1f, 1f);
+        gm.decreseLife();
+        Assert.True(GameManager.isGameOver);
+        var focus = new FocusPause(enabled: true);
+
+        // Right away, while the pause button is still on screen, and later on the scoreboard.
+        for (int i = 0; i < 30; i++) Assert.False(Frame(host, focus, attention: false));
+        host.RunFor(3f);
+        for (int i = 0; i < 30; i++) Assert.False(Frame(host, focus, attention: false));
+        Assert.False(GameManager.isGamePaused);
+    }
+
+    [Fact]
+    public void The_setting_turns_it_off()
+    {
+        HeadlessHost host = DesktopGameRun.Gameplay();
+        DesktopGameRun.RunUntilControlsOpen(host);
+        var focus = new FocusPause(enabled: false);
+        for (int i = 0; i < 60; i++) Assert.False(Frame(host, focus, attention: false));
+        Assert.False(GameManager.isGamePaused);
+    }
+
+    [Fact]
+    public void A_run_resumed_while_the_window_is_still_unfocused_is_not_paused_again_until_focus_comes_and_goes()
+    {
+        HeadlessHost host = DesktopGameRun.Gameplay();
+        DesktopGameRun.RunUntilControlsOpen(host);
+        var focus = new FocusPause(enabled: true);
+        Assert.True(Frame(host, focus, attention: false));
+        host.RunFor(0.6f);
+        host.Input.TapKey(Key.P);
+        host.RunFor(1.5f);
+        Assert.False(GameManager.isGamePaused);
+
+        for (int i = 0; i < 60; i++) Assert.False(Frame(host, focus, attention: false));
+        Assert.False(GameManager.isGamePaused);
+
+        Frame(host, focus, attention: true);
+        Assert.True(Frame(host, focus, attention: false));
+        Assert.True(GameManager.isGamePaused);
+    }
+
+    /// <summary>One frame as the host runs it: the focus check first, then the engine's frame.</summary>
+    private static bool Frame(HeadlessHost host, FocusPause focus, bool attention)
+    {
+        bool paused = focus.Update(host.Engine, attention);
+        host.Step();
+        return paused;
+    }
+}
