@@ -79,6 +79,8 @@ public sealed partial class GameplayScene
             boom.HideWhenFinished = true;
             boom.Enabled = false;
             behaviour.child_explosion = boom;
+            // The bomb reaches the enemies by this name: checked when the scene is built.
+            if (i == 0) scene.RequireOperation(enemy, "Explode_and_RePosition", "the bomb's message to the enemies");
         }
         return group;
     }
