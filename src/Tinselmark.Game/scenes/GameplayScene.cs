@@ -113,9 +113,10 @@ public sealed partial class GameplayScene : ISceneDefinition
         GameObject star = scene.Create("StarPower", santa);
         star.Layer = Layers.Santa;
         star.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
-        GameObject starPicture = scene.Create("StarPower_Picture", star, new Vector3(1f, 0f, 0f));
+        GameObject starPicture = scene.Create("StarPower_Picture", star, new Vector3(-1.5f, 0f, 0f));
         starPicture.Layer = Layers.Santa;
         starPicture.Transform.LocalRotation = SceneKit.FacingCamera;
+        // Behind Santa, so he stays in sight inside his star.
         kit.AddSprite(starPicture, "star_aura", new Vector2(46f, 46f), order: 4).Color = new Color(1f, 1f, 1f, 0.85f);
         var spin = starPicture.AddComponent<LoopAnimation>();
         spin.Motion = LoopMotion.Spin;
