@@ -12,6 +12,7 @@ internal static class Program
             options => DesktopHost.Run(options, GameScenes.Create(), Console.Error),
             simulation => Simulation.SimulateEntry.Run(simulation, Console.Out),
             () => Simulation.EngineBenchmark.Run(Console.Out));
+        commandLine.Root.Subcommands.Add(ToolCommands.CreateFuzz((seconds, seed) => Simulation.FuzzEntry.Run(seconds, seed, Console.Out, Console.Error)));
         return commandLine.Run(args, Console.Out, Console.Error);
     }
 }
