@@ -63,6 +63,9 @@ public sealed partial class GameManager
 
     public void hidePauseScreenButtonsAfterAnimation()
     {
+        // A pause in the very frame the resume's slide ends has just shown them: hiding them now
+        // would leave a stopped game with no way back.
+        if (isGamePaused) return;
         foreach (string name in PauseScreenButtons) SetShown(Find(name), false);
     }
 
