@@ -10,12 +10,14 @@ public sealed partial class GameManager
 {
     public const int MenuScene = 1;
 
+    private TweenHandle _timeScaleRamp;
+
     public void btn_pause_pressed()
     {
         if (!_AreControlsEnabled) return;
         isGamePaused = true;
         foreach (string name in PauseScreenButtons) SetShown(Find(name), true);
-        Engine.Tweens.Value(GameObject, 1f, 0f, new TweenOptions
+        _timeScaleRamp = Engine.Tweens.Value(GameObject, 1f, 0f, new TweenOptions
         {
             Duration = 0.5f, Ease = Ease.EaseInSine, IgnoreTimeScale = true, OnUpdate = nameof(PauseResumeGameSmoothly),
         });
@@ -34,7 +36,7 @@ public sealed partial class GameManager
     public void btn_resume_pressed()
     {
         isGamePaused = false;
-        Engine.Tweens.Value(GameObject, 0f, 1f, new TweenOptions
+        _timeScaleRamp = Engine.Tweens.Value(GameObject, 0f, 1f, new TweenOptions
         {
             Duration = 1.1f, Ease = Ease.EaseInSine, IgnoreTimeScale = true, OnUpdate = nameof(PauseResumeGameSmoothly),
         });
@@ -82,6 +84,7 @@ public sealed partial class GameManager
         SetColliderEnabled(Find("_Player"), false);
         SetColliderEnabled(Find("PlayerToEnemyCollision"), false);
         foreach (string name in PauseScreenButtons) SetColliderEnabled(Find(name), false);
+        StopTimeScaleRamp();
         Time.timeScale = 1f;
         Engine.Fade.To(1f, new TweenOptions { Duration = 1f, IgnoreTimeScale = true });
         yield return Wait.Seconds(0.7f);
@@ -104,6 +107,7 @@ public sealed partial class GameManager
     private IEnumerator Goto_Menu_Scene()
     {
         isGameQuited = true;
+        StopTimeScaleRamp();
         Time.timeScale = 1f;
         Engine.Fade.To(1f, new TweenOptions { Duration = 1f, IgnoreTimeScale = true });
         yield return Wait.Seconds(0.7f);
@@ -122,6 +126,10 @@ public sealed partial class GameManager
         yield return Wait.Seconds(0.7f);
         Engine.LoadScene(Scene.BuildIndex);
     }
+
+    // An exit tapped while the pause still slows the game would bring the time scale back to 0,
+    // and the wait before the menu would never end.
+    private void StopTimeScaleRamp() => Engine.Tweens.Stop(_timeScaleRamp);
 
     private static TweenOptions RealTime(float duration, Ease ease) =>
         new() { Duration = duration, Ease = ease, IgnoreTimeScale = true };

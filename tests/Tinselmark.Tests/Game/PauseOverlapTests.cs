@@ -36,4 +36,23 @@ public class PauseOverlapTests
             Assert.Equal(1f, host.Engine.Time.timeScale);
         }
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(10)]
+    [InlineData(20)]
+    [InlineData(29)]
+    [InlineData(40)]
+    public void An_exit_tapped_while_the_pause_still_slows_the_game_reaches_the_menu_at_full_speed(int framesAfterPause)
+    {
+        HeadlessHost host = GameHarness.Gameplay();
+        host.RunFor(3f);
+        host.Get<GameManager>("___GameManager").btn_pause_pressed();
+        host.Step(framesAfterPause);
+        host.Tap("btn_Exit_PauseScreen");
+        host.Step(2);
+
+        Assert.Equal(1f, host.Engine.Time.timeScale);
+        host.RunUntilOrFail(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 1.5f, "the menu loading after the exit");
+    }
 }
