@@ -67,6 +67,7 @@ internal sealed class Fuzzer
                 throw new FuzzFailure(frame, _options.Seed, "a handler failed", e);
             }
             Report.Frames++;
+            _options.AfterFrame?.Invoke(_host, frame);
             NoteScene();
             Check(frame);
             if (_host.Device.QuitCalled || _host.Engine.QuitRequested)
@@ -80,6 +81,7 @@ internal sealed class Fuzzer
 
     private void Launch()
     {
+        ForgetRunState();
         _host = new HeadlessHost(GameScenes.Create(), _store, _options.FrameTime);
         _host.Engine.SeedRandom(_random.Next());
         _host.SetScreenSize(_width, _height);
@@ -87,6 +89,19 @@ internal sealed class Fuzzer
         _lastScene = -1;
         Report.Launches++;
         NoteScene();
+    }
+
+    // A launch is a new process: the static run state starts from its defaults.
+    private static void ForgetRunState()
+    {
+        PlayerController.distTravelled = 0;
+        PlayerController.giftsCollected = 0;
+        VFX_EnemyBehaviour.TotalEnemiesKilled = 0;
+        GameManager.isGamePaused = false;
+        GameManager.isGameOver = false;
+        GameManager.isGameQuited = false;
+        GCProfileLoader.done_movement_once = false;
+        UpdateDeviceOrientation.canPauseGame = false;
     }
 
     private void NoteScene()
@@ -160,15 +175,14 @@ internal sealed class Fuzzer
         foreach (GameObject obj in _host.Engine.ActiveScene.AllObjects)
         {
             if (!obj.ActiveInHierarchy || obj.GetComponent<ButtonBinding>() is not { Enabled: true }) continue;
-            if (obj.GetComponent<Collider>() is { Enabled: true }) _buttons.Add(obj);
+            // Only what is on screen: panels waiting off screen keep their colliders.
+            if (obj.GetComponent<Collider>() is { Enabled: true } && ScreenPointOf(obj) is { } p
+                && p.X >= 0 && p.Y >= 0 && p.X <= _width && p.Y <= _height)
+                _buttons.Add(obj);
         }
         if (_buttons.Count == 0) return;
-        GameObject button = _buttons[_random.Next(_buttons.Count)];
-        if (ScreenPointOf(button) is Vector2 point)
-        {
-            _host.Input.Click(point);
-            Report.ButtonTaps++;
-        }
+        _host.Input.Click(ScreenPointOf(_buttons[_random.Next(_buttons.Count)])!.Value);
+        Report.ButtonTaps++;
     }
 
     private Vector2? ScreenPointOf(GameObject obj)
@@ -245,6 +259,8 @@ internal sealed record FuzzOptions
     public double Seconds { get; init; } = 7200;
     public float FrameTime { get; init; } = 1f / 60f;
     public int Seed { get; init; } = 1;
+    /// <summary>Called after each frame, before the checks; lets a test plant a fault.</summary>
+    public Action<HeadlessHost, long>? AfterFrame { get; init; }
 }
 
 /// <summary>What a fuzz run went through.</summary>

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Tinselmark.Desktop.Simulation;
+using Tinselmark.Game;
+using Tinselmark.Platform;
+
+namespace Tinselmark.Tests.Game;
+
+/// <summary>
+/// Random input through the whole game at a few minutes of play per seed; the full two hours is
+/// <c>Tinselmark fuzz --seconds 7200 --seed 1</c>.
+/// </summary>
+[Collection("Game scenes")]
+public class FuzzTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Random_input_reaches_every_scene_and_breaks_none_of_the_games_limits(int seed)
+    {
+        // Throws on a handler failure or a broken limit, naming the frame and the seed.
+        FuzzReport report = new Fuzzer(new FuzzOptions { Seconds = 300, Seed = seed }).Run();
+
+        Assert.Equal(new[] { 0, 1, 2, 3 }, report.SceneLoads.Keys.Order());
+        Assert.True(report.Runs >= 2, $"only {report.Runs} run(s): random input never left or restarted a run");
+        Assert.True(report.GameplayFrames > report.Frames / 10, "too little of the time was spent in the gameplay scene");
+        Assert.True(report.ButtonTaps > 0 && report.Resizes > 0, "the input did not tap buttons and resize the window");
+    }
+
+    public static TheoryData<string, Action<HeadlessHost>> Faults => new()
+    {
+        { "Santa is at y", host => MoveSanta(host, 200f) },
+        { "Santa is at y", host => MoveSanta(host, -90f) },
+        { "health scale", host => host.Get<GameManager>("___GameManager").HP_foreground_Pivot.Transform.LocalScale = new Vector3(1.9f, 1f, 1f) },
+        { "gifts count", _ => PlayerController.giftsCollected = -1 },
+        { "bombs left count", host => host.Get<PowersManager>("___PowersManager")._totalBombsLeft = -1 },
+        { "time scale", host => host.Engine.Time.timeScale = 1.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_broken_limit_stops_the_run_with_the_frame_and_seed(string message, Action<HeadlessHost> plant)
+    {
+        const long Frame = 3000;
+        var fuzzer = new Fuzzer(new FuzzOptions
+        {
+            Seconds = 120,
+            Seed = 5,
+            AfterFrame = (host, frame) =>
+            {
+                if (frame >= Frame && host.Engine.ActiveScene.BuildIndex == SceneIndex.Gameplay) plant(host);
+            },
+        });
+
+        FuzzFailure failure = Assert.Throws<FuzzFailure>(() => fuzzer.Run());
+
+        Assert.Contains(message, failure.Message);
+        Assert.StartsWith("Fuzz seed 5, frame ", failure.Message);
+        Assert.True(fuzzer.Report.Frames > Frame);
+    }
+
+    private static void MoveSanta(HeadlessHost host, float y)
+    {
+        Transform santa = host.Find("_Player").Transform;
+        santa.Position = santa.Position with { Y = y };
+        host.Find("_Player").GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+    }
+}
