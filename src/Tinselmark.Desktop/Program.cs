@@ -13,6 +13,8 @@ internal static class Program
             simulation => Simulation.SimulateEntry.Run(simulation, Console.Out),
             () => Simulation.EngineBenchmark.Run(Console.Out));
         commandLine.Root.Subcommands.Add(ToolCommands.CreateFuzz((seconds, seed) => Simulation.FuzzEntry.Run(seconds, seed, Console.Out, Console.Error)));
+        commandLine.Root.Subcommands.Add(ToolCommands.CreateRenderBenchmark((frames, width, height) =>
+            Simulation.RenderBenchmark.Run(frames, width, height, Console.Out, Console.Error)));
         return commandLine.Run(args, Console.Out, Console.Error);
     }
 }
