@@ -101,6 +101,8 @@ internal static class DesktopHost
             new ScreenshotSchedule(options.Screenshots), options.QuitAfterSeconds, new FocusPause(settings.PauseOnFocusLoss), logger);
         loop.FirstFramePresented += () => logger.LogInformation("Started in {Milliseconds} ms",
             (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
+        loop.MenuFirstPresented += () => logger.LogInformation("Menu shown {Milliseconds} ms after launch",
+            (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
         loop.Run();
         settingsFile.Save(window.Remembered(settings));
 

@@ -28,10 +28,14 @@ internal sealed class FrameLoop(
     FocusPause focusPause,
     ILogger logger)
 {
+    private const int MenuScene = 1;
     private readonly StatsOverlay _stats = new();
     private bool _hadAttention = true;
 
     public event Action? FirstFramePresented;
+    /// <summary>The first frame that showed the main menu, for the start-up figures.</summary>
+    public event Action? MenuFirstPresented;
+    private bool _menuPresented;
 
     public void Run()
     {
@@ -74,6 +78,11 @@ internal sealed class FrameLoop(
             {
                 first = false;
                 FirstFramePresented?.Invoke();
+            }
+            if (!_menuPresented && engine.ActiveScene.BuildIndex == MenuScene)
+            {
+                _menuPresented = true;
+                MenuFirstPresented?.Invoke();
             }
             if (quitAfterSeconds is double limit && now >= limit)
             {
