@@ -11,7 +11,8 @@ namespace Tinselmark.Desktop.Rendering.Atlas;
 internal sealed class SpriteAtlas : IDisposable
 {
     public const int PageSize = 2048;
-    public const int Padding = 2;
+    // Wide enough that the first few mipmap levels still keep neighbours apart.
+    public const int Padding = 8;
     private const int FallbackSize = 32;
     private const int WhiteSize = 4;
 
@@ -83,8 +84,9 @@ internal sealed class SpriteAtlas : IDisposable
             {
                 if (places[i].Page == p) Blit(ref page, images[i], places[i].X + Padding, places[i].Y + Padding);
             }
+            MipChain.AddLevels(ref page);
             pages[p] = Raylib.LoadTextureFromImage(page);
-            Raylib.SetTextureFilter(pages[p], TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(pages[p], TextureFilter.Trilinear);
             Raylib.UnloadImage(page);
         }
         return pages;
