@@ -76,8 +76,9 @@ internal sealed class SpriteAtlas : IDisposable
 
     private static Texture2D[] UploadPages(List<Image> images, PackedRect[] places, List<int> pageHeights)
     {
-        var pages = new Texture2D[pageHeights.Count];
-        for (int p = 0; p < pages.Length; p++)
+        // Pages are laid out and given their levels on all cores; only the upload needs the GL thread.
+        var pictures = new Image[pageHeights.Count];
+        Parallel.For(0, pictures.Length, p =>
         {
             Image page = Raylib.GenImageColor(PageSize, pageHeights[p], new Raylib_cs.Color(0, 0, 0, 0));
             for (int i = 0; i < images.Count; i++)
@@ -85,9 +86,14 @@ internal sealed class SpriteAtlas : IDisposable
                 if (places[i].Page == p) Blit(ref page, images[i], places[i].X + Padding, places[i].Y + Padding);
             }
             MipChain.AddLevels(ref page);
-            pages[p] = Raylib.LoadTextureFromImage(page);
+            pictures[p] = page;
+        });
+        var pages = new Texture2D[pictures.Length];
+        for (int p = 0; p < pages.Length; p++)
+        {
+            pages[p] = Raylib.LoadTextureFromImage(pictures[p]);
             Raylib.SetTextureFilter(pages[p], TextureFilter.Trilinear);
-            Raylib.UnloadImage(page);
+            Raylib.UnloadImage(pictures[p]);
         }
         return pages;
     }
