@@ -148,7 +148,13 @@ public class EndToEndTests
                 combo = bonus = 0;
             }
             string comboText = Text(host, "lbl_Combo"), bonusText = Text(host, "lbl_Bonus");
-            if (comboText.StartsWith("COMBO ")) combo = int.Parse(comboText["COMBO ".Length..]);
+            if (comboText.StartsWith("COMBO "))
+            {
+                int shown = int.Parse(comboText["COMBO ".Length..]);
+                // The counter first appears with the sixth gift of a series, then counts on by one.
+                Assert.Equal(combo == 0 ? 6 : combo + (shown == combo ? 0 : 1), shown);
+                combo = shown;
+            }
             if (bonusText.StartsWith("BONUS ")) bonus = int.Parse(bonusText["BONUS ".Length..^"gifts".Length]);
             if (bonus > 0 && bonusText == " ")
             {
