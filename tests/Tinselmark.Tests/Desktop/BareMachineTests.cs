@@ -61,6 +61,45 @@ public sealed class BareMachineTests : IDisposable
         Assert.Equal(1, stored[PrefKeys.InstructionDisplayedCount]);
     }
 
+    [DisplayFact]
+    public void A_window_squeezed_to_a_single_pixel_mid_run_keeps_running_and_draws_again_when_it_grows()
+    {
+        string tiny = _temp.Combine("tiny.png"), grown = _temp.Combine("grown.png");
+        using GameProcess.Running game = GameProcess.Start(
+            ["--scene", "3", "--windowed", "--mute", "--data-dir", _temp.Combine("data"),
+             "--screenshot-at", $"5.0={tiny}", "--screenshot-at", $"8.0={grown}", "--quit-after", "8.5"]);
+        string window = XdoTool("search", "--sync", "--pid", game.Id.ToString()).Split('\n')[0];
+        Thread.Sleep(2500);
+        // Without a window manager to hold it to its minimum, the window takes whatever size it is given.
+        XdoTool("windowsize", window, "1", "1");
+        Thread.Sleep(3500);
+        XdoTool("windowsize", window, "800", "450");
+        GameProcess.Result run = game.WaitForExit(30);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.DoesNotContain("fail:", run.Error);
+        using (var picture = new Picture(tiny))
+            Assert.True(picture.Width <= 160 && picture.Height <= 160, $"the window was not squeezed ({picture.Width} x {picture.Height})");
+        using (var picture = new Picture(grown))
+        {
+            Assert.Equal((800, 450), (picture.Width, picture.Height));
+            Assert.True(picture.MeanBrightness() > 25, "the grown window is black");
+            Assert.True(picture.DistinctColours() > 100, "the grown window shows no scene");
+        }
+    }
+
+    private static string XdoTool(params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string arg in args) start.ArgumentList.Add(arg);
+        using var process = System.Diagnostics.Process.Start(start)
+            ?? throw new InvalidOperationException("xdotool could not be started; scripts/prepare-machine.sh --virtual-display installs it");
+        string output = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(20_000), "xdotool " + string.Join(' ', args) + " did not finish");
+        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {process.StandardError.ReadToEnd()}");
+        return output.Trim();
+    }
+
     private static double RedAround(Picture picture, (int X, int Y) at)
     {
         const int halfWidth = 50, halfHeight = 12;

@@ -42,6 +42,18 @@ internal static class GameProcess
         }
 
         public bool HasExited => _process.HasExited;
+        public int Id => _process.Id;
+
+        /// <summary>Waits for the game to end by itself.</summary>
+        public Result WaitForExit(int timeoutSeconds)
+        {
+            if (!_process.WaitForExit(timeoutSeconds * 1000))
+            {
+                _process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the game did not exit within {timeoutSeconds} s; it printed:\n{_error.Result}");
+            }
+            return new Result(_process.ExitCode, _output.Result, _error.Result);
+        }
 
         /// <summary>Kills the game at once (SIGKILL on Unix): no handler of its own runs.</summary>
         public Result Kill()
