@@ -139,6 +139,7 @@ public sealed class PrefsFileReliabilityTests : IDisposable
             }
 
             Dictionary<string, int> stored = StoredValues($"after kill {kill} at {afterMs} ms");
+            Assert.Empty(Directory.GetFileSystemEntries(Data, "prefs.json.broken-*"));
             Assert.Equal(250, stored[PrefKeys.TopScores_Gifts]);
             // Every run that got as far as the gameplay scene counted its visit; none was lost or undone.
             int visits = stored[PrefKeys.InstructionDisplayedCount];
@@ -146,6 +147,12 @@ public sealed class PrefsFileReliabilityTests : IDisposable
             lastVisits = visits;
         }
         Assert.True(lastVisits > 2, "no run lived long enough to reach the gameplay scene");
+
+        // The next start clears what an interrupted write left behind, and finds nothing to set aside.
+        GameProcess.Result after = Launch();
+        Assert.DoesNotContain(PreferenceLines(after), l => l.Contains("warn"));
+        Assert.Equal([PrefsPath], Directory.GetFiles(Data, "prefs.json*"));
+        Assert.Equal(lastVisits, StoredValues("after the last start")[PrefKeys.InstructionDisplayedCount]);
     }
 
     private GameProcess.Result Launch()
