@@ -89,6 +89,9 @@ public class EndToEndTests
     private static void PlayFromMenu(HeadlessHost host)
     {
         host.RunFor(1.4f);
+        Assert.Equal(SceneIndex.Menu, host.Engine.ActiveScene.BuildIndex);
+        // The sound switch shows "on": the launch set the sound flag and nothing has changed it.
+        Assert.Equal(29, host.Get<SpriteRenderer>("Btn_Sound").SpriteIndex);
         TapAndStep(host, "Btn_Play");
         var seen = new List<int>();
         host.RunUntilOrFail(() =>
