@@ -88,6 +88,10 @@ public sealed class PrefsFileReliabilityTests : IDisposable
         Assert.Equal(3, stored[PrefKeys.LaserPower_TotalLasers]);
         // The dropped allowance is absent, so the launch rule gives it its first value again.
         Assert.Equal(12, stored[PrefKeys.BombPower_TotalBombs]);
+        // The game has rewritten prefs.json; the file as it was is kept beside it and named in the line.
+        string copy = Assert.Single(Directory.GetFiles(Data, "prefs.json" + Tinselmark.Platform.JsonFileStore.DroppedInfix + "*"));
+        Assert.Equal(original, File.ReadAllText(copy));
+        Assert.Contains(copy, line);
     }
 
     [DisplayFact]
