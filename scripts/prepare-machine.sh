@@ -1,13 +1,14 @@
 #!/usr/bin/env bash
 # Makes a Debian machine ready to build and run Tinselmark: checks the .NET SDK and installs the
 # Debian packages that the game's window needs and that are missing. With --virtual-display it
-# also installs what xvfb-run needs (for tests, or a machine with no desktop), and a PulseAudio
-# server with its recorder, which the tests use to hear the game's sound.
+# also installs what xvfb-run needs (for tests, or a machine with no desktop), xdotool, with which
+# the tests resize the window, and a PulseAudio server with its recorder, which the tests use to
+# hear the game's sound.
 set -euo pipefail
 
 needed=(libgl1 libgl1-mesa-dri libegl1 libx11-6 libxext6 libxrandr2 libxinerama1 libxcursor1 libxi6)
 if [[ "${1:-}" == "--virtual-display" ]]; then
-    needed+=(xvfb xauth pulseaudio pulseaudio-utils)
+    needed+=(xvfb xauth xdotool pulseaudio pulseaudio-utils)
 fi
 
 if ! command -v dotnet >/dev/null 2>&1; then

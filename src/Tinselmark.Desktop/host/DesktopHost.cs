@@ -81,7 +81,8 @@ internal static class DesktopHost
         using GameWindow window = GameWindow.Open(WindowRequest.From(options, settings), logger);
         using RaylibAudioOutput audio = RaylibAudioOutput.Open(options.Mute, options.Verbose, logger, sounds);
         using var fonts = new FontLibrary();
-        using var atlases = new SpriteAtlasCache(new ChainedArt(new SkiaSpriteArt(), new PlaceholderArt()), logger);
+        using var art = new KeptArt(new ChainedArt(new SkiaSpriteArt(), new PlaceholderArt()));
+        using var atlases = new SpriteAtlasCache(art, logger);
 
         JsonFileStore store = JsonFileStore.Open(dataFolder, loggers.CreateLogger("Store"), TimeProvider.System);
         var input = new RaylibInput(options.InputScript is { } script ? new InputScriptPlayer(script) : null);

@@ -123,7 +123,7 @@ internal sealed class DrawListRenderer(FontLibrary fonts)
         if (c.A == 0) return;
 
         float lineHeight = item.TextPixelHeight;
-        FontFace face = fonts.Pick(lineHeight);
+        FontFace face = fonts.Pick(item.FontId, lineHeight);
         float scale = lineHeight / face.BaseSize;
         ReadOnlySpan<char> rest = item.TextBuffer.AsSpan(0, Math.Min(item.TextLength, item.TextBuffer.Length));
         int lineCount = TextLayout.LineCount(rest);

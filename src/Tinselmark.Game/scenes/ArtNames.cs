@@ -16,6 +16,7 @@ public static class ArtNames
         new("valley_mountains", 2048, 1024, "layer 2: far snowy mountain range, cool blue-grey, snow caps; solid below; tiles left to right"),
         new("valley_hills", 2048, 1024, "layer 3: rolling snowy hills with small pine trees; solid below; tiles"),
         new("valley_village", 2048, 1024, "layer 4: a village of small houses with lit warm windows, chimneys with smoke, a church spire, on snow; solid below; tiles"),
+        new("valley_village_lights", 2048, 1024, "layer 4 companion: only the village's lit windows and lamps, in the same places, on transparent ground; never tinted, so they glow at night; tiles"),
         new("valley_trees", 2048, 1024, "layer 5: near pine trees heavy with snow and a few bare trees; solid below; tiles"),
         new("valley_snow", 2048, 512, "layer 6: foreground snow bank with soft highlights and drifts; solid below; tiles"),
         new("valley_snow_drift", 2048, 256, "layer 6 companion: a lighter wisp of snow drift along the top of the bank; tiles"),

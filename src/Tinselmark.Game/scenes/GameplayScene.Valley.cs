@@ -38,7 +38,10 @@ public sealed partial class GameplayScene
                     controller.L2_0_temp = BuildPiece(kit, scenery, layer, "L2_0_temp", ValleyLayout.FirstPieceStart(layer) - layer.PieceLength, marker: false);
                     break;
                 case 3: controller.L3_1 = pieces[0]; controller.L3_2 = pieces[1]; controller.L3_3 = pieces[2]; break;
-                case 4: controller.L4_1 = pieces[0]; controller.L4_2 = pieces[1]; controller.L4_3 = pieces[2]; break;
+                case 4:
+                    controller.L4_1 = pieces[0]; controller.L4_2 = pieces[1]; controller.L4_3 = pieces[2];
+                    foreach (Transform piece in pieces) BuildVillageLights(kit, piece, layer);
+                    break;
                 case 5: controller.L5_1 = pieces[0]; controller.L5_2 = pieces[1]; controller.L5_3 = pieces[2]; break;
                 case 6:
                     controller.L6_1 = pieces[0]; controller.L6_2 = pieces[1];
@@ -81,6 +84,16 @@ public sealed partial class GameplayScene
             SceneKit.Box(gate, new Vector3(1f, 400f, reach));
         }
         return piece.Transform;
+    }
+
+    /// <summary>
+    /// The windows and lamps on their own picture just in front of the village. The controller does
+    /// not hold it, so the night's tint never dims them and they glow warm over the blue village.
+    /// </summary>
+    private static void BuildVillageLights(SceneKit kit, Transform piece, ValleyLayout.LayerSpec layer)
+    {
+        kit.Sprite(piece.GameObject.Name + "_lights", piece.GameObject, new Vector3(0f, 0f, -0.5f), "valley_village_lights",
+            new Vector2(layer.PieceLength + ValleyLayout.PieceOverlap, layer.Top - layer.Bottom), Layers.World, order: -10 + layer.Number);
     }
 
     private static Transform BuildDrift(SceneKit kit, Transform piece, ValleyLayout.LayerSpec layer, string name)

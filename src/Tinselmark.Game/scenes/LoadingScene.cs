@@ -13,7 +13,7 @@ public sealed class LoadingScene : ISceneDefinition
         var kit = new SceneKit(scene);
         FrontEndCameras.Background(scene);
         kit.HudCamera("HUDCamera", depth: 1f, clear: false, Color.Clear);
-        kit.Sprite("Background", null, new Vector3(0f, 0f, 5f), "loading_bg", new Vector2(3.6f, 2.02f), Layers.World, order: -10);
+        kit.Sprite("Background", null, new Vector3(0f, 0f, 5f), "loading_bg", new Vector2(4.84f, 2.04f), Layers.World, order: -10);
         scene.Create("SceneNavigator").AddComponent<SceneNavigator>();
     }
 }

@@ -19,7 +19,7 @@ public sealed class MenuScene : ISceneDefinition
         GameObject managerObject = scene.Create("___MenuManager");
         var menu = managerObject.AddComponent<MenuManager>();
 
-        SpriteRenderer bg = kit.Sprite("Background", null, new Vector3(0f, 0f, 5f), "menu_bg", new Vector2(3.6f, 2.02f), Layers.World, order: -10);
+        SpriteRenderer bg = kit.Sprite("Background", null, new Vector3(0f, 0f, 5f), "menu_bg", new Vector2(3.72f, 2.04f), Layers.World, order: -10);
         var adjust = managerObject.AddComponent<AjustResolution_MenuScreen>();
         adjust.Background = bg.Transform;
 

@@ -17,7 +17,7 @@ public sealed class StartupScene : ISceneDefinition
         GameObject root = scene.Create("Splash");
         root.AddComponent<Determine_Player>();
         root.AddComponent<InitialPrefs>();
-        SpriteRenderer bg = kit.Sprite("Background", null, new Vector3(0f, 0f, 5f), "splash_bg", new Vector2(3.6f, 2.02f), Layers.World, order: -10);
+        SpriteRenderer bg = kit.Sprite("Background", null, new Vector3(0f, 0f, 5f), "splash_bg", new Vector2(3.72f, 2.04f), Layers.World, order: -10);
         SpriteRenderer title = kit.Sprite("TNSL_titleText", null, new Vector3(0f, 0.25f, 0f), "title_logo", new Vector2(2.1f, 0.52f), Layers.Hud, order: 5);
         var bob = title.GameObject.AddComponent<LoopAnimation>();
         bob.Motion = LoopMotion.Bob;

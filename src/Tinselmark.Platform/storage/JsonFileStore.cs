@@ -29,6 +29,8 @@ public sealed partial class JsonFileStore : IKeyValueStore
 
     /// <summary>What a moved-aside file's name has between <c>prefs.json</c> and its timestamp.</summary>
     public const string BrokenInfix = ".broken-";
+    /// <summary>A copy kept when single entries of a readable file had to be dropped.</summary>
+    public const string DroppedInfix = ".dropped-";
 
     private const string TemporarySuffix = ".tmp";
 
@@ -289,18 +291,27 @@ public sealed partial class JsonFileStore : IKeyValueStore
                 return $"it holds {Describe(root.ValueKind)}, not a JSON object";
             }
 
+            List<(string Key, string Found)>? dropped = null;
             foreach (JsonProperty property in root.EnumerateObject())
             {
                 string key = property.Name;
                 if (!TryConvert(property.Value, out StoredValue value, out string? found))
                 {
-                    LogEntryDropped(_logger, FilePath, Quote(key), found);
+                    (dropped ??= new()).Add((key, found));
                 }
                 else if (!_values.TryAdd(key, value))
                 {
                     _values[key] = value;
                     LogDuplicateKey(_logger, FilePath, Quote(key));
                 }
+            }
+
+            if (dropped != null)
+            {
+                // The next write replaces the file, so keep it as it was for whoever wants the dropped values back.
+                string backup = TryCopyAside(out string copy) ? copy : "nowhere (the copy failed)";
+                foreach ((string key, string found) in dropped)
+                    LogEntryDropped(_logger, FilePath, Quote(key), found, backup);
             }
 
             return null;
@@ -378,6 +389,34 @@ public sealed partial class JsonFileStore : IKeyValueStore
 
         _brokenInPlace = false;
         LogSetAsideLater(_logger, FilePath, backup);
+    }
+
+    /// <summary>Copies prefs.json to a timestamped name that no earlier backup has.</summary>
+    private bool TryCopyAside(out string backup)
+    {
+        string stamp = _time.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stem = FilePath + DroppedInfix + stamp;
+        backup = "";
+        for (int attempt = 1; attempt <= 1000; attempt++)
+        {
+            string candidate = attempt == 1 ? stem : stem + "-" + attempt.ToString(CultureInfo.InvariantCulture);
+            if (Path.Exists(candidate)) continue;
+            try
+            {
+                File.Copy(FilePath, candidate, overwrite: false);
+                backup = candidate;
+                return true;
+            }
+            catch (IOException) when (Path.Exists(candidate))
+            {
+                // Someone took that name in the meantime: try the next one.
+            }
+            catch (Exception e) when (IsFileSystemError(e))
+            {
+                return false;
+            }
+        }
+        return false;
     }
 
     /// <summary>Renames prefs.json (file or folder) to a timestamped name that no earlier backup has.</summary>
@@ -558,8 +597,8 @@ public sealed partial class JsonFileStore : IKeyValueStore
     private static partial void LogSetAsideLater(ILogger logger, string path, string backup);
 
     [LoggerMessage(Level = LogLevel.Warning,
-        Message = "Preferences: dropped the entry {Key} from {Path}: expected a whole number (int32) or a string, found {Found}.")]
-    private static partial void LogEntryDropped(ILogger logger, string path, string key, string found);
+        Message = "Preferences: dropped the entry {Key} from {Path}: expected a whole number (int32) or a string, found {Found}; the file as it was is kept at {Backup}.")]
+    private static partial void LogEntryDropped(ILogger logger, string path, string key, string found, string backup);
 
     [LoggerMessage(Level = LogLevel.Warning,
         Message = "Preferences: the key {Key} appears more than once in {Path}; the last value is kept.")]

@@ -86,6 +86,34 @@ public sealed class ArtTests(PaintedArt painted, ITestOutputHelper output) : ICl
         Assert.True(openTop > p.Width * 0.95, $"{name}: the sky above the scenery is covered ({openTop} of {p.Width} clear)");
     }
 
+    [Fact]
+    public void The_village_lights_lie_on_the_village_windows_and_join_end_to_end()
+    {
+        Pixels lights = painted["valley_village_lights"], village = painted["valley_village"];
+        Assert.Equal((village.Width, village.Height), (lights.Width, lights.Height));
+
+        int samples = 0, clear = 0, lit = 0, onWarm = 0;
+        for (int y = 0; y < lights.Height; y += 2)
+        for (int x = 0; x < lights.Width; x += 2)
+        {
+            samples++;
+            var l = lights.At(x, y);
+            if (l.A < 8) clear++;
+            // The glass, not its dark frame (which the village draws the same in both pictures).
+            if (l.A < 220 || l.R < 200 || l.G < 140) continue;
+            lit++;
+            // Under a light the village shows a window or a lamp: opaque, and warm rather than snow or sky.
+            var v = village.At(x, y);
+            if (v.A == 255 && v.R > v.B + 40) onWarm++;
+        }
+        Assert.True(clear > samples * 0.85, $"the lights picture covers too much of the village: {clear} of {samples} samples clear");
+        Assert.True(lit > 300, $"only {lit} lit samples: the windows are missing");
+        Assert.True(onWarm > lit * 0.9, $"{lit - onWarm} of {lit} lit samples fall off the village's warm windows and lamps");
+
+        double seam = ColumnDifference(lights, lights.Width - 1, 0);
+        Assert.True(seam < 1.5, $"the lights break at the seam, by {seam:0.00} per pixel");
+    }
+
     /// <summary>Mean difference of two columns in premultiplied colour, so the hidden colour of clear pixels does not count.</summary>
     private static double ColumnDifference(Pixels p, int a, int b)
     {

@@ -13,6 +13,65 @@ internal static class GameProcess
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
         int timeoutSeconds = 60)
     {
+        using Process process = Process.Start(StartInfo(args, environment))!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not exit within {timeoutSeconds} s; it printed:\n{error.Result}");
+        }
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>Starts the game and leaves it running; the caller ends it, or kills it as a power cut would.</summary>
+    public static Running Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
+        new(Process.Start(StartInfo(args, environment))!);
+
+    public sealed class Running : IDisposable
+    {
+        private readonly Process _process;
+        private readonly Task<string> _output;
+        private readonly Task<string> _error;
+
+        internal Running(Process process)
+        {
+            _process = process;
+            _output = process.StandardOutput.ReadToEndAsync();
+            _error = process.StandardError.ReadToEndAsync();
+        }
+
+        public bool HasExited => _process.HasExited;
+        public int Id => _process.Id;
+
+        /// <summary>Waits for the game to end by itself.</summary>
+        public Result WaitForExit(int timeoutSeconds)
+        {
+            if (!_process.WaitForExit(timeoutSeconds * 1000))
+            {
+                _process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the game did not exit within {timeoutSeconds} s; it printed:\n{_error.Result}");
+            }
+            return new Result(_process.ExitCode, _output.Result, _error.Result);
+        }
+
+        /// <summary>Kills the game at once (SIGKILL on Unix): no handler of its own runs.</summary>
+        public Result Kill()
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+            return new Result(_process.ExitCode, _output.Result, _error.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
+    }
+
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -26,16 +85,7 @@ internal static class GameProcess
             if (value is null) start.Environment.Remove(name);
             else start.Environment[name] = value;
         }
-
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeoutSeconds * 1000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit within {timeoutSeconds} s; it printed:\n{error.Result}");
-        }
-        return new Result(process.ExitCode, output.Result, error.Result);
+        return start;
     }
 }
 
@@ -43,6 +93,17 @@ internal static class GameProcess
 public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            Skip = "no DISPLAY: run the tests under xvfb-run -a (as ./test.sh does) to open the game's window";
+    }
+}
+
+/// <summary>A table of cases that each need a display; skipped, saying why, when there is none.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))

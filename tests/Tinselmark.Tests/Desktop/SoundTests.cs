@@ -260,6 +260,52 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
         }
     }
 
+    [PulseAudioFact(needsDisplay: true)]
+    public void A_run_sounds_its_thrust_while_space_is_held_and_nothing_with_the_sound_switched_off()
+    {
+        string folder = Directory.CreateTempSubdirectory("tinselmark-sound-").FullName;
+        try
+        {
+            // Past the tutorial, so Space thrusts from the start. Santa flies from 1.5 s and laughs at
+            // 1.8 s, well before Space goes down, with the opening rows of gifts ahead of him. The
+            // thrust loop sounds while Space is held and glides down for about a second after;
+            // nothing else in the run lasts so long.
+            string script = Path.Combine(folder, "thrust.txt");
+            File.WriteAllLines(script, ["# climb through the first gifts", "4.00 down Space", "8.50 up Space"]);
+            string[] args = ["--scene", "3", "--input-script", script, "--quit-after", "11", "--data-dir", folder];
+
+            WritePrefs(folder, soundOn: true);
+            var heard = PlayOnFreshSink(args);
+            (double Start, double Length) longest = heard.MaxBy(s => s.Length);
+            Assert.True(heard.Count > 0 && longest.Length >= 3.5,
+                $"the thrust should sound on while Space is held for 4.5 s; heard {SoundAnalysis.Describe(heard)}");
+
+            // The switch is read from the store when the scene starts; scene 3 directly keeps the
+            // launch values of the start-up scene from switching it back on.
+            WritePrefs(folder, soundOn: false);
+            var silent = PlayOnFreshSink(args);
+            Assert.True(silent.Count == 0, $"the sound switch was off and still the run sounded: {SoundAnalysis.Describe(silent)}");
+            using var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "prefs.json")));
+            Assert.Equal(0, stored.RootElement.GetProperty("_kUseAllSoundsEnabled").GetInt32());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // A server of its own for each run: a sink left by a game that quit mid-sound may stay quiet
+    // for the next recorder.
+    private static List<(double Start, double Length)> PlayOnFreshSink(string[] args)
+    {
+        using PulseNullSink sink = PulseNullSink.Start();
+        return PlayGame(sink, args);
+    }
+
+    private static void WritePrefs(string folder, bool soundOn) =>
+        File.WriteAllText(Path.Combine(folder, "prefs.json"),
+            $"{{ \"_kInstructionDisplayedCount\": 2, \"_kUseAllSoundsEnabled\": {(soundOn ? 1 : 0)} }}");
+
     private static List<(double Start, double Length)> PlayGame(PulseNullSink sink, string[] args)
     {
         using PulseNullSink.Recording recording = sink.Record();

@@ -96,6 +96,55 @@ public class DayNightTests
         Assert.True(run.RealTime > 139f, $"day came {run.RealTime} s into the scene");
     }
 
+    [Fact]
+    public void The_village_windows_glow_untinted_just_in_front_of_their_pieces_by_night_and_by_day()
+    {
+        GameRun run = GameRun.StartStanding(0.1f);
+        Parallex_nextPos scenery = run.Host.Get<Parallex_nextPos>("Scenery");
+        run.Step();
+        AssertVillageLights(run, Night);
+
+        RunUntilPhase(run, scenery, Day, 101f);
+        run.RunFor(4f);
+        AssertVillageLights(run, Day);
+    }
+
+    private static void AssertVillageLights(GameRun run, Color villageTint)
+    {
+        int villageId = -1, lightsId = -1;
+        foreach (string name in (string[])["L4_1", "L4_2", "L4_3"])
+        {
+            SpriteRenderer piece = run.Host.Get<SpriteRenderer>(name);
+            SpriteRenderer lights = run.Host.Get<SpriteRenderer>(name + "_lights");
+            Assert.Same(piece.Transform, lights.Transform.Parent);
+            Assert.Equal("valley_village_lights", lights.Collection!.NameOf(lights.SpriteIndex));
+            Assert.Equal(piece.Size, lights.Size);
+            Assert.True(Same(piece.Color, villageTint), $"{name} is {piece.Color}, expected {villageTint}");
+            Assert.True(Same(lights.Color, Color.White), $"{name}'s lights are tinted {lights.Color}");
+            // Nearer the camera (on the +x side) than the village, far behind the trees of layer 5.
+            float nearer = lights.Transform.Position.X - piece.Transform.Position.X;
+            Assert.InRange(nearer, 0.1f, 2f);
+            villageId = piece.SpriteId;
+            lightsId = lights.SpriteId;
+        }
+
+        // Every village piece in view is drawn, then its lights over it.
+        var villageAt = new List<(int Index, float X)>();
+        int lightsDrawn = 0;
+        ReadOnlySpan<DrawItem> items = run.Host.Engine.DrawList.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i].Kind != DrawItemKind.Sprite) continue;
+            float x = (items[i].TopLeft.X + items[i].TopRight.X) / 2f;
+            if (items[i].SpriteId == villageId) villageAt.Add((i, x));
+            if (items[i].SpriteId != lightsId) continue;
+            lightsDrawn++;
+            Assert.Contains(villageAt, v => v.Index < i && Math.Abs(v.X - x) < 8f);
+        }
+        Assert.True(villageAt.Count > 0, "no village piece is in view");
+        Assert.Equal(villageAt.Count, lightsDrawn);
+    }
+
     /// <summary>Runs until the phase changes to the one given; the game time when it did.</summary>
     private static float RunUntilPhase(GameRun run, Parallex_nextPos scenery, Color phase, float maxSeconds)
     {

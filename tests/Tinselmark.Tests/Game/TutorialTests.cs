@@ -9,7 +9,7 @@ public class TutorialTests
 {
     private static readonly string[] HeldControls = ["PowerMeter_cap", "Pause", "Bomb", "Laser", "Coins"];
 
-    private static readonly (string Text, Vector2? Arrow, float Angle, bool ArrowShown)[] Steps =
+    internal static readonly (string Text, Vector2? Arrow, float Angle, bool ArrowShown)[] Steps =
     [
         ("1/9\nTouch Screen to Move Santa UP\nRelease Touch to Move Santa Down", null, 0f, false),
         ("2/9\nCollect Gifts\nCover Maximum Distance\nAnd dodge Enemies", null, 0f, false),

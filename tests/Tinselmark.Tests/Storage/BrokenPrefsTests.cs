@@ -171,6 +171,10 @@ public sealed class BrokenPrefsTests : IDisposable
 
         Assert.Empty(Directory.GetFileSystemEntries(Folder, "*.broken-*"));
         Assert.Equal(json, File.ReadAllText(PrefsPath)); // not rewritten until something changes
+        // The next write drops the bad entries for good, so the file as it was is kept beside it.
+        string copy = Assert.Single(Directory.GetFiles(Folder, "prefs.json" + JsonFileStore.DroppedInfix + "*"));
+        Assert.Equal(json, File.ReadAllText(copy));
+        Assert.All(_log.Warnings, w => Assert.Contains(copy, w));
     }
 
     [Fact]

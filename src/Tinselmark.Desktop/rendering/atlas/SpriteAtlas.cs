@@ -11,7 +11,8 @@ namespace Tinselmark.Desktop.Rendering.Atlas;
 internal sealed class SpriteAtlas : IDisposable
 {
     public const int PageSize = 2048;
-    public const int Padding = 2;
+    // Wide enough that the first few mipmap levels still keep neighbours apart.
+    public const int Padding = 8;
     private const int FallbackSize = 32;
     private const int WhiteSize = 4;
 
@@ -75,17 +76,24 @@ internal sealed class SpriteAtlas : IDisposable
 
     private static Texture2D[] UploadPages(List<Image> images, PackedRect[] places, List<int> pageHeights)
     {
-        var pages = new Texture2D[pageHeights.Count];
-        for (int p = 0; p < pages.Length; p++)
+        // Pages are laid out and given their levels on all cores; only the upload needs the GL thread.
+        var pictures = new Image[pageHeights.Count];
+        Parallel.For(0, pictures.Length, p =>
         {
             Image page = Raylib.GenImageColor(PageSize, pageHeights[p], new Raylib_cs.Color(0, 0, 0, 0));
             for (int i = 0; i < images.Count; i++)
             {
                 if (places[i].Page == p) Blit(ref page, images[i], places[i].X + Padding, places[i].Y + Padding);
             }
-            pages[p] = Raylib.LoadTextureFromImage(page);
-            Raylib.SetTextureFilter(pages[p], TextureFilter.Bilinear);
-            Raylib.UnloadImage(page);
+            MipChain.AddLevels(ref page);
+            pictures[p] = page;
+        });
+        var pages = new Texture2D[pictures.Length];
+        for (int p = 0; p < pages.Length; p++)
+        {
+            pages[p] = Raylib.LoadTextureFromImage(pictures[p]);
+            Raylib.SetTextureFilter(pages[p], TextureFilter.Trilinear);
+            Raylib.UnloadImage(pictures[p]);
         }
         return pages;
     }

@@ -18,6 +18,7 @@ internal static class ValleyArt
         new("valley_mountains", Mountains),
         new("valley_hills", Hills),
         new("valley_village", c => Village(c, lightsOnly: false)),
+        new("valley_village_lights", c => Village(c, lightsOnly: true)),
         new("valley_trees", Trees),
         new("valley_snow", Snow),
         new("valley_snow_drift", SnowDrift),
@@ -348,7 +349,7 @@ internal static class ValleyArt
                 if (!lightsOnly) Door(canvas, wx + windowW / 2, groundY + 4, line, wreath);
                 continue;
             }
-            LitWindow(canvas, wx, windowY, windowW, windowH, line);
+            LitWindow(canvas, wx, windowY, windowW, windowH, line, lightsOnly);
         }
 
         if (!lightsOnly) Roof(canvas, x, wallTop, width, roofHeight, eave, line, random);
@@ -459,7 +460,7 @@ internal static class ValleyArt
         Ink.Inked(canvas, star, Palette.WindowHot, 2, Palette.GoldDark);
     }
 
-    private static void LitWindow(SKCanvas canvas, float x, float y, float width, float height, float line)
+    private static void LitWindow(SKCanvas canvas, float x, float y, float width, float height, float line, bool lightsOnly)
     {
         Ink.Glow(canvas, x + width / 2, y + height / 2, width * 1.6f, Palette.WithAlpha(Palette.Window, 0.55f));
         using SKPath pane = Shapes.Rounded(x, y, width, height, 3);
@@ -467,7 +468,16 @@ internal static class ValleyArt
         Ink.Line(canvas, x + width / 2, y + 2, x + width / 2, y + height - 2, Palette.Ink, 2.5f);
         Ink.Line(canvas, x + 2, y + height / 2, x + width - 2, y + height / 2, Palette.Ink, 2.5f);
         using SKPath sill = Shapes.Rounded(x - 4, y + height - 2, width + 8, 7, 3.5f);
-        Ink.Inked(canvas, sill, Palette.Snow, 1.5f);
+        // The snowy sill is lit by the night, not from inside: the lights leave a gap for it.
+        if (lightsOnly) Unlit(canvas, sill, 3);
+        else Ink.Inked(canvas, sill, Palette.Snow, 1.5f);
+    }
+
+    /// <summary>Clears a shape and its outline from the lights, where the village draws something unlit over them.</summary>
+    private static void Unlit(SKCanvas canvas, SKPath shape, float outline)
+    {
+        using var clear = new SKPaint { BlendMode = SKBlendMode.Clear, IsAntialias = true, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = outline };
+        canvas.DrawPath(shape, clear);
     }
 
     private static void ArchWindow(SKCanvas canvas, float x, float y, float width, float height, float line)
@@ -522,8 +532,13 @@ internal static class ValleyArt
         }
         using SKPath lantern = Shapes.Rounded(x - 9, groundY - 108, 18, 22, 4);
         Ink.Inked(canvas, lantern, Ink.Vertical(groundY - 108, groundY - 86, Palette.WindowHot, Palette.Window), 2.5f);
-        if (lightsOnly) return;
         using SKPath hat = Shapes.Rounded(x - 12, groundY - 114, 24, 8, 4);
+        if (lightsOnly)
+        {
+            // The snowy hat covers the lantern's top in the village: leave it unlit here too.
+            Unlit(canvas, hat, 4);
+            return;
+        }
         Ink.Inked(canvas, hat, Palette.Snow, 2);
     }
 

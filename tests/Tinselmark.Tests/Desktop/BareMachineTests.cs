@@ -1,0 +1,110 @@
+using System.Text.Json;
+using Raylib_cs;
+using Tinselmark.Game;
+
+namespace Tinselmark.Tests.Desktop;
+
+/// <summary>The game on a machine that lacks what a player's usually has: a sound device, a gamepad, room for a window.</summary>
+[Collection(RealWindowCollection.Name)]
+public sealed class BareMachineTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    [DisplayFact]
+    public void With_no_sound_device_and_no_gamepad_the_smallest_window_still_plays_through_the_tutorial_into_a_run()
+    {
+        // Sound is asked for, but no audio server can be reached; this machine has no gamepad either.
+        string nowhere = Directory.CreateDirectory(_temp.Combine("no-audio")).FullName;
+        var noAudio = new Dictionary<string, string?>
+        {
+            ["HOME"] = nowhere, ["XDG_RUNTIME_DIR"] = nowhere, ["PULSE_SERVER"] = "unix:" + Path.Combine(nowhere, "no-socket"),
+            ["PULSE_SINK"] = null,
+        };
+        const int side = 160; // the smallest the window allows
+        // The heads-up display keeps its half-height of 1 across the window's height.
+        (int X, int Y) Pixel(float x, float y) => ((int)MathF.Round(side / 2f + x * side / 2f), (int)MathF.Round(side / 2f - y * side / 2f));
+        (int X, int Y) tap = Pixel(0f, -0.5f), box = Pixel(0f, 0.12f);
+
+        var script = new List<string> { "# nine taps through the tutorial, then a climb" };
+        for (int i = 0; i < 9; i++) script.Add($"{2.5 + i * 0.5:0.0} click {tap.X} {tap.Y}");
+        script.Add("7.5 down Space");
+        script.Add("9.0 up Space");
+        string scriptPath = _temp.Combine("small.txt");
+        File.WriteAllLines(scriptPath, script);
+        string tutorial = _temp.Combine("tutorial.png"), flying = _temp.Combine("flying.png"), data = _temp.Combine("data");
+
+        GameProcess.Result run = GameProcess.Run(
+            ["--scene", "3", "--size", $"{side}x{side}", "--windowed", "--input-script", scriptPath, "--data-dir", data,
+             "--screenshot-at", $"2.0={tutorial}", "--screenshot-at", $"8.8={flying}", "--quit-after", "9.5"], noAudio);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        string[] warnings = [.. run.Error.Split('\n').Where(l => l.Contains("warn:") || l.Contains("fail:") || l.Contains("crit:"))];
+        // A machine that falls back on a silent backend says nothing; one that has none says so once.
+        Assert.True(warnings.Length == 0 || (warnings.Length == 1 && warnings[0].Contains("No sound device could be opened; playing silently")),
+            "unexpected warnings:\n" + string.Join('\n', warnings));
+
+        using (var picture = new Picture(tutorial))
+        {
+            Assert.Equal((side, side), (picture.Width, picture.Height));
+            Assert.True(picture.MeanBrightness() > 25, "the small window is black");
+            Assert.True(picture.DistinctColours() > 100, "the small window shows no scene");
+            Assert.True(RedAround(picture, box) > 0.4, "the tutorial's red box is missing from the small window");
+        }
+        using (var picture = new Picture(flying))
+        {
+            Assert.True(picture.MeanBrightness() > 25, "the small window went black during the run");
+            Assert.True(RedAround(picture, box) < 0.1, "nine taps did not take the tutorial away");
+        }
+        var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(data, "prefs.json")))!;
+        Assert.Equal(1, stored[PrefKeys.InstructionDisplayedCount]);
+    }
+
+    [DisplayFact]
+    public void A_window_squeezed_to_a_single_pixel_mid_run_keeps_running_and_draws_again_when_it_grows()
+    {
+        string tiny = _temp.Combine("tiny.png"), grown = _temp.Combine("grown.png");
+        using GameProcess.Running game = GameProcess.Start(
+            ["--scene", "3", "--windowed", "--mute", "--data-dir", _temp.Combine("data"),
+             "--screenshot-at", $"5.0={tiny}", "--screenshot-at", $"8.0={grown}", "--quit-after", "8.5"]);
+        string window = XdoTool("search", "--sync", "--pid", game.Id.ToString()).Split('\n')[0];
+        Thread.Sleep(2500);
+        // Without a window manager to hold it to its minimum, the window takes whatever size it is given.
+        XdoTool("windowsize", window, "1", "1");
+        Thread.Sleep(3500);
+        XdoTool("windowsize", window, "800", "450");
+        GameProcess.Result run = game.WaitForExit(30);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.DoesNotContain("fail:", run.Error);
+        using (var picture = new Picture(tiny))
+            Assert.True(picture.Width <= 160 && picture.Height <= 160, $"the window was not squeezed ({picture.Width} x {picture.Height})");
+        using (var picture = new Picture(grown))
+        {
+            Assert.Equal((800, 450), (picture.Width, picture.Height));
+            Assert.True(picture.MeanBrightness() > 25, "the grown window is black");
+            Assert.True(picture.DistinctColours() > 100, "the grown window shows no scene");
+        }
+    }
+
+    private static string XdoTool(params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string arg in args) start.ArgumentList.Add(arg);
+        using var process = System.Diagnostics.Process.Start(start)
+            ?? throw new InvalidOperationException("xdotool could not be started; scripts/prepare-machine.sh --virtual-display installs it");
+        string output = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(20_000), "xdotool " + string.Join(' ', args) + " did not finish");
+        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {process.StandardError.ReadToEnd()}");
+        return output.Trim();
+    }
+
+    private static double RedAround(Picture picture, (int X, int Y) at)
+    {
+        const int halfWidth = 50, halfHeight = 12;
+        int count = picture.CountWhere(at.X - halfWidth, at.Y - halfHeight, at.X + halfWidth, at.Y + halfHeight,
+            (Color c) => c.R > 120 && c.R > c.G + 60 && c.R > c.B + 50);
+        return count / (double)(4 * halfWidth * halfHeight);
+    }
+}
