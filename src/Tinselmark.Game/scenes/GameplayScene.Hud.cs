@@ -9,6 +9,8 @@ namespace Tinselmark.Game;
 public sealed partial class GameplayScene
 {
     private static readonly Color Gold = new(1f, 0.84f, 0.35f, 1f);
+    private const float PanelWidth = 1.32f;
+    private const float PanelInnerReach = 0.8315f;
     private static readonly Color Snow = new(1f, 1f, 1f, 1f);
 
     private static void BuildHud(SceneKit kit, Camera hud, GameManager gm, PowersManager powers, AudioManager audio, GameObject allGifts, GameObject allEnemies)
@@ -147,8 +149,14 @@ public sealed partial class GameplayScene
     private static void BuildScoreboard(SceneKit kit, GameObject root, GameManager gm)
     {
         Scene scene = kit.Scene;
-        gm.ScoreBoard_PanelLeft = kit.Sprite("ScoreBoard_PanelLeft", root, new Vector3(-3f, 0f, 0f), "panel_left", new Vector2(1.663f, 1.72f), Layers.Hud, order: 20).GameObject;
-        gm.ScoreBoard_PanelRight = kit.Sprite("ScoreBoard_PanelRight", root, new Vector3(3f, 0f, 0f), "panel_right", new Vector2(1.663f, 1.72f), Layers.Hud, order: 20).GameObject;
+        // The halves close from x = -3 and 3 to meet at the centre from -0.8315 and 0.8315. Each is drawn
+        // only 1.32 wide, pinned at its inner edge, so the closed board also fits a 4:3 view (half-width 1.33).
+        SpriteRenderer left = kit.Sprite("ScoreBoard_PanelLeft", root, new Vector3(-3f, 0f, 0f), "panel_left", new Vector2(PanelWidth, 1.72f), Layers.Hud, order: 20);
+        left.Pivot = new Vector2(1f - PanelInnerReach / PanelWidth, 0.5f);
+        SpriteRenderer right = kit.Sprite("ScoreBoard_PanelRight", root, new Vector3(3f, 0f, 0f), "panel_right", new Vector2(PanelWidth, 1.72f), Layers.Hud, order: 20);
+        right.Pivot = new Vector2(PanelInnerReach / PanelWidth, 0.5f);
+        gm.ScoreBoard_PanelLeft = left.GameObject;
+        gm.ScoreBoard_PanelRight = right.GameObject;
 
         gm.go_spriteGifts = kit.Sprite("go_spriteGifts", root, new Vector3(-3.4f, 0.23f, 0f), "icon_gift", new Vector2(0.13f, 0.13f), Layers.Hud, order: 30).GameObject;
         gm.go_spriteDistance = kit.Sprite("go_spriteDistance", root, new Vector3(-3.4f, 0f, 0f), "icon_distance", new Vector2(0.12f, 0.12f), Layers.Hud, order: 30).GameObject;
