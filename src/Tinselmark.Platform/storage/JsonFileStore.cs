@@ -392,38 +392,22 @@ public sealed partial class JsonFileStore : IKeyValueStore
     }
 
     /// <summary>Copies prefs.json to a timestamped name that no earlier backup has.</summary>
-    private bool TryCopyAside(out string backup)
-    {
-        string stamp = _time.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string stem = FilePath + DroppedInfix + stamp;
-        backup = "";
-        for (int attempt = 1; attempt <= 1000; attempt++)
-        {
-            string candidate = attempt == 1 ? stem : stem + "-" + attempt.ToString(CultureInfo.InvariantCulture);
-            if (Path.Exists(candidate)) continue;
-            try
-            {
-                File.Copy(FilePath, candidate, overwrite: false);
-                backup = candidate;
-                return true;
-            }
-            catch (IOException) when (Path.Exists(candidate))
-            {
-                // Someone took that name in the meantime: try the next one.
-            }
-            catch (Exception e) when (IsFileSystemError(e))
-            {
-                return false;
-            }
-        }
-        return false;
-    }
+    private bool TryCopyAside(out string backup) =>
+        TryPlaceAside(DroppedInfix, candidate => File.Copy(FilePath, candidate, overwrite: false), out backup, out _);
 
     /// <summary>Renames prefs.json (file or folder) to a timestamped name that no earlier backup has.</summary>
-    private bool TryMoveAside(out string backup, out string? failure)
+    private bool TryMoveAside(out string backup, out string? failure) =>
+        TryPlaceAside(BrokenInfix, candidate =>
+        {
+            if (Directory.Exists(FilePath)) Directory.Move(FilePath, candidate);
+            else File.Move(FilePath, candidate, overwrite: false);
+        }, out backup, out failure);
+
+    /// <summary>Puts prefs.json under the first free name of the form prefs.json + infix + timestamp [+ -n].</summary>
+    private bool TryPlaceAside(string infix, Action<string> place, out string backup, out string? failure)
     {
         string stamp = _time.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string stem = FilePath + BrokenInfix + stamp;
+        string stem = FilePath + infix + stamp;
         backup = "";
         failure = null;
         for (int attempt = 1; attempt <= 1000; attempt++)
@@ -436,15 +420,7 @@ public sealed partial class JsonFileStore : IKeyValueStore
 
             try
             {
-                if (Directory.Exists(FilePath))
-                {
-                    Directory.Move(FilePath, candidate);
-                }
-                else
-                {
-                    File.Move(FilePath, candidate, overwrite: false);
-                }
-
+                place(candidate);
                 backup = candidate;
                 return true;
             }
