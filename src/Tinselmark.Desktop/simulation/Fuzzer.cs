@@ -9,6 +9,9 @@ namespace Tinselmark.Desktop.Simulation;
 /// keys (the gamepad's buttons arrive as keys), taps on whatever buttons are on screen and new window
 /// sizes. After every frame it checks what must always hold. A quit is followed by a new launch with
 /// the same store, so the run goes on through every scene for as long as asked.
+/// Most runs are hunts: Santa is steered into the enemies ahead (through the same thrust input a
+/// player has), with pauses and resumes thrown in as the end nears, so runs end often; the end of a
+/// run then gets its own mix of taps, keys and resizes while the scoreboard plays and on its panel.
 /// </summary>
 internal sealed class Fuzzer
 {
@@ -24,8 +27,30 @@ internal sealed class Fuzzer
         (1280, 720), (1024, 768), (2560, 1080), (800, 600), (1920, 1080), (640, 360), (320, 240), (3840, 2160), (1, 1), (720, 1280),
     ];
 
+    // Keys tried on the scoreboard: focus moves, activation, pause attempts, powers and the back keys.
+    private static readonly Key[] ScoreboardKeys =
+    [
+        Key.Up, Key.Down, Key.Left, Key.Right, Key.Tab, Key.Return, Key.P, Key.Pause, Key.M, Key.Space,
+        Key.B, Key.L, Key.S, Key.Escape, Key.Menu, Key.LeftShift, Key.W,
+    ];
+
+    // Keys that can neither leave nor pause a run, for the noise of a hunt.
+    private static readonly Key[] HuntNoiseKeys =
+    [
+        Key.B, Key.L, Key.S, Key.M, Key.Space, Key.Up, Key.W, Key.Down, Key.Left, Key.Right, Key.Tab, Key.F3, Key.Backspace, Key.LeftShift,
+    ];
+
     private const float HealthFull = 1.62f;
     private const float Slack = 1e-3f;
+    // Two hits from the end of a run.
+    private const float NearTheEnd = 0.27f;
+    // Longer than any time-scale ramp (a resume takes 1.1 s), in real seconds.
+    private const float LongestRamp = 2f;
+    private const double HuntShare = 0.75;
+    // A hunt that has not ended its run by then gives way to plain random input.
+    private const float LongestHunt = 150f;
+
+    private enum Thrust { Jump, Return, Pointer }
 
     private readonly FuzzOptions _options;
     private readonly Random _random;
@@ -40,6 +65,17 @@ internal sealed class Fuzzer
     private Rigidbody _santaBody = null!;
     private GameManager _game = null!;
     private PowersManager _powers = null!;
+    private readonly List<Transform> _enemies = new();
+    private readonly List<Renderer> _enemyLooks = new();
+    private GameObject[] _pauseButtons = [];
+    private bool _hunting;
+    private Thrust _thrust;
+    private bool _holding;
+    private float _huntStart;
+    private float _resumeAt = -1f;
+    private bool _sawGameOver;
+    private float _gameOverAt;
+    private float _slowSince = -1f;
 
     public Fuzzer(FuzzOptions options, IKeyValueStore? store = null)
     {
@@ -114,6 +150,24 @@ internal sealed class Fuzzer
 
     private void Act()
     {
+        if (_checkedScene != null && _host.Engine.ActiveScene == _checkedScene)
+        {
+            if (GameManager.isGameOver)
+            {
+                ActOnScoreboard();
+                return;
+            }
+            if (_hunting && !GameManager.isGameQuited)
+            {
+                Hunt();
+                return;
+            }
+        }
+        ActAtRandom();
+    }
+
+    private void ActAtRandom()
+    {
         ScriptedInput input = _host.Input;
         double roll = _random.NextDouble();
         if (roll < 0.02) TapSomeButton();
@@ -140,6 +194,138 @@ internal sealed class Fuzzer
         Key key = Keys[_random.Next(Keys.Length)];
         if (_random.NextDouble() < 0.5) _host.Input.TapKey(key);
         else _host.Input.PressKey(key);
+    }
+
+    private void Hunt()
+    {
+        if (Time.unscaledTime - _huntStart > LongestHunt)
+        {
+            _hunting = false;
+            return;
+        }
+        Steer();
+        float health = _game.HP_foreground_Pivot.Transform.LocalScale.X;
+        if (GameManager.isGamePaused)
+        {
+            // However the pause came, it is resumed after a while, now and then before its ramp has ended.
+            if (_resumeAt < 0f) _resumeAt = Time.unscaledTime + (float)_random.NextDouble() * 1.5f;
+            else if (Time.unscaledTime >= _resumeAt)
+            {
+                _resumeAt = -1f;
+                if (_random.NextDouble() < 0.5) _host.Input.TapKey(Key.P);
+                else TapByName("btn_Resume_PauseScreen");
+            }
+        }
+        else if (_random.NextDouble() < (health < NearTheEnd ? 0.01 : 0.0015))
+        {
+            if (health < NearTheEnd) Report.PausesNearGameOver++;
+            if (_random.NextDouble() < 0.5) _host.Input.TapKey(Key.P);
+            else TapByName("Pause");
+        }
+
+        double roll = _random.NextDouble();
+        if (roll < 0.01) _host.Input.TapKey(HuntNoiseKeys[_random.Next(HuntNoiseKeys.Length)]);
+        else if (roll < 0.02) _host.Input.MovePointer(RandomPoint());
+        else if (roll < 0.025) SetRandomTouches();
+        else if (roll < 0.027) _host.Input.SetTouches();
+        else if (roll < 0.0275) Resize();
+    }
+
+    private Time Time => _host.Engine.Time;
+
+    /// <summary>Holds the thrust while Santa is below the nearest enemy ahead, lets go while above.</summary>
+    private void Steer()
+    {
+        Vector3 santa = _santa.Transform.Position;
+        float target = 20f, nearest = float.MaxValue;
+        for (int i = 0; i < _enemies.Count; i++)
+        {
+            if (!_enemyLooks[i].Enabled) continue;
+            Vector3 e = _enemies[i].Position;
+            float ahead = e.Z - santa.Z;
+            if (ahead < -2f || ahead > 300f || ahead >= nearest) continue;
+            nearest = ahead;
+            target = e.Y;
+        }
+        bool climb = santa.Y < target - 1f;
+        if (climb == _holding) return;
+        _holding = climb;
+        ScriptedInput input = _host.Input;
+        switch (_thrust)
+        {
+            case Thrust.Jump when climb: input.PressButton("Jump"); break;
+            case Thrust.Jump: input.ReleaseButton("Jump"); break;
+            case Thrust.Return when climb: input.PressKey(Key.Return); break;
+            case Thrust.Return: input.ReleaseKey(Key.Return); break;
+            case Thrust.Pointer when climb:
+                input.PressPointer(new Vector2(_width * (0.3f + 0.4f * (float)_random.NextDouble()), _height * (0.35f + 0.3f * (float)_random.NextDouble())));
+                break;
+            case Thrust.Pointer: input.ReleasePointer(); break;
+        }
+    }
+
+    /// <summary>
+    /// The end of a run: taps on whatever is on screen, clicks anywhere, focus keys, pause attempts
+    /// and resizes, while the scoreboard's tweens run, while the score counts up and on the exit panel.
+    /// </summary>
+    private void ActOnScoreboard()
+    {
+        string stage = GameOverStage();
+        StageInput counts = Report.GameOverInput.TryGetValue(stage, out StageInput? c) ? c : Report.GameOverInput[stage] = new StageInput();
+        ScriptedInput input = _host.Input;
+        double roll = _random.NextDouble();
+        if (roll < 0.03)
+        {
+            GameObject? tapped = TapSomeButton();
+            if (tapped == null) return;
+            counts.Taps++;
+            Report.ScoreboardTaps++;
+            Report.ScoreboardButtonTaps[tapped.Name] = Report.ScoreboardButtonTaps.GetValueOrDefault(tapped.Name) + 1;
+        }
+        else if (roll < 0.05)
+        {
+            input.Click(RandomPoint());
+            counts.Taps++;
+        }
+        else if (roll < 0.08)
+        {
+            Key key = ScoreboardKeys[_random.Next(ScoreboardKeys.Length)];
+            if (key is Key.P or Key.Pause) Report.PausesNearGameOver++;
+            input.TapKey(key);
+            counts.Keys++;
+        }
+        else if (roll < 0.0802)
+        {
+            input.TapKey(Key.Home);
+            counts.Keys++;
+        }
+        else if (roll < 0.09)
+        {
+            Resize();
+            counts.Resizes++;
+        }
+        else if (roll < 0.10) input.PressPointer(RandomPoint());
+        else if (roll < 0.11) input.ReleasePointer();
+        else if (roll < 0.12) input.MovePointer(RandomPoint());
+        else if (roll < 0.125) SetRandomTouches();
+        else if (roll < 0.13) input.SetTouches();
+        else if (roll < 0.135) input.PressButton("Jump");
+        else if (roll < 0.14) input.ReleaseButton("Jump");
+    }
+
+    // By the scoreboard's timeline: the count-up starts 4 s after the last hit and the panel comes at 7 s.
+    private string GameOverStage()
+    {
+        float t = Time.time - _gameOverAt;
+        return t < 4f ? "tweens" : t < 7f ? "countUp" : "exitPanel";
+    }
+
+    private void TapByName(string name)
+    {
+        GameObject obj = _host.Find(name);
+        if (!_host.Engine.CanTap(obj) || ScreenPointOf(obj) is not { } p) return;
+        _host.Input.Click(p);
+        Report.ButtonTaps++;
     }
 
     private void Resize()
@@ -169,7 +355,7 @@ internal sealed class Fuzzer
         _host.Input.SetTouches(touches);
     }
 
-    private void TapSomeButton()
+    private GameObject? TapSomeButton()
     {
         _buttons.Clear();
         foreach (GameObject obj in _host.Engine.ActiveScene.AllObjects)
@@ -180,9 +366,11 @@ internal sealed class Fuzzer
                 && p.X >= 0 && p.Y >= 0 && p.X <= _width && p.Y <= _height)
                 _buttons.Add(obj);
         }
-        if (_buttons.Count == 0) return;
-        _host.Input.Click(ScreenPointOf(_buttons[_random.Next(_buttons.Count)])!.Value);
+        if (_buttons.Count == 0) return null;
+        GameObject button = _buttons[_random.Next(_buttons.Count)];
+        _host.Input.Click(ScreenPointOf(button)!.Value);
         Report.ButtonTaps++;
+        return button;
     }
 
     private Vector2? ScreenPointOf(GameObject obj)
@@ -202,6 +390,7 @@ internal sealed class Fuzzer
     {
         float timeScale = _host.Engine.Time.timeScale;
         if (!(timeScale >= 0f && timeScale <= 1f)) Fail(frame, $"the time scale is {timeScale}");
+        CheckNotStuck(frame, timeScale);
         if (_host.Engine.ActiveScene.BuildIndex != SceneIndex.Gameplay) return;
         Report.GameplayFrames++;
 
@@ -215,7 +404,9 @@ internal sealed class Fuzzer
             _santaBody = _santa.GetComponent<Rigidbody>()!;
             _game = _host.Get<GameManager>("___GameManager");
             _powers = _host.Get<PowersManager>("___PowersManager");
+            _pauseButtons = [_host.Find("btn_Resume_PauseScreen"), _host.Find("btn_Exit_PauseScreen"), _host.Find("Btn_Sound")];
             Report.Runs++;
+            StartRun();
         }
         PlayerController pilot = _pilot;
         float y = _santa.Transform.Position.Y;
@@ -235,15 +426,62 @@ internal sealed class Fuzzer
         CheckCount(frame, "lasers left", powers._totalLasersLeft);
         CheckCount(frame, "stored bombs", _store.GetInt(PrefKeys.BombPower_TotalBombs));
         CheckCount(frame, "stored lasers", _store.GetInt(PrefKeys.LaserPower_TotalLasers));
-        if (GameManager.isGameOver && !Report.CountedGameOver)
+        if (GameManager.isGameOver && !_sawGameOver)
         {
+            _sawGameOver = true;
+            _gameOverAt = Time.time;
             Report.GameOvers++;
-            Report.CountedGameOver = true;
         }
-        else if (!GameManager.isGameOver)
+        if (GameManager.isGameOver && !GameManager.isGameQuited)
         {
-            Report.CountedGameOver = false;
+            foreach (GameObject button in _pauseButtons)
+            {
+                if (button.GetComponent<Renderer>()!.Enabled || button.GetComponent<Collider>()!.Enabled)
+                    Fail(frame, $"the run is over but the pause screen's {button.Name} is shown");
+            }
         }
+    }
+
+    private void StartRun()
+    {
+        _sawGameOver = false;
+        _resumeAt = -1f;
+        _hunting = _random.NextDouble() < HuntShare;
+        if (_hunting) Report.HuntedRuns++;
+        _huntStart = Time.unscaledTime;
+        _thrust = (Thrust)_random.Next(3);
+        _holding = false;
+        _enemies.Clear();
+        _enemyLooks.Clear();
+        foreach (Transform child in _host.Find("__AllEnemies").Transform.Children)
+        {
+            if (child.GameObject.GetComponent<Renderer>() is not { } look) continue;
+            _enemies.Add(child);
+            _enemyLooks.Add(look);
+        }
+    }
+
+    /// <summary>
+    /// The game may run slow only while a pause offers its resume button, or for the length of a
+    /// ramp: anything longer leaves the player before a game that stands still for good.
+    /// </summary>
+    private void CheckNotStuck(long frame, float timeScale)
+    {
+        float now = Time.unscaledTime;
+        if (timeScale >= 1f || PauseOffersResume() || _slowSince < 0f || now < _slowSince)
+        {
+            _slowSince = timeScale >= 1f ? -1f : now;
+            return;
+        }
+        if (now - _slowSince > LongestRamp)
+            Fail(frame, $"the time scale has been {timeScale} for {now - _slowSince:0.0} s with no resume button to tap");
+    }
+
+    private bool PauseOffersResume()
+    {
+        if (!GameManager.isGamePaused || _host.Engine.ActiveScene.BuildIndex != SceneIndex.Gameplay) return false;
+        GameObject resume = _host.Find("btn_Resume_PauseScreen");
+        return resume.GetComponent<Renderer>()!.Enabled && resume.GetComponent<Collider>()!.Enabled;
     }
 
     private void CheckCount(long frame, string what, int value)
@@ -274,8 +512,23 @@ internal sealed class FuzzReport
     public int ButtonTaps { get; set; }
     public int Runs { get; set; }
     public int GameOvers { get; set; }
+    /// <summary>Runs in which Santa was steered into the enemies.</summary>
+    public int HuntedRuns { get; set; }
+    /// <summary>Pause keys and taps two hits or less from the end, and on the scoreboard.</summary>
+    public int PausesNearGameOver { get; set; }
+    /// <summary>Taps on buttons after the run ended, all told and by button.</summary>
+    public int ScoreboardTaps { get; set; }
+    public Dictionary<string, int> ScoreboardButtonTaps { get; } = new();
+    /// <summary>Input after the run ended, by stage: "tweens", "countUp", "exitPanel".</summary>
+    public Dictionary<string, StageInput> GameOverInput { get; } = new();
     public Dictionary<int, int> SceneLoads { get; } = new();
-    internal bool CountedGameOver { get; set; }
+}
+
+internal sealed class StageInput
+{
+    public int Taps { get; set; }
+    public int Keys { get; set; }
+    public int Resizes { get; set; }
 }
 
 internal sealed class FuzzFailure(long frame, int seed, string what, Exception? inner)
