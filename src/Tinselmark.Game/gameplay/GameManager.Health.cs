@@ -15,13 +15,24 @@ public sealed partial class GameManager
 
     public void decreseLife()
     {
-        float x = HP_foreground_Pivot.Transform.LocalScale.X;
+        Vector3 scale = HP_foreground_Pivot.Transform.LocalScale;
+        float x = scale.X;
         if (x > LastHitThreshold)
         {
-            Engine.Tweens.ScaleBy(HP_foreground_Pivot, new Vector3(-HealthPerHit, 0f, 0f), new TweenOptions { Duration = 0.25f });
+            // A step down from the scale at the hit. A hit while the last one still shrinks the bar can
+            // find it less than a step from empty, and the bar stops at empty.
+            Engine.Tweens.ScaleTo(HP_foreground_Pivot, scale with { X = MathF.Max(x - HealthPerHit, 0f) }, new TweenOptions { Duration = 0.25f });
             return;
         }
         isGameOver = true;
+        // A hit while a pause still slows the game: the pause buttons go now, so the pause must go too,
+        // or the game would come to a stop with no way back.
+        if (isGamePaused)
+        {
+            StopTimeScaleRamp();
+            isGamePaused = false;
+            Time.timeScale = 1f;
+        }
         Engine.Tweens.ScaleTo(HP_foreground_Pivot, Vector3.Zero, new TweenOptions { Duration = 0.25f });
         foreach (string name in PauseScreenButtons) SetShown(Find(name), false);
         performGameOverWithAnimation();

@@ -14,7 +14,8 @@ public sealed partial class GameManager
 
     public void btn_pause_pressed()
     {
-        if (!_AreControlsEnabled) return;
+        // The pause control is still on screen for a moment after the last hit; the run is over.
+        if (!_AreControlsEnabled || isGameOver) return;
         isGamePaused = true;
         foreach (string name in PauseScreenButtons) SetShown(Find(name), true);
         _timeScaleRamp = Engine.Tweens.Value(GameObject, 1f, 0f, new TweenOptions

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Tinselmark.Game;
+using Tinselmark.Platform;
+
+namespace Tinselmark.Tests.Game;
+
+/// <summary>
+/// The end of a run meeting something still under way: a hit while the bar is still shrinking, a
+/// pause that is still slowing the game, a pause key right after the last hit. Found by the fuzzer.
+/// </summary>
+[Collection("Game scenes")]
+public class RunEndOverlapTests
+{
+    [Theory]
+    // Frames between two hits, the first at 0.26; the second lands while the bar is still above 0.1.
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_hit_while_the_bar_still_shrinks_never_takes_it_below_empty(int framesBetween)
+    {
+        GameRun run = GameRun.StartStanding();
+        run.RunPastGate();
+        run.Manager.HP_foreground_Pivot.Transform.LocalScale = new Vector3(0.26f, 1f, 1f);
+        run.HitBy(run.PresentEnemy());
+        run.Step(framesBetween);
+        float before = run.Health;
+        Assert.InRange(before, 0.1001f, 0.26f);
+
+        VFX_EnemyBehaviour second = run.Enemies().First(e => e.GameObject.GetComponent<Renderer>()!.Enabled);
+        run.HitBy(second);
+        float lowest = run.Health;
+        for (int i = 0; i < 30; i++)
+        {
+            run.Step();
+            lowest = MathF.Min(lowest, run.Health);
+        }
+
+        Assert.False(GameManager.isGameOver);
+        Assert.True(lowest >= 0f, $"the bar went down to {lowest}");
+        Assert.Equal(MathF.Max(before - GameManager.HealthPerHit, 0f), run.Health, 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    [InlineData(16)]
+    [InlineData(24)]
+    public void The_last_hit_while_a_pause_slows_the_game_still_plays_the_scoreboard_to_its_exit_panel(int framesAfterPause)
+    {
+        GameRun run = GameRun.StartStanding();
+        run.RunPastGate();
+        run.Manager.HP_foreground_Pivot.Transform.LocalScale = new Vector3(0.09f, 1f, 1f);
+        VFX_EnemyBehaviour enemy = run.PresentEnemy();
+        run.Tap("Pause");
+        run.Step(framesAfterPause);
+        Assert.True(GameManager.isGamePaused);
+        Assert.True(run.TimeScale > 0f, "the pause has already stopped the game");
+
+        run.HitBy(enemy);
+        Assert.True(GameManager.isGameOver);
+        run.RunFor(9f);
+
+        Assert.Equal(1f, run.TimeScale);
+        Assert.False(GameManager.isGamePaused);
+        Assert.Equal(0.25f, run.Host.Find("Panel_Exit").Transform.Position.X, 1e-4f);
+        foreach (string button in new[] { "btn_Resume_PauseScreen", "btn_Exit_PauseScreen", "Btn_Sound" })
+            Assert.False(run.Host.Get<Collider>(button).Enabled || run.Host.Get<Renderer>(button).Enabled, $"{button} is shown");
+        run.Tap("btn_Restart");
+        run.Host.RunUntilOrFail(() => run.Host.Engine.PendingSceneLoad < 0 && !GameManager.isGameOver, 1.5f, "the restart");
+    }
+
+    [Theory]
+    [InlineData(Key.P)]
+    [InlineData(Key.Pause)]
+    [InlineData(Key.None)]
+    public void Pausing_right_after_the_last_hit_is_refused_and_the_scoreboard_plays_on(Key key)
+    {
+        GameRun run = GameRun.StartStanding();
+        run.RunPastGate();
+        run.EndTheRun();
+        if (key == Key.None) run.Tap("Pause");
+        else
+        {
+            run.Host.Input.TapKey(key);
+            run.Step();
+        }
+        run.RunFor(0.5f);
+
+        Assert.False(GameManager.isGamePaused);
+        Assert.Equal(1f, run.TimeScale);
+        foreach (string button in new[] { "btn_Resume_PauseScreen", "btn_Exit_PauseScreen", "Btn_Sound" })
+            Assert.False(run.Host.Get<Collider>(button).Enabled || run.Host.Get<Renderer>(button).Enabled, $"{button} is shown");
+        run.RunFor(8.5f);
+        Assert.Equal(0.25f, run.Host.Find("Panel_Exit").Transform.Position.X, 1e-4f);
+    }
+}
