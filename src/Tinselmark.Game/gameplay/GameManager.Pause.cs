@@ -10,7 +10,8 @@ public sealed partial class GameManager
 {
     public const int MenuScene = 1;
 
-    private TweenHandle _timeScaleRamp;
+    // Every ramp still running: a resume soon after a pause (or the reverse) leaves both running.
+    private readonly List<TweenHandle> _timeScaleRamps = new(4);
 
     public void btn_pause_pressed()
     {
@@ -18,10 +19,7 @@ public sealed partial class GameManager
         if (!_AreControlsEnabled || isGameOver) return;
         isGamePaused = true;
         foreach (string name in PauseScreenButtons) SetShown(Find(name), true);
-        _timeScaleRamp = Engine.Tweens.Value(GameObject, 1f, 0f, new TweenOptions
-        {
-            Duration = 0.5f, Ease = Ease.EaseInSine, IgnoreTimeScale = true, OnUpdate = nameof(PauseResumeGameSmoothly),
-        });
+        StartTimeScaleRamp(1f, 0f, 0.5f);
         performPauseWithAnimation();
     }
 
@@ -37,10 +35,7 @@ public sealed partial class GameManager
     public void btn_resume_pressed()
     {
         isGamePaused = false;
-        _timeScaleRamp = Engine.Tweens.Value(GameObject, 0f, 1f, new TweenOptions
-        {
-            Duration = 1.1f, Ease = Ease.EaseInSine, IgnoreTimeScale = true, OnUpdate = nameof(PauseResumeGameSmoothly),
-        });
+        StartTimeScaleRamp(0f, 1f, 1.1f);
         performResumeWithAnimation();
     }
 
@@ -128,9 +123,23 @@ public sealed partial class GameManager
         Engine.LoadScene(Scene.BuildIndex);
     }
 
-    // An exit tapped while the pause still slows the game would bring the time scale back to 0,
+    private void StartTimeScaleRamp(float from, float to, float duration)
+    {
+        for (int i = _timeScaleRamps.Count - 1; i >= 0; i--)
+            if (!_timeScaleRamps[i].IsRunning) _timeScaleRamps.RemoveAt(i);
+        _timeScaleRamps.Add(Engine.Tweens.Value(GameObject, from, to, new TweenOptions
+        {
+            Duration = duration, Ease = Ease.EaseInSine, IgnoreTimeScale = true, OnUpdate = nameof(PauseResumeGameSmoothly),
+        }));
+    }
+
+    // An exit tapped while a pause still slows the game would bring the time scale back to 0,
     // and the wait before the menu would never end.
-    private void StopTimeScaleRamp() => Engine.Tweens.Stop(_timeScaleRamp);
+    private void StopTimeScaleRamp()
+    {
+        foreach (TweenHandle ramp in _timeScaleRamps) Engine.Tweens.Stop(ramp);
+        _timeScaleRamps.Clear();
+    }
 
     private static TweenOptions RealTime(float duration, Ease ease) =>
         new() { Duration = duration, Ease = ease, IgnoreTimeScale = true };

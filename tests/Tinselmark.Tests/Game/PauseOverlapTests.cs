@@ -55,4 +55,26 @@ public class PauseOverlapTests
         Assert.Equal(1f, host.Engine.Time.timeScale);
         host.RunUntilOrFail(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 1.5f, "the menu loading after the exit");
     }
+
+    [Theory]
+    // Frames from the pause to the resume (within the pause's half second), then from the resume to the exit.
+    [InlineData(8, 10)]
+    [InlineData(1, 1)]
+    [InlineData(20, 5)]
+    [InlineData(29, 12)]
+    public void An_exit_tapped_while_a_resume_overlaps_the_pause_still_reaches_the_menu(int framesToResume, int framesToExit)
+    {
+        HeadlessHost host = GameHarness.Gameplay();
+        host.RunFor(3f);
+        host.Tap("Pause");
+        host.Step(framesToResume);
+        host.Tap("btn_Resume_PauseScreen");
+        host.Step(framesToExit);
+        host.Tap("btn_Exit_PauseScreen");
+        host.Step(2);
+
+        Assert.True(GameManager.isGameQuited);
+        host.RunUntilOrFail(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 1.5f, "the menu loading after the exit");
+        Assert.Equal(1f, host.Engine.Time.timeScale);
+    }
 }
