@@ -34,10 +34,11 @@ internal sealed class Fuzzer
         Key.B, Key.L, Key.S, Key.Escape, Key.Menu, Key.LeftShift, Key.W,
     ];
 
-    // Keys that can neither leave nor pause a run, for the noise of a hunt.
+    // Keys that can neither leave nor pause a run, for the noise of a hunt; no laser, which would
+    // make Santa proof against enemies for 14 s.
     private static readonly Key[] HuntNoiseKeys =
     [
-        Key.B, Key.L, Key.S, Key.M, Key.Space, Key.Up, Key.W, Key.Down, Key.Left, Key.Right, Key.Tab, Key.F3, Key.Backspace, Key.LeftShift,
+        Key.B, Key.S, Key.M, Key.Space, Key.Up, Key.W, Key.Down, Key.Left, Key.Right, Key.Tab, Key.F3, Key.Backspace, Key.LeftShift,
     ];
 
     private const float HealthFull = 1.62f;
@@ -76,6 +77,7 @@ internal sealed class Fuzzer
     private bool _sawGameOver;
     private float _gameOverAt;
     private float _slowSince = -1f;
+    private Touch[] _touches = [];
 
     public Fuzzer(FuzzOptions options, IKeyValueStore? store = null)
     {
@@ -103,6 +105,7 @@ internal sealed class Fuzzer
                 throw new FuzzFailure(frame, _options.Seed, "a handler failed", e);
             }
             Report.Frames++;
+            AgeTouches();
             _options.AfterFrame?.Invoke(_host, frame);
             NoteScene();
             Check(frame);
@@ -122,6 +125,7 @@ internal sealed class Fuzzer
         _host.Engine.SeedRandom(_random.Next());
         _host.SetScreenSize(_width, _height);
         _host.Load(SceneIndex.Startup);
+        _touches = [];
         _lastScene = -1;
         Report.Launches++;
         NoteScene();
@@ -175,7 +179,7 @@ internal sealed class Fuzzer
         else if (roll < 0.08) input.ReleasePointer();
         else if (roll < 0.12) input.MovePointer(RandomPoint());
         else if (roll < 0.15) SetRandomTouches();
-        else if (roll < 0.17) input.SetTouches();
+        else if (roll < 0.17) SetTouches([]);
         else if (roll < 0.20) PressKey();
         else if (roll < 0.24) input.ReleaseKey(Keys[_random.Next(Keys.Length)]);
         else if (roll < 0.27) input.PressButton("Jump");
@@ -227,7 +231,7 @@ internal sealed class Fuzzer
         if (roll < 0.01) _host.Input.TapKey(HuntNoiseKeys[_random.Next(HuntNoiseKeys.Length)]);
         else if (roll < 0.02) _host.Input.MovePointer(RandomPoint());
         else if (roll < 0.025) SetRandomTouches();
-        else if (roll < 0.027) _host.Input.SetTouches();
+        else if (roll < 0.027) SetTouches([]);
         else if (roll < 0.0275) Resize();
     }
 
@@ -248,7 +252,10 @@ internal sealed class Fuzzer
             target = e.Y;
         }
         bool climb = santa.Y < target - 1f;
-        if (climb == _holding) return;
+        if (Environment.GetEnvironmentVariable("FUZZ_STEER") != null && _host.Engine.Time.frameCount % 30 == 0) Console.Error.WriteLine($"STEER z={santa.Z:0} y={santa.Y:0} target={target:0} ahead={nearest:0} n={_enemies.Count} present={_enemyLooks.Count(l => l.Enabled)} hp={_game.HP_foreground_Pivot.Transform.LocalScale.X:0.00} laser={_powers._isLaserPowerActive}");
+        // Now and then the thrust is let go for a frame: a fresh press also moves the tutorial on.
+        if (climb == _holding && !(_holding && _random.NextDouble() < 0.02)) return;
+        if (climb == _holding) climb = false;
         _holding = climb;
         ScriptedInput input = _host.Input;
         switch (_thrust)
@@ -308,7 +315,7 @@ internal sealed class Fuzzer
         else if (roll < 0.11) input.ReleasePointer();
         else if (roll < 0.12) input.MovePointer(RandomPoint());
         else if (roll < 0.125) SetRandomTouches();
-        else if (roll < 0.13) input.SetTouches();
+        else if (roll < 0.13) SetTouches([]);
         else if (roll < 0.135) input.PressButton("Jump");
         else if (roll < 0.14) input.ReleaseButton("Jump");
     }
@@ -352,7 +359,29 @@ internal sealed class Fuzzer
         var touches = new Touch[count];
         for (int i = 0; i < count; i++)
             touches[i] = new Touch(_random.Next(0, 5), RandomPoint(), (TouchPhase)_random.Next(0, 5));
+        SetTouches(touches);
+    }
+
+    private void SetTouches(Touch[] touches)
+    {
+        _touches = touches;
         _host.Input.SetTouches(touches);
+    }
+
+    // Scripted touches stay until set again; a finger that came down is held after its first frame,
+    // and one that lifted is gone, as a device reports them.
+    private void AgeTouches()
+    {
+        bool changed = false;
+        foreach (Touch t in _touches) changed |= t.Phase is TouchPhase.Began or TouchPhase.Ended or TouchPhase.Canceled;
+        if (!changed) return;
+        var held = new List<Touch>(_touches.Length);
+        foreach (Touch t in _touches)
+        {
+            if (t.Phase == TouchPhase.Began) held.Add(new Touch(t.FingerId, t.Position, TouchPhase.Stationary));
+            else if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) held.Add(t);
+        }
+        SetTouches([.. held]);
     }
 
     private GameObject? TapSomeButton()
@@ -442,6 +471,16 @@ internal sealed class Fuzzer
         }
     }
 
+    // Keys, the button, the pointer and fingers left held by the random input would thrust for good.
+    private void LetGoOfEverything()
+    {
+        ScriptedInput input = _host.Input;
+        foreach (Key key in Keys) input.ReleaseKey(key);
+        input.ReleaseButton("Jump");
+        input.ReleasePointer();
+        SetTouches([]);
+    }
+
     private void StartRun()
     {
         _sawGameOver = false;
@@ -451,6 +490,7 @@ internal sealed class Fuzzer
         _huntStart = Time.unscaledTime;
         _thrust = (Thrust)_random.Next(3);
         _holding = false;
+        if (_hunting) LetGoOfEverything();
         _enemies.Clear();
         _enemyLooks.Clear();
         foreach (Transform child in _host.Find("__AllEnemies").Transform.Children)
