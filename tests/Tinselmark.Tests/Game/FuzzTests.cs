@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Tinselmark.Desktop.Simulation;
 using Tinselmark.Game;
@@ -19,12 +20,27 @@ public class FuzzTests
     public void Random_input_reaches_every_scene_and_breaks_none_of_the_games_limits(int seed)
     {
         // Throws on a handler failure or a broken limit, naming the frame and the seed.
+        var clock = Stopwatch.StartNew();
         FuzzReport report = new Fuzzer(new FuzzOptions { Seconds = 300, Seed = seed }).Run();
+        clock.Stop();
 
         Assert.Equal(new[] { 0, 1, 2, 3 }, report.SceneLoads.Keys.Order());
         Assert.True(report.Runs >= 2, $"only {report.Runs} run(s): random input never left or restarted a run");
         Assert.True(report.GameplayFrames > report.Frames / 10, "too little of the time was spent in the gameplay scene");
         Assert.True(report.ButtonTaps > 0 && report.Resizes > 0, "the input did not tap buttons and resize the window");
+
+        // The end of a run is reached and played with: every stage of the scoreboard gets input,
+        // and each button of the exit panel is tapped.
+        Assert.True(report.GameOvers >= 1, "no run ended");
+        foreach (string stage in new[] { "tweens", "countUp", "exitPanel" })
+        {
+            Assert.True(report.GameOverInput.TryGetValue(stage, out StageInput? input) && input.Taps > 0 && input.Keys > 0,
+                $"no taps or keys while the scoreboard's {stage} ran");
+        }
+        foreach (string button in new[] { "btn_Restart", "btn_Exit", "btn_MoreGames" })
+            Assert.True(report.ScoreboardButtonTaps.GetValueOrDefault(button) > 0, $"{button} was never tapped on the scoreboard");
+        Assert.True(report.PausesNearGameOver > 0, "no pause was tried near the end of a run");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"five minutes of play took {clock.Elapsed.TotalSeconds:0.0} s");
     }
 
     public static TheoryData<string, Action<HeadlessHost>> Faults => new()
@@ -35,6 +51,13 @@ public class FuzzTests
         { "gifts count", _ => PlayerController.giftsCollected = -1 },
         { "bombs left count", host => host.Get<PowersManager>("___PowersManager")._totalBombsLeft = -1 },
         { "time scale", host => host.Engine.Time.timeScale = 1.5f },
+        { "no resume button to tap", host => host.Engine.Time.timeScale = 0.5f },
+        { "pause screen's Btn_Sound is shown", host =>
+            {
+                GameManager.isGameOver = true;
+                host.Find("Btn_Sound").GetComponent<Renderer>()!.Enabled = true;
+            }
+        },
     };
 
     [Theory]
