@@ -15,8 +15,9 @@ public sealed partial class GameManager
 
     public void btn_pause_pressed()
     {
-        // The pause control is still on screen for a moment after the last hit; the run is over.
-        if (!_AreControlsEnabled || isGameOver) return;
+        // The pause control is still on screen for a moment after the last hit, and after an exit
+        // tapped while a resume brings the heads-up display back: nothing returns from either.
+        if (!_AreControlsEnabled || isGameOver || isGameQuited) return;
         isGamePaused = true;
         foreach (string name in PauseScreenButtons) SetShown(Find(name), true);
         StartTimeScaleRamp(1f, 0f, 0.5f);

@@ -77,4 +77,30 @@ public class PauseOverlapTests
         host.RunUntilOrFail(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 1.5f, "the menu loading after the exit");
         Assert.Equal(1f, host.Engine.Time.timeScale);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pause_control_does_nothing_once_the_exit_is_under_way_and_the_menu_runs_at_full_speed(bool keyboard)
+    {
+        HeadlessHost host = GameHarness.Gameplay();
+        host.RunFor(3f);
+        host.Tap("Pause");
+        host.RunFor(1f);
+        // The exit is tapped in the moment its button stays after a resume, with the heads-up display back.
+        host.Tap("btn_Resume_PauseScreen");
+        host.Step(10);
+        host.Tap("btn_Exit_PauseScreen");
+        host.Step(3);
+        Assert.True(GameManager.isGameQuited);
+        if (keyboard) host.Input.TapKey(Key.P);
+        else host.Tap("Pause");
+        host.Step(3);
+
+        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.False(host.Get<Collider>("btn_Resume_PauseScreen").Enabled, "the resume button takes taps again");
+        host.RunUntilOrFail(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 1.5f, "the menu loading after the exit");
+        host.RunFor(1f);
+        Assert.Equal(1f, host.Engine.Time.timeScale);
+    }
 }
