@@ -291,7 +291,7 @@ internal sealed class Fuzzer
         }
         else if (roll < 0.05)
         {
-            input.Click(RandomPoint());
+            ClickAt(RandomPoint());
             counts.Taps++;
         }
         else if (roll < 0.08)
@@ -331,7 +331,7 @@ internal sealed class Fuzzer
     {
         GameObject obj = _host.Find(name);
         if (!_host.Engine.CanTap(obj) || ScreenPointOf(obj) is not { } p) return;
-        _host.Input.Click(p);
+        ClickAt(p);
         Report.ButtonTaps++;
     }
 
@@ -397,9 +397,16 @@ internal sealed class Fuzzer
         }
         if (_buttons.Count == 0) return null;
         GameObject button = _buttons[_random.Next(_buttons.Count)];
-        _host.Input.Click(ScreenPointOf(button)!.Value);
+        ClickAt(ScreenPointOf(button)!.Value);
         Report.ButtonTaps++;
         return button;
+    }
+
+    // A pointer still held from the random input would swallow the press: let it go first.
+    private void ClickAt(Vector2 point)
+    {
+        if (_host.Input.PointerHeld) _host.Input.ReleasePointer();
+        _host.Input.Click(point);
     }
 
     private Vector2? ScreenPointOf(GameObject obj)
