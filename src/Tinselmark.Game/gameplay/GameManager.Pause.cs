@@ -35,6 +35,9 @@ public sealed partial class GameManager
 
     public void btn_resume_pressed()
     {
+        // The back key still reaches here once an exit from the pause screen is under way: a ramp
+        // begun now would be cut off by the scene load, leaving the menu slowed.
+        if (isGameQuited) return;
         isGamePaused = false;
         StartTimeScaleRamp(0f, 1f, 1.1f);
         performResumeWithAnimation();

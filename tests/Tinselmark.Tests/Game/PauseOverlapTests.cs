@@ -103,4 +103,25 @@ public class PauseOverlapTests
         host.RunFor(1f);
         Assert.Equal(1f, host.Engine.Time.timeScale);
     }
+
+    [Theory]
+    [InlineData(Key.Escape, 1)]
+    [InlineData(Key.Menu, 1)]
+    [InlineData(Key.Escape, 20)]
+    public void The_back_key_during_an_exit_from_the_pause_screen_leaves_the_menu_at_full_speed(Key key, int framesAfterExit)
+    {
+        HeadlessHost host = GameHarness.Gameplay(touchControls: true);
+        host.RunFor(3f);
+        host.Tap("Pause");
+        host.RunFor(1f);
+        host.Tap("btn_Exit_PauseScreen");
+        host.Step(framesAfterExit);
+        host.Input.TapKey(key);
+        host.Step();
+
+        Assert.Equal(1f, host.Engine.Time.timeScale);
+        host.RunUntilOrFail(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 1.5f, "the menu loading after the exit");
+        host.RunFor(1.5f);
+        Assert.Equal(1f, host.Engine.Time.timeScale);
+    }
 }
