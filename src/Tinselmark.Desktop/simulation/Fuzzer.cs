@@ -51,7 +51,7 @@ internal sealed class Fuzzer
     // A hunt that has not ended its run by then gives way to plain random input.
     private const float LongestHunt = 150f;
 
-    private enum Thrust { Jump, Return, Pointer }
+    private enum Thrust { Jump, Return, Pointer, Touch }
 
     private readonly FuzzOptions _options;
     private readonly Random _random;
@@ -122,6 +122,10 @@ internal sealed class Fuzzer
     {
         ForgetRunState();
         _host = new HeadlessHost(GameScenes.Create(), _store, _options.FrameTime);
+        // Some launches are on a phone: touches steer, and the back key pauses, resumes and leaves.
+        double platform = _random.NextDouble();
+        _host.Device.Platform = platform < 0.25 ? RuntimePlatform.Android : platform < 0.35 ? RuntimePlatform.IPhone : RuntimePlatform.Other;
+        if (_host.Device.Platform != RuntimePlatform.Other) Report.PhoneLaunches++;
         _host.Engine.SeedRandom(_random.Next());
         _host.SetScreenSize(_width, _height);
         _host.Load(SceneIndex.Startup);
@@ -156,7 +160,7 @@ internal sealed class Fuzzer
     {
         if (_checkedScene != null && _host.Engine.ActiveScene == _checkedScene)
         {
-            if (GameManager.isGameOver)
+            if (RunIsOver)
             {
                 ActOnScoreboard();
                 return;
@@ -216,15 +220,13 @@ internal sealed class Fuzzer
             else if (Time.unscaledTime >= _resumeAt)
             {
                 _resumeAt = -1f;
-                if (_random.NextDouble() < 0.5) _host.Input.TapKey(Key.P);
-                else TapByName("btn_Resume_PauseScreen");
+                PauseKeyOrTap("btn_Resume_PauseScreen");
             }
         }
         else if (_random.NextDouble() < (health < NearTheEnd ? 0.01 : 0.0015))
         {
             if (health < NearTheEnd) Report.PausesNearGameOver++;
-            if (_random.NextDouble() < 0.5) _host.Input.TapKey(Key.P);
-            else TapByName("Pause");
+            PauseKeyOrTap("Pause");
         }
 
         double roll = _random.NextDouble();
@@ -236,6 +238,21 @@ internal sealed class Fuzzer
     }
 
     private Time Time => _host.Engine.Time;
+
+    // P on a desktop, the back key on a phone, or a tap on the control.
+    private void PauseKeyOrTap(string control)
+    {
+        double roll = _random.NextDouble();
+        if (roll < 0.35) _host.Input.TapKey(Key.P);
+        else if (roll < 0.5) _host.Input.TapKey(Key.Escape);
+        else TapByName(control);
+    }
+
+    private bool Phone => _host.Device.Platform != RuntimePlatform.Other;
+
+    // The published manager is this scene's once its start-up has run; until then (the tutorial holds
+    // it back) the run-state flags are still the last run's.
+    private bool RunIsOver => GameManager.isGameOver && GameManager.obj_GameManager == _game;
 
     /// <summary>Holds the thrust while Santa is below the nearest enemy ahead, lets go while above.</summary>
     private void Steer()
@@ -268,6 +285,10 @@ internal sealed class Fuzzer
                 input.PressPointer(new Vector2(_width * (0.3f + 0.4f * (float)_random.NextDouble()), _height * (0.35f + 0.3f * (float)_random.NextDouble())));
                 break;
             case Thrust.Pointer: input.ReleasePointer(); break;
+            case Thrust.Touch when climb:
+                SetTouches([new Touch(0, new Vector2(_width * (0.3f + 0.4f * (float)_random.NextDouble()), _height * (0.35f + 0.3f * (float)_random.NextDouble())), TouchPhase.Began)]);
+                break;
+            case Thrust.Touch: SetTouches([]); break;
         }
     }
 
@@ -462,13 +483,14 @@ internal sealed class Fuzzer
         CheckCount(frame, "lasers left", powers._totalLasersLeft);
         CheckCount(frame, "stored bombs", _store.GetInt(PrefKeys.BombPower_TotalBombs));
         CheckCount(frame, "stored lasers", _store.GetInt(PrefKeys.LaserPower_TotalLasers));
-        if (GameManager.isGameOver && !_sawGameOver)
+        if (!RunIsOver) return;
+        if (!_sawGameOver)
         {
             _sawGameOver = true;
             _gameOverAt = Time.time;
             Report.GameOvers++;
         }
-        if (GameManager.isGameOver && !GameManager.isGameQuited)
+        if (!GameManager.isGameQuited)
         {
             foreach (GameObject button in _pauseButtons)
             {
@@ -476,6 +498,18 @@ internal sealed class Fuzzer
                     Fail(frame, $"the run is over but the pause screen's {button.Name} is shown");
             }
         }
+        CheckScoreboard(frame);
+    }
+
+    private void CheckScoreboard(long frame)
+    {
+        int final = _game._FinalScore, shown = _game._FinalScoreAnimSequence;
+        CheckCount(frame, "final score", final);
+        if (shown < 0 || shown > final) Fail(frame, $"the scoreboard counts {shown} of a final score of {final}");
+        // The count-up ends 7 s of game time after the last hit.
+        if (Time.time - _gameOverAt > 7.1f && shown != final) Fail(frame, $"the count-up stopped at {shown}, not at the final score {final}");
+        int best = _store.GetInt(PrefKeys.TopScores_Gifts);
+        if (best < final) Fail(frame, $"the stored best score {best} is below this run's {final}");
     }
 
     // Keys, the button, the pointer and fingers left held by the random input would thrust for good.
@@ -495,7 +529,7 @@ internal sealed class Fuzzer
         _hunting = _random.NextDouble() < HuntShare;
         if (_hunting) Report.HuntedRuns++;
         _huntStart = Time.unscaledTime;
-        _thrust = (Thrust)_random.Next(3);
+        _thrust = Phone ? Thrust.Touch : (Thrust)_random.Next(3);
         _holding = false;
         if (_hunting) LetGoOfEverything();
         _enemies.Clear();
@@ -561,6 +595,8 @@ internal sealed class FuzzReport
     public int GameOvers { get; set; }
     /// <summary>Runs in which Santa was steered into the enemies.</summary>
     public int HuntedRuns { get; set; }
+    /// <summary>Launches as an Android phone or an iPhone, with touch controls and the back key.</summary>
+    public int PhoneLaunches { get; set; }
     /// <summary>Pause keys and taps two hits or less from the end, and on the scoreboard.</summary>
     public int PausesNearGameOver { get; set; }
     /// <summary>Taps on buttons after the run ended, all told and by button.</summary>
