@@ -47,7 +47,7 @@ internal sealed class Fuzzer
     private const float NearTheEnd = 0.27f;
     // Longer than any time-scale ramp (a resume takes 1.1 s), in real seconds.
     private const float LongestRamp = 2f;
-    private const double HuntShare = 0.75;
+    private const double HuntShare = 0.85;
     // A hunt that has not ended its run by then gives way to plain random input.
     private const float LongestHunt = 150f;
 
@@ -76,6 +76,7 @@ internal sealed class Fuzzer
     private float _resumeAt = -1f;
     private bool _sawGameOver;
     private float _gameOverAt;
+    private float _leaveAfter;
     private float _slowSince = -1f;
     private Touch[] _touches = [];
 
@@ -211,7 +212,9 @@ internal sealed class Fuzzer
             _hunting = false;
             return;
         }
-        Steer();
+        // A press while the pause screen is up could land on its exit: the hunt would end in the menu.
+        bool pauseScreen = _pauseButtons[0].GetComponent<Renderer>()!.Enabled;
+        if (!pauseScreen) Steer();
         float health = _game.HP_foreground_Pivot.Transform.LocalScale.X;
         if (GameManager.isGamePaused)
         {
@@ -232,7 +235,7 @@ internal sealed class Fuzzer
         double roll = _random.NextDouble();
         if (roll < 0.01) _host.Input.TapKey(HuntNoiseKeys[_random.Next(HuntNoiseKeys.Length)]);
         else if (roll < 0.02) _host.Input.MovePointer(RandomPoint());
-        else if (roll < 0.025) SetRandomTouches();
+        else if (roll < 0.025 && !pauseScreen) SetRandomTouches();
         else if (roll < 0.027) SetTouches([]);
         else if (roll < 0.0275) Resize();
     }
@@ -299,12 +302,14 @@ internal sealed class Fuzzer
     private void ActOnScoreboard()
     {
         string stage = GameOverStage();
+        // A while on the exit panel before anything may leave it, so it gets its share of input.
+        bool linger = Time.time - _gameOverAt < _leaveAfter;
         StageInput counts = Report.GameOverInput.TryGetValue(stage, out StageInput? c) ? c : Report.GameOverInput[stage] = new StageInput();
         ScriptedInput input = _host.Input;
         double roll = _random.NextDouble();
         if (roll < 0.03)
         {
-            GameObject? tapped = TapSomeButton();
+            GameObject? tapped = TapSomeButton(linger ? StaysOnTheScoreboard : null);
             if (tapped == null) return;
             counts.Taps++;
             Report.ScoreboardTaps++;
@@ -318,11 +323,12 @@ internal sealed class Fuzzer
         else if (roll < 0.08)
         {
             Key key = ScoreboardKeys[_random.Next(ScoreboardKeys.Length)];
+            if (linger && key is Key.Return or Key.Escape or Key.Menu) return;
             if (key is Key.P or Key.Pause) Report.PausesNearGameOver++;
             input.TapKey(key);
             counts.Keys++;
         }
-        else if (roll < 0.0802)
+        else if (roll < 0.0802 && !linger)
         {
             input.TapKey(Key.Home);
             counts.Keys++;
@@ -405,13 +411,16 @@ internal sealed class Fuzzer
         SetTouches([.. held]);
     }
 
-    private GameObject? TapSomeButton()
+    private static bool StaysOnTheScoreboard(GameObject button) => button.Name is not ("btn_Restart" or "btn_Exit");
+
+    private GameObject? TapSomeButton(Func<GameObject, bool>? allowed = null)
     {
         _buttons.Clear();
         foreach (GameObject obj in _host.Engine.ActiveScene.AllObjects)
         {
             if (!obj.ActiveInHierarchy || obj.GetComponent<ButtonBinding>() is not { Enabled: true }) continue;
             // Only what is on screen: panels waiting off screen keep their colliders.
+            if (allowed != null && !allowed(obj)) continue;
             if (obj.GetComponent<Collider>() is { Enabled: true } && ScreenPointOf(obj) is { } p
                 && p.X >= 0 && p.Y >= 0 && p.X <= _width && p.Y <= _height)
                 _buttons.Add(obj);
@@ -488,6 +497,8 @@ internal sealed class Fuzzer
         {
             _sawGameOver = true;
             _gameOverAt = Time.time;
+            // The panel has arrived 7.8 s after the last hit.
+            _leaveAfter = 7.8f + 3f * (float)_random.NextDouble();
             Report.GameOvers++;
         }
         if (!GameManager.isGameQuited)
