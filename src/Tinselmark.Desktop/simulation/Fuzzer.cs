@@ -77,6 +77,7 @@ internal sealed class Fuzzer
     private bool _sawGameOver;
     private float _gameOverAt;
     private float _leaveAfter;
+    private (string Distance, string Gifts) _countersAtEnd;
     private float _slowSince = -1f;
     private Touch[] _touches = [];
 
@@ -499,6 +500,7 @@ internal sealed class Fuzzer
             _gameOverAt = Time.time;
             // The panel has arrived 7.8 s after the last hit.
             _leaveAfter = 7.8f + 3f * (float)_random.NextDouble();
+            _countersAtEnd = (_game.lbl_distance.Text, _game.lbl_gifts.Text);
             Report.GameOvers++;
         }
         if (!GameManager.isGameQuited)
@@ -521,6 +523,17 @@ internal sealed class Fuzzer
         if (Time.time - _gameOverAt > 7.1f && shown != final) Fail(frame, $"the count-up stopped at {shown}, not at the final score {final}");
         int best = _store.GetInt(PrefKeys.TopScores_Gifts);
         if (best < final) Fail(frame, $"the stored best score {best} is below this run's {final}");
+
+        // Santa stays hidden and out of reach, the counters keep their last values, and the exit
+        // panel is in once its slide has ended.
+        if (_host.Find("Sprite_Player").GetComponent<Renderer>()!.Enabled || _santa.GetComponent<Collider>()!.Enabled
+            || _host.Find("PlayerToEnemyCollision").GetComponent<Collider>()!.Enabled)
+            Fail(frame, "the run is over but Santa can be seen or touched");
+        if ((_game.lbl_distance.Text, _game.lbl_gifts.Text) != _countersAtEnd)
+            Fail(frame, $"the counters changed after the run ended, from {_countersAtEnd} to ({_game.lbl_distance.Text}, {_game.lbl_gifts.Text})");
+        float panelX = _game.Panel_Exit.Transform.Position.X;
+        if (Time.time - _gameOverAt > 7.9f && MathF.Abs(panelX - 0.25f) > Slack)
+            Fail(frame, $"the exit panel stands at x = {panelX} after its slide");
     }
 
     // Keys, the button, the pointer and fingers left held by the random input would thrust for good.
