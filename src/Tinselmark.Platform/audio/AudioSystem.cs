@@ -118,7 +118,7 @@ public sealed class AudioSystem
     internal void StopSourcesOn(GameObject obj)
     {
         if (_live.Count == 0) return;
-        IReadOnlyList<Component> components = obj.Components;
+        ListView<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is AudioSource source) source.Stop();
     }

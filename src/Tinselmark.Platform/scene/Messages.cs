@@ -19,6 +19,7 @@ public static class Messages
     }
 
     private static readonly ConcurrentDictionary<(Type, string), Entry> Cache = new();
+    private static readonly ConcurrentDictionary<Type, bool> PreparedTypes = new();
 
     /// <summary>Whether any behaviour on the object has an operation of that name.</summary>
     public static bool HasReceiver(GameObject target, string methodName)
@@ -105,7 +106,7 @@ public static class Messages
             Entry e = Lookup(b.GetType(), methodName);
             if (e.NoArgument != null) { received = true; obj.Engine.SafeCall(b, methodName, e.NoArgument); }
         }
-        IReadOnlyList<Transform> children = obj.Transform.Children;
+        ListView<Transform> children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
             received |= BroadcastTo(children[i].GameObject, methodName);
         return received;
@@ -114,6 +115,18 @@ public static class Messages
     internal static Action<Behaviour>? ResolveNoArgument(Type type, string methodName) => Lookup(type, methodName).NoArgument;
 
     private static bool Deliverable(GameObject target) => !target.IsDestroyed && target.ActiveInHierarchy;
+
+    /// <summary>
+    /// Looks up every operation a behaviour class has, so that the first call of each by name in
+    /// the middle of play finds its delegates ready instead of building them then.
+    /// </summary>
+    internal static void PrepareAll(Type type)
+    {
+        if (PreparedTypes.ContainsKey(type) || !PreparedTypes.TryAdd(type, true)) return;
+        foreach (MethodInfo m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (m.ReturnType == typeof(void) && !m.IsGenericMethodDefinition && !m.IsSpecialName && m.GetParameters().Length <= 1)
+                Lookup(type, m.Name);
+    }
 
     internal static Entry Lookup(Type type, string methodName) => Cache.GetOrAdd((type, methodName), static key => Build(key.Item1, key.Item2));
 
