@@ -24,7 +24,7 @@ public sealed class TweenService
     {
         _engine = engine;
         // Filled up front, so the first busy moment of a run (the scoreboard starts 21 at once) takes from the pool.
-        for (int i = 0; i < 256; i++) _pool.Push(new TweenRecord());
+        for (int i = 0; i < 64; i++) _pool.Push(new TweenRecord());
     }
 
     /// <summary>Tweens waiting out their delay or running.</summary>
