@@ -123,9 +123,14 @@ public static class Messages
     internal static void PrepareAll(Type type)
     {
         if (PreparedTypes.ContainsKey(type) || !PreparedTypes.TryAdd(type, true)) return;
+        var entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
         foreach (MethodInfo m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            if (m.ReturnType == typeof(void) && !m.IsGenericMethodDefinition && !m.IsSpecialName && m.GetParameters().Length <= 1)
-                Lookup(type, m.Name);
+        {
+            if (!IsOperation(m)) continue;
+            if (!entries.TryGetValue(m.Name, out Entry? entry)) entries[m.Name] = entry = new Entry();
+            Add(entry, type, m);
+        }
+        foreach (var (name, entry) in entries) Cache.TryAdd((type, name), entry);
     }
 
     internal static Entry Lookup(Type type, string methodName) => Cache.GetOrAdd((type, methodName), static key => Build(key.Item1, key.Item2));
@@ -134,21 +139,31 @@ public static class Messages
     {
         var entry = new Entry();
         foreach (MethodInfo m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-        {
-            if (m.Name != methodName || m.ReturnType != typeof(void) || m.IsGenericMethodDefinition) continue;
-            Type? declaring = m.DeclaringType;
-            if (declaring == null || declaring == typeof(Behaviour) || declaring == typeof(Component) || declaring == typeof(object)) continue;
-            ParameterInfo[] ps = m.GetParameters();
-            if (ps.Length == 0) entry.NoArgument ??= (Action<Behaviour>)Make(nameof(MakeNoArgument), type, m);
-            else if (ps.Length == 1 && ps[0].ParameterType == typeof(float)) entry.Float ??= (Action<Behaviour, float>)Make(nameof(MakeFloat), type, m);
-            else if (ps.Length == 1 && ps[0].ParameterType == typeof(int)) entry.Int ??= (Action<Behaviour, int>)Make(nameof(MakeInt), type, m);
-            else if (ps.Length == 1 && ps[0].ParameterType == typeof(string)) entry.String ??= (Action<Behaviour, string?>)Make(nameof(MakeString), type, m);
-        }
+            if (m.Name == methodName && IsOperation(m)) Add(entry, type, m);
         return entry;
     }
 
+    /// <summary>A method of the game's own classes that returns nothing; the argument is checked by <see cref="Add"/>.</summary>
+    private static bool IsOperation(MethodInfo m)
+    {
+        if (m.ReturnType != typeof(void) || m.IsGenericMethodDefinition) return false;
+        Type? declaring = m.DeclaringType;
+        return declaring != null && declaring != typeof(Behaviour) && declaring != typeof(Component) && declaring != typeof(object);
+    }
+
+    private static void Add(Entry entry, Type type, MethodInfo m)
+    {
+        ParameterInfo[] ps = m.GetParameters();
+        if (ps.Length == 0) entry.NoArgument ??= (Action<Behaviour>)Make(nameof(MakeNoArgument), type, m);
+        else if (ps.Length == 1 && ps[0].ParameterType == typeof(float)) entry.Float ??= (Action<Behaviour, float>)Make(nameof(MakeFloat), type, m);
+        else if (ps.Length == 1 && ps[0].ParameterType == typeof(int)) entry.Int ??= (Action<Behaviour, int>)Make(nameof(MakeInt), type, m);
+        else if (ps.Length == 1 && ps[0].ParameterType == typeof(string)) entry.String ??= (Action<Behaviour, string?>)Make(nameof(MakeString), type, m);
+    }
+
+    private static readonly ConcurrentDictionary<string, MethodInfo> Factories = new(StringComparer.Ordinal);
+
     private static object Make(string factory, Type type, MethodInfo method) =>
-        typeof(Messages).GetMethod(factory, BindingFlags.NonPublic | BindingFlags.Static)!
+        Factories.GetOrAdd(factory, static name => typeof(Messages).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!)
             .MakeGenericMethod(type).Invoke(null, [method])!;
 
     private static Action<Behaviour> MakeNoArgument<T>(MethodInfo m) where T : Behaviour
