@@ -7,10 +7,8 @@ namespace Tinselmark.Desktop.Audio;
 /// alias of the clip (raylib mixes many aliases of one sound at once); a looped play goes through a
 /// stream that is fed from the clip's samples, wrapping from the last sample to the first with no gap.
 /// </summary>
-internal sealed class OutputVoice(int id)
+internal sealed class OutputVoice
 {
-    public readonly int Id = id;
-
     /// <summary>The library index of the clip sounding now, or -1.</summary>
     public int Clip = -1;
     public float Pitch = 1f;

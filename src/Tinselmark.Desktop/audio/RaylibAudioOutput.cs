@@ -22,12 +22,17 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     // Below this the model's position barely moves; the device holds the voice still instead.
     private const float StillPitch = 0.01f;
 
-    private static readonly HashSet<string> KnownNames = KnownClipNames();
+    // Made with the output rather than at the first play, so that first play allocates nothing.
+    private readonly HashSet<string> _knownNames = KnownClipNames();
 
     private readonly ILogger _logger;
     private readonly SoundLibrary? _library;
     private readonly Sound[] _sounds = [];
-    private readonly Dictionary<int, OutputVoice> _voices = new();
+    // Voices of removed sources wait here with their device sounds, for sources to come: a scene's
+    // sources then take them instead of loading new ones, and nothing piles up from run to run.
+    private const int VoicesMadeAhead = 48;
+    private readonly Dictionary<int, OutputVoice> _voices = new(VoicesMadeAhead * 2);
+    private readonly Stack<OutputVoice> _spareVoices = new(VoicesMadeAhead * 2);
     private readonly List<OutputVoice> _sounding = new(32);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly short[] _feed = new short[StreamFrames];
@@ -38,12 +43,51 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         _logger = logger;
         _library = library;
         if (library is null) return;
+        for (int i = 0; i < VoicesMadeAhead; i++) _spareVoices.Push(new OutputVoice());
         _sounds = new Sound[library.Count];
         for (int i = 0; i < library.Count; i++) _sounds[i] = LoadSound(library.SamplesAt(i));
+        if (library.Count > 0) WarmUpDeviceCalls();
+    }
+
+    /// <summary>
+    /// Makes every device call the voices use once, silently, while the game starts: a first call
+    /// into the native library builds its marshalling on the managed heap, and would otherwise do so
+    /// at the first sounds of play. The spare voice used keeps the alias and stream it was given.
+    /// </summary>
+    private void WarmUpDeviceCalls()
+    {
+        OutputVoice v = _spareVoices.Peek();
+        // A voice changing clips lets its old alias go.
+        Raylib.UnloadSoundAlias(Raylib.LoadSoundAlias(_sounds[0]));
+        v.Alias = Raylib.LoadSoundAlias(_sounds[0]);
+        v.AliasClip = 0;
+        Raylib.SetSoundVolume(v.Alias, 0f);
+        Raylib.SetSoundPitch(v.Alias, 1f);
+        Raylib.PlaySound(v.Alias);
+        Raylib.PauseSound(v.Alias);
+        Raylib.ResumeSound(v.Alias);
+        _ = Raylib.IsSoundPlaying(v.Alias);
+        Raylib.StopSound(v.Alias);
+
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        v.Stream = Raylib.LoadAudioStream(SoundLibrary.SampleRate, 16, 1);
+        v.HasStream = true;
+        Raylib.SetAudioStreamVolume(v.Stream, 0f);
+        Raylib.SetAudioStreamPitch(v.Stream, 1f);
+        _ = Raylib.IsAudioStreamProcessed(v.Stream);
+        Array.Clear(_feed);
+        fixed (short* samples = _feed) Raylib.UpdateAudioStream(v.Stream, samples, StreamFrames);
+        Raylib.PlayAudioStream(v.Stream);
+        Raylib.PauseAudioStream(v.Stream);
+        Raylib.ResumeAudioStream(v.Stream);
+        Raylib.StopAudioStream(v.Stream);
     }
 
     /// <summary>Whether sounds reach a device.</summary>
     public bool IsReady => _library is not null;
+
+    /// <summary>The voices the output holds, in use or spare, each with its device sounds.</summary>
+    public int VoiceCount => _voices.Count + _spareVoices.Count;
 
     /// <summary>The device's voices that are sounding now (or were last told to).</summary>
     public int SoundingCount => _sounding.Count;
@@ -86,7 +130,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public void Play(int voice, string clipName, float pitch, float volume, bool loop)
     {
         int clip = _library?.IndexOf(clipName) ?? -1;
-        if (!KnownNames.Contains(clipName) && _warned.Add(clipName))
+        if (!_knownNames.Contains(clipName) && _warned.Add(clipName))
             _logger.LogWarning("No sound is called '{Clip}'; it plays silently", clipName);
         if (_library is null) return;
 
@@ -107,6 +151,13 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public void Stop(int voice)
     {
         if (_voices.TryGetValue(voice, out OutputVoice? v)) Silence(v);
+    }
+
+    public void Release(int voice)
+    {
+        if (!_voices.Remove(voice, out OutputVoice? v)) return;
+        Silence(v);
+        _spareVoices.Push(v);
     }
 
     public void Update(int voice, float pitch, float volume, bool loop)
@@ -166,7 +217,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public void Dispose()
     {
         if (_library is null) return;
-        foreach (OutputVoice v in _voices.Values)
+        foreach (OutputVoice v in _voices.Values.Concat(_spareVoices))
         {
             if (v.AliasClip >= 0) Raylib.UnloadSoundAlias(v.Alias);
             if (v.HasStream) Raylib.UnloadAudioStream(v.Stream);
@@ -181,7 +232,9 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private OutputVoice VoiceFor(int id)
     {
-        if (!_voices.TryGetValue(id, out OutputVoice? v)) _voices.Add(id, v = new OutputVoice(id));
+        if (_voices.TryGetValue(id, out OutputVoice? v)) return v;
+        v = _spareVoices.Count > 0 ? _spareVoices.Pop() : new OutputVoice();
+        _voices.Add(id, v);
         return v;
     }
 

@@ -30,6 +30,7 @@ internal sealed class FrameLoop(
 {
     private const int MenuScene = 1;
     private readonly StatsOverlay _stats = new();
+    private readonly FrameAllocations _allocations = new(logger);
     private bool _hadAttention = true;
 
     public event Action? FirstFramePresented;
@@ -45,6 +46,7 @@ internal sealed class FrameLoop(
         {
             float delta = clock.NextFrame();
             double now = clock.Now;
+            _allocations.BeginFrame();
 
             input.Poll(now, GameWindow.RenderHeight);
             if (input.GetKeyDown(Key.F11) || input.AltReturnWentDown) window.ToggleFullscreen();
@@ -70,9 +72,11 @@ internal sealed class FrameLoop(
             Raylib.BeginDrawing();
             renderer.Draw(engine.DrawList, atlas, width, height);
             _stats.Draw(height);
-            while (screenshots.TryTakeDue(now, out string path)) ScreenCapture.Save(path, logger);
-            while (device.TryTakeScreenshotRequest(out string path)) ScreenCapture.Save(path, logger);
+            bool savedPicture = false;
+            while (screenshots.TryTakeDue(now, out string path)) { ScreenCapture.Save(path, logger); savedPicture = true; }
+            while (device.TryTakeScreenshotRequest(out string path)) { ScreenCapture.Save(path, logger); savedPicture = true; }
             Raylib.EndDrawing();
+            _allocations.EndFrame(engine.ActiveScene, now, savedPicture);
 
             if (first)
             {
@@ -91,5 +95,9 @@ internal sealed class FrameLoop(
             }
             if (engine.QuitRequested || device.QuitRequested) break;
         }
+        logger.LogInformation(
+            "Frames after the first second of each scene: {Frames}, of which {Allocating} allocated ({Bytes} bytes); garbage collections in the session: {Collections}",
+            _allocations.FramesCounted, _allocations.FramesThatAllocated, _allocations.BytesAllocated,
+            GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2));
     }
 }

@@ -73,9 +73,9 @@ public sealed partial class MenuManager : Behaviour
     protected override void Update()
     {
         // The typewriter writes into a hidden mesh; the visible label follows it only when they differ.
-        if (!Story_description.TextEquals(StoryDescription_3DText.Text))
+        if (!Story_description.Characters.SequenceEqual(StoryDescription_3DText.Characters))
         {
-            Story_description.SetText(StoryDescription_3DText.Text);
+            Story_description.SetText(StoryDescription_3DText.Characters);
             Story_description.Commit();
         }
     }

@@ -83,15 +83,24 @@ public sealed class Typewriter : Behaviour
             if (animated)
             {
                 animating = true;
+                // The label is shown a slice of the text, and a wait is made again only when the speed
+                // changes (holding to hurry does): typing allocates nothing per character.
+                float rate = charactersPerSecond;
+                WaitInstruction step = Wait.Seconds(1f / rate);
                 for (int n = 1; animating && n <= formatted.Length; n++)
                 {
-                    Show(formatted[..n]);
-                    yield return Wait.Seconds(1f / charactersPerSecond);
+                    Show(formatted, n);
+                    if (charactersPerSecond != rate)
+                    {
+                        rate = charactersPerSecond;
+                        step = Wait.Seconds(1f / rate);
+                    }
+                    yield return step;
                 }
             }
             else
             {
-                Show(formatted);
+                Show(formatted, formatted.Length);
             }
             yield return Wait.Seconds(delayBetweenTextSections);
         }
@@ -99,16 +108,17 @@ public sealed class Typewriter : Behaviour
         finished = true;
     }
 
-    private void Show(string shown)
+    /// <summary>Shows the first <paramref name="count"/> characters of the text.</summary>
+    private void Show(string text, int count)
     {
         if (usingScreenText)
         {
-            screenTextComponent!.SetText(shown);
+            screenTextComponent!.SetText(text.AsSpan(0, count));
             screenTextComponent.Commit();
         }
         else
         {
-            textMesh!.Text = shown;
+            textMesh!.SetText(text.AsSpan(0, count));
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tinselmark.Platform;
 
@@ -19,7 +18,8 @@ public sealed class Laser : Behaviour
         _ownObject = GameObject;
         _canShakeAfterInit = false;
         ScaleUpLaserOnStart();
-        StartCoroutine(nameof(ScaleDownLaserOnEnd), ScaleDownLaserOnEnd());
+        // A timed call rather than a sequence: the same 12 s of game time, with nothing to allocate.
+        Invoke(nameof(ScaleDownLaserOnEnd), 12f);
     }
 
     private void ScaleUpLaserOnStart() =>
@@ -36,9 +36,8 @@ public sealed class Laser : Behaviour
             Engine.Tweens.ShakeScale(_ownObject, new Vector3(_x, _y, _z), new TweenOptions { Duration = _amount, Ease = Ease.Linear });
     }
 
-    private IEnumerator ScaleDownLaserOnEnd()
+    private void ScaleDownLaserOnEnd()
     {
-        yield return Wait.Seconds(12f);
         _canShakeAfterInit = false;
         Engine.Tweens.ScaleTo(_ownObject, new Vector3(1f, 1f, 0f), new TweenOptions
         {

@@ -18,6 +18,7 @@ public sealed partial class PowersManager : Behaviour
     public TextLabel lbl_Laser_counter = null!;
     internal int _totalLasersLeft;
     public GameObject laserTemplate = null!;
+    private const int MostLaserCopiesPrepared = 16;
     public bool _isLaserPowerActive;
     public bool _isStarPowerActive;
     public bool _RefillingStarPowerMeterInProgress;
@@ -39,6 +40,8 @@ public sealed partial class PowersManager : Behaviour
         _totalLasersLeft = Store.GetInt(PrefKeys.LaserPower_TotalLasers);
         lbl_Laser_counter.SetText(_totalLasersLeft);
         lbl_Laser_counter.Commit();
+        // A shot in the middle of play then takes a ready copy instead of building one.
+        PrepareCopies(laserTemplate, Math.Min(_totalLasersLeft, MostLaserCopiesPrepared));
         _StarPowerUpTimeInSeconds = 30f;
         _isStarPowerUnlocked = true;
         RefillComplete_StarPowerMeter();

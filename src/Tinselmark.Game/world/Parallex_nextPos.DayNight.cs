@@ -43,18 +43,22 @@ public sealed partial class Parallex_nextPos
     private static readonly WaitInstruction Day = Wait.Seconds(70f);
     private static readonly WaitInstruction Night = Wait.Seconds(130f);
 
+    // The cycle starts over from its first night after every two days; looping in place does that
+    // without building a new sequence each time round.
     private IEnumerator SwitchDayNightModes()
     {
-        yield return FirstNight;
-        ChangeTo(dayColor);
-        yield return Day;
-        ChangeTo(nightColor);
-        yield return Night;
-        ChangeTo(dayColor);
-        yield return Day;
-        ChangeTo(nightColor);
-        yield return Night;
-        StartCoroutine(nameof(SwitchDayNightModes), SwitchDayNightModes());
+        while (true)
+        {
+            yield return FirstNight;
+            ChangeTo(dayColor);
+            yield return Day;
+            ChangeTo(nightColor);
+            yield return Night;
+            ChangeTo(dayColor);
+            yield return Day;
+            ChangeTo(nightColor);
+            yield return Night;
+        }
     }
 
     private void ChangeTo(Color phase)

@@ -143,7 +143,7 @@ public sealed class AudioSource : Component
 
     internal bool PlayingAsOfLastSync => _playing;
 
-    protected internal override void OnDetached() => Stop();
+    protected internal override void OnDetached() => Engine.Audio.OnSourceGone(this);
 
     protected internal override Component CloneShallow()
     {

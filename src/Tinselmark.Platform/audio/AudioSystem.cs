@@ -114,11 +114,20 @@ public sealed class AudioSystem
         if (sounding) SendStop(source.Voice);
     }
 
+    /// <summary>A source removed with its object: it falls silent and the output may let its voice go.</summary>
+    internal void OnSourceGone(AudioSource source)
+    {
+        source.Stop();
+        if (source.Voice == 0) return;
+        try { _output.Release(source.Voice); }
+        catch (Exception ex) { _engine.ReportException("audio output", "Release", ex); }
+    }
+
     /// <summary>Stops the sources of an object that has just become inactive.</summary>
     internal void StopSourcesOn(GameObject obj)
     {
         if (_live.Count == 0) return;
-        IReadOnlyList<Component> components = obj.Components;
+        ListView<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is AudioSource source) source.Stop();
     }

@@ -16,6 +16,12 @@ public interface IAudioOutput
     /// <summary>A sounding voice's settings changed; sent once per frame at most, and only on a change.</summary>
     void Update(int voice, float pitch, float volume, bool loop);
 
+    /// <summary>
+    /// The voice's source is gone and its number is never used again, so what the output holds for
+    /// it can go, or serve a voice to come. An output that holds nothing per voice has nothing to do.
+    /// </summary>
+    void Release(int voice) { }
+
     /// <summary>Pauses or resumes every voice, and sets the volume they are all scaled by. An output starts unpaused at 1.</summary>
     void SetListener(bool paused, float masterVolume);
 }

@@ -10,10 +10,13 @@ public sealed class RecordingAudioOutput : IAudioOutput
     private readonly List<AudioEvent> _events = new(64);
     private readonly List<ListenerChange> _listenerChanges = new();
     private readonly Dictionary<int, AudioEvent> _sounding = new();
+    private readonly List<int> _released = new();
     private Time? _clock;
 
     public IReadOnlyList<AudioEvent> Events => _events;
     public IReadOnlyList<ListenerChange> ListenerChanges => _listenerChanges;
+    /// <summary>The voices whose sources are gone, in the order they went.</summary>
+    public IReadOnlyList<int> ReleasedVoices => _released;
     public bool ListenerPaused { get; private set; }
     public float MasterVolume { get; private set; } = 1f;
 
@@ -46,6 +49,8 @@ public sealed class RecordingAudioOutput : IAudioOutput
             : Stamp(AudioEventKind.Stop, voice, "", 0f, 0f, false);
         _events.Add(e);
     }
+
+    public void Release(int voice) => _released.Add(voice);
 
     public void SetListener(bool paused, float masterVolume)
     {

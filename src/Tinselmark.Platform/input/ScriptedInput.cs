@@ -24,19 +24,31 @@ public sealed class ScriptedInput : IInput
         public string? Button { get; }
     }
 
-    private readonly List<InputEvent> _queue = new();
-    private readonly HashSet<Key> _held = new();
-    private readonly HashSet<Key> _down = new();
-    private readonly HashSet<Key> _up = new();
-    private readonly HashSet<string> _buttonsHeld = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _buttonsDown = new(StringComparer.Ordinal);
-    private readonly List<Touch> _touches = new();
+    // Sized up front, so a scripted run's first presses allocate nothing either.
+    private readonly List<InputEvent> _queue = new(16);
+    private readonly HashSet<Key> _held = new(16);
+    private readonly HashSet<Key> _down = new(16);
+    private readonly HashSet<Key> _up = new(16);
+    private readonly HashSet<string> _buttonsHeld = new(8, StringComparer.Ordinal);
+    private readonly HashSet<string> _buttonsDown = new(8, StringComparer.Ordinal);
+    private readonly List<Touch> _touches = new(10);
     private readonly Dictionary<string, Key[]> _buttonKeys = new(StringComparer.Ordinal);
 
     public ScriptedInput()
     {
         // The same virtual button as the desktop: Space, Up or W.
         MapButton("Jump", Key.Space, Key.Up, Key.W);
+        WarmUp();
+    }
+
+    // Runs the set code for keys once now, so the first scripted key press allocates nothing.
+    private void WarmUp()
+    {
+        foreach (HashSet<Key> keys in (HashSet<Key>[])[_held, _down, _up])
+        {
+            keys.Add(Key.None);
+            keys.Remove(Key.None);
+        }
     }
 
     public int TouchCount => _touches.Count;

@@ -74,7 +74,7 @@ internal sealed class TapRouter
     private static Collider? EnabledCollider(GameObject obj)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return null;
-        IReadOnlyList<Component> components = obj.Components;
+        ListView<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Collider c && c.TakesPart) return c;
         return null;
@@ -126,7 +126,7 @@ internal sealed class TapRouter
     private void CollectCameras(List<Camera> into)
     {
         into.Clear();
-        IReadOnlyList<Camera> cameras = _engine.Rendering.Cameras;
+        ListView<Camera> cameras = _engine.Rendering.Cameras;
         for (int k = 0; k < cameras.Count; k++)
         {
             Camera c = cameras[k];

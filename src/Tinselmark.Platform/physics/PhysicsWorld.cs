@@ -129,7 +129,7 @@ public sealed class PhysicsWorld
     internal void RemoveCollider(Collider c)
     {
         if (c.Id < 0) return;
-        _colliders.Remove(c);
+        _colliders.RemoveSame(c);
         _sweep.Remove(c);
         c.TakesPartThisStep = false;
     }
@@ -145,7 +145,7 @@ public sealed class PhysicsWorld
     {
         if (!body.Registered) return;
         body.Registered = false;
-        _bodies.Remove(body);
+        _bodies.RemoveSame(body);
     }
 
     /// <summary>Active, built and not on its way out: the same test as ActiveInHierarchy plus pending destroys.</summary>

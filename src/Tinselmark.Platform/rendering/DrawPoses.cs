@@ -13,6 +13,7 @@ internal sealed class DrawPoses
     private Vector3[] _saved = new Vector3[8];
     private int _movedCount;
     private bool _needsCompaction;
+    private static readonly Predicate<DrawFollower> UnregisteredFollower = static f => !f.Registered;
 
     public void Add(DrawFollower follower)
     {
@@ -32,7 +33,7 @@ internal sealed class DrawPoses
         if (_needsCompaction)
         {
             _needsCompaction = false;
-            _followers.RemoveAll(static f => !f.Registered);
+            _followers.RemoveAll(UnregisteredFollower);
         }
         _movedCount = 0;
         List<Rigidbody> bodies = physics.Bodies;

@@ -35,7 +35,7 @@ public sealed class RenderWorld
     internal RenderWorld(Engine engine) => _engine = engine;
 
     /// <summary>Every camera in creation order, active or not.</summary>
-    public IReadOnlyList<Camera> Cameras => _cameras;
+    public ListView<Camera> Cameras => new(_cameras);
     public int RendererCount => _renderers.Count;
 
     /// <summary>The camera on the active object tagged "MainCamera", else the first active camera.</summary>
@@ -108,6 +108,8 @@ public sealed class RenderWorld
 
     internal void OnSceneLoaded()
     {
+        // Always, so the removal code has run once before play and its first use costs nothing then.
+        _needsCompaction = true;
         Compact();
         // Grow the frame's working arrays to the new scene now rather than during play.
         EnsureStage(_renderers.Count + 64);
@@ -120,12 +122,19 @@ public sealed class RenderWorld
     {
         if (!_needsCompaction) return;
         _needsCompaction = false;
-        _renderers.RemoveAll(static r => !r.Registered);
-        _animated.RemoveAll(static r => !r.Registered);
-        _emitters.RemoveAll(static r => !r.Registered);
-        _cameras.RemoveAll(static c => !c.Registered);
-        _loops.RemoveAll(static l => !l.Registered);
+        _renderers.RemoveAll(UnregisteredRenderer);
+        _animated.RemoveAll(UnregisteredAnimated);
+        _emitters.RemoveAll(UnregisteredEmitter);
+        _cameras.RemoveAll(UnregisteredCamera);
+        _loops.RemoveAll(UnregisteredLoop);
     }
+
+    // Made up front, so the first removal in the middle of play allocates nothing.
+    private static readonly Predicate<Renderer> UnregisteredRenderer = static r => !r.Registered;
+    private static readonly Predicate<AnimatedSprite> UnregisteredAnimated = static r => !r.Registered;
+    private static readonly Predicate<ParticleEmitter> UnregisteredEmitter = static r => !r.Registered;
+    private static readonly Predicate<Camera> UnregisteredCamera = static c => !c.Registered;
+    private static readonly Predicate<LoopAnimation> UnregisteredLoop = static l => !l.Registered;
 
     // ----- Visibility -----
 
@@ -244,7 +253,7 @@ public sealed class RenderWorld
     /// </summary>
     private void PlaceAnimated(GameObject obj, in Matrix4x4 world)
     {
-        IReadOnlyList<Component> components = obj.Components;
+        ListView<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Renderer r) continue;
@@ -266,7 +275,7 @@ public sealed class RenderWorld
     private Matrix4x4 LoopOffsets(GameObject obj)
     {
         Matrix4x4 offsets = Matrix4x4.Identity;
-        IReadOnlyList<Component> components = obj.Components;
+        ListView<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is LoopAnimation loop && loop.AppliedFrame == _frame) offsets *= loop.LocalOffset();
         return offsets;
@@ -274,7 +283,7 @@ public sealed class RenderWorld
 
     private LoopAnimation? FirstPlayingLoop(GameObject obj)
     {
-        IReadOnlyList<Component> components = obj.Components;
+        ListView<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is LoopAnimation loop && loop.AppliedFrame == _frame) return loop;
         return null;

@@ -15,7 +15,8 @@ public sealed class TextLabel : Renderer
     // Rough width of a character as a share of the line height: enough to cull a label by.
     private const float CharacterWidthEstimate = 0.6f;
 
-    private char[] _buffer = new char[16];
+    // Room for a prefix, a number and a suffix ("BONUS 120gifts"), so such a label never grows in play.
+    private char[] _buffer = new char[32];
     private int _length;
     private int _lineCount = 1;
     private int _longestLine;

@@ -99,6 +99,8 @@ public abstract class Behaviour : Component
     public GameObject? Find(string name) => Engine.Find(name);
     public GameObject Instantiate(GameObject template) => Engine.Instantiate(template, null, null, null);
     public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation) => Engine.Instantiate(template, position, rotation, null);
+    /// <summary>Copies a template ahead of need, so that instantiating it later in play allocates nothing.</summary>
+    public void PrepareCopies(GameObject template, int count) => Engine.PrepareCopies(template, count);
     public static void Destroy(GameObject obj) => obj.Engine.Destroy(obj);
     public static void Destroy(Component component) => component.Engine.Destroy(component);
     public void DontDestroyOnLoad(GameObject obj) => Engine.DontDestroyOnLoad(obj);

@@ -218,13 +218,16 @@ public sealed partial class Engine
             Invokes.DropOrphans();
             Tweens.DropOrphans();
             Fade.Reset();
-            CompactLists();
+            _preparedCopies.Clear();
         }
+        // Also at the first load, so the removal code has run once before any play.
+        CompactLists();
         var scene = new Scene(this, buildIndex, definition.Name) { IsBuilding = true };
         _activeScene = scene;
         definition.Build(scene);
         scene.ValidateBindings();
         scene.IsBuilding = false;
+        PrepareOperations(scene);
         Rendering.OnSceneLoaded();
         _log.LogDebug("Scene {Index} '{Name}' built with {Count} objects", buildIndex, definition.Name, scene.ObjectCount);
 
@@ -237,6 +240,14 @@ public sealed partial class Engine
             if (obj.IsLive) RegisterBehaviours(obj);
         foreach (GameObject obj in created)
             if (obj.IsLive && obj.ActiveInHierarchy) AwakeObject(obj);
+    }
+
+    private void PrepareOperations(Scene scene)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (GameObject obj in scene.Objects)
+            foreach (Behaviour b in obj.Behaviours) Messages.PrepareAll(b.GetType());
+        _log.LogDebug("Operations of scene '{Name}' prepared in {Ms:0.0} ms", scene.Name, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
 
     // ----- Objects -----
@@ -301,26 +312,6 @@ public sealed partial class Engine
         foreach (Transform child in obj.Transform.Children) MarkKeepAlive(child.GameObject);
     }
 
-    public GameObject Instantiate(GameObject template, Vector3? position, Quaternion? rotation, Transform? parent)
-    {
-        GameObject clone = ObjectCloner.Clone(this, template, parent);
-        if (position.HasValue) clone.Transform.Position = position.Value;
-        if (rotation.HasValue) clone.Transform.Rotation = rotation.Value;
-        var created = new List<GameObject>();
-        Collect(clone, created);
-        foreach (GameObject obj in created) obj.IsLive = true;
-        foreach (GameObject obj in created) RegisterBehaviours(obj);
-        foreach (GameObject obj in created)
-            if (obj.ActiveInHierarchy) AwakeObject(obj);
-        return clone;
-    }
-
-    private static void Collect(GameObject obj, List<GameObject> into)
-    {
-        into.Add(obj);
-        foreach (Transform child in obj.Transform.Children) Collect(child.GameObject, into);
-    }
-
     public void Destroy(GameObject obj)
     {
         if (obj.IsDestroyed || obj.PendingDestroy) return;
@@ -365,7 +356,7 @@ public sealed partial class Engine
         }
         obj.IsDestroyed = true;
         obj.Transform.DetachFromParent();
-        if (obj.KeepAlive) _keptAlive.Remove(obj);
+        if (obj.KeepAlive) _keptAlive.RemoveSame(obj);
         else _activeScene?.Remove(obj);
         _listsNeedCompaction = true;
     }
@@ -534,11 +525,14 @@ public sealed partial class Engine
     private void CompactLists()
     {
         _listsNeedCompaction = false;
-        _fixedUpdate.RemoveAll(static b => b.IsDestroyed);
-        _update.RemoveAll(static b => b.IsDestroyed);
-        _lateUpdate.RemoveAll(static b => b.IsDestroyed);
-        _pendingStart.RemoveAll(static b => b.IsDestroyed);
+        _fixedUpdate.RemoveAll(IsDestroyedBehaviour);
+        _update.RemoveAll(IsDestroyedBehaviour);
+        _lateUpdate.RemoveAll(IsDestroyedBehaviour);
+        _pendingStart.RemoveAll(IsDestroyedBehaviour);
     }
+
+    // Made with the engine, so the first removal in the middle of play allocates nothing.
+    private static readonly Predicate<Behaviour> IsDestroyedBehaviour = static b => b.IsDestroyed;
 
     // ----- Failures -----
 

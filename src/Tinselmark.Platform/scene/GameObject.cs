@@ -31,7 +31,7 @@ public sealed class GameObject
     /// <summary>False while the scene that owns it is still being built, and for templates.</summary>
     internal bool IsLive { get; set; }
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
     internal List<Behaviour> Behaviours => _behaviours;
 
     public bool ActiveSelf => _activeSelf;
@@ -76,8 +76,8 @@ public sealed class GameObject
 
     internal void RemoveComponentInstance(Component component)
     {
-        _components.Remove(component);
-        if (component is Behaviour b) _behaviours.Remove(b);
+        _components.RemoveSame(component);
+        if (component is Behaviour b) _behaviours.RemoveSame(b);
     }
 
     public T? GetComponent<T>() where T : class

@@ -19,6 +19,7 @@ public static class Messages
     }
 
     private static readonly ConcurrentDictionary<(Type, string), Entry> Cache = new();
+    private static readonly ConcurrentDictionary<Type, bool> PreparedTypes = new();
 
     /// <summary>Whether any behaviour on the object has an operation of that name.</summary>
     public static bool HasReceiver(GameObject target, string methodName)
@@ -105,7 +106,7 @@ public static class Messages
             Entry e = Lookup(b.GetType(), methodName);
             if (e.NoArgument != null) { received = true; obj.Engine.SafeCall(b, methodName, e.NoArgument); }
         }
-        IReadOnlyList<Transform> children = obj.Transform.Children;
+        ListView<Transform> children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
             received |= BroadcastTo(children[i].GameObject, methodName);
         return received;
@@ -115,27 +116,54 @@ public static class Messages
 
     private static bool Deliverable(GameObject target) => !target.IsDestroyed && target.ActiveInHierarchy;
 
+    /// <summary>
+    /// Looks up every operation a behaviour class has, so that the first call of each by name in
+    /// the middle of play finds its delegates ready instead of building them then.
+    /// </summary>
+    internal static void PrepareAll(Type type)
+    {
+        if (PreparedTypes.ContainsKey(type) || !PreparedTypes.TryAdd(type, true)) return;
+        var entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        foreach (MethodInfo m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (!IsOperation(m)) continue;
+            if (!entries.TryGetValue(m.Name, out Entry? entry)) entries[m.Name] = entry = new Entry();
+            Add(entry, type, m);
+        }
+        foreach (var (name, entry) in entries) Cache.TryAdd((type, name), entry);
+    }
+
     internal static Entry Lookup(Type type, string methodName) => Cache.GetOrAdd((type, methodName), static key => Build(key.Item1, key.Item2));
 
     private static Entry Build(Type type, string methodName)
     {
         var entry = new Entry();
         foreach (MethodInfo m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-        {
-            if (m.Name != methodName || m.ReturnType != typeof(void) || m.IsGenericMethodDefinition) continue;
-            Type? declaring = m.DeclaringType;
-            if (declaring == null || declaring == typeof(Behaviour) || declaring == typeof(Component) || declaring == typeof(object)) continue;
-            ParameterInfo[] ps = m.GetParameters();
-            if (ps.Length == 0) entry.NoArgument ??= (Action<Behaviour>)Make(nameof(MakeNoArgument), type, m);
-            else if (ps.Length == 1 && ps[0].ParameterType == typeof(float)) entry.Float ??= (Action<Behaviour, float>)Make(nameof(MakeFloat), type, m);
-            else if (ps.Length == 1 && ps[0].ParameterType == typeof(int)) entry.Int ??= (Action<Behaviour, int>)Make(nameof(MakeInt), type, m);
-            else if (ps.Length == 1 && ps[0].ParameterType == typeof(string)) entry.String ??= (Action<Behaviour, string?>)Make(nameof(MakeString), type, m);
-        }
+            if (m.Name == methodName && IsOperation(m)) Add(entry, type, m);
         return entry;
     }
 
+    /// <summary>A method of the game's own classes that returns nothing; the argument is checked by <see cref="Add"/>.</summary>
+    private static bool IsOperation(MethodInfo m)
+    {
+        if (m.ReturnType != typeof(void) || m.IsGenericMethodDefinition) return false;
+        Type? declaring = m.DeclaringType;
+        return declaring != null && declaring != typeof(Behaviour) && declaring != typeof(Component) && declaring != typeof(object);
+    }
+
+    private static void Add(Entry entry, Type type, MethodInfo m)
+    {
+        ParameterInfo[] ps = m.GetParameters();
+        if (ps.Length == 0) entry.NoArgument ??= (Action<Behaviour>)Make(nameof(MakeNoArgument), type, m);
+        else if (ps.Length == 1 && ps[0].ParameterType == typeof(float)) entry.Float ??= (Action<Behaviour, float>)Make(nameof(MakeFloat), type, m);
+        else if (ps.Length == 1 && ps[0].ParameterType == typeof(int)) entry.Int ??= (Action<Behaviour, int>)Make(nameof(MakeInt), type, m);
+        else if (ps.Length == 1 && ps[0].ParameterType == typeof(string)) entry.String ??= (Action<Behaviour, string?>)Make(nameof(MakeString), type, m);
+    }
+
+    private static readonly ConcurrentDictionary<string, MethodInfo> Factories = new(StringComparer.Ordinal);
+
     private static object Make(string factory, Type type, MethodInfo method) =>
-        typeof(Messages).GetMethod(factory, BindingFlags.NonPublic | BindingFlags.Static)!
+        Factories.GetOrAdd(factory, static name => typeof(Messages).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!)
             .MakeGenericMethod(type).Invoke(null, [method])!;
 
     private static Action<Behaviour> MakeNoArgument<T>(MethodInfo m) where T : Behaviour

@@ -73,5 +73,5 @@ public sealed class Scene
         _requiredOperations.Clear();
     }
 
-    internal void Remove(GameObject obj) => _objects.Remove(obj);
+    internal void Remove(GameObject obj) => _objects.RemoveSame(obj);
 }

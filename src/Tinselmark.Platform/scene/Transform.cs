@@ -21,7 +21,7 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
@@ -118,9 +118,9 @@ public sealed class Transform
         Vector3 worldPosition = Position;
         Quaternion worldRotation = Rotation;
         Vector3 worldScale = LossyScale;
-        Parent?._children.Remove(this);
+        Parent?._children.RemoveSame(this);
         Parent = parent;
-        parent?._children.Add(this);
+        parent?.AddChild(this);
         if (worldPositionStays)
         {
             Position = worldPosition;
@@ -131,9 +131,17 @@ public sealed class Transform
         MarkDirty();
     }
 
+    private void AddChild(Transform child)
+    {
+        // Room for eight at the first child: an object that has children usually has a few, and a
+        // child added in the middle of play (a beam under Santa) then finds space without a resize.
+        if (_children.Count == _children.Capacity) _children.Capacity = Math.Max(8, _children.Count * 2);
+        _children.Add(child);
+    }
+
     internal void DetachFromParent()
     {
-        Parent?._children.Remove(this);
+        Parent?._children.RemoveSame(this);
         Parent = null;
         MarkDirty();
     }

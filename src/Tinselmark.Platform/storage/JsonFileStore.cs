@@ -113,17 +113,9 @@ public sealed partial class JsonFileStore : IKeyValueStore
         _dirty = true;
     }
 
-    public int GetInt(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out StoredValue stored) ? stored.Number : 0;
-    }
+    public int GetInt(string key) => StoredValue.ReadInt(_values, key);
 
-    public bool HasKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _values.ContainsKey(key);
-    }
+    public bool HasKey(string key) => StoredValue.Holds(_values, key);
 
     public void SetString(string key, string value)
     {
@@ -140,11 +132,7 @@ public sealed partial class JsonFileStore : IKeyValueStore
         _dirty = true;
     }
 
-    public string GetString(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out StoredValue stored) ? stored.Text ?? "" : "";
-    }
+    public string GetString(string key) => StoredValue.ReadText(_values, key);
 
     /// <summary>
     /// Writes the values when something changed since the last attempt; otherwise returns at once,

@@ -21,17 +21,9 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         _values[key] = StoredValue.FromInt(value);
     }
 
-    public int GetInt(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out StoredValue stored) ? stored.Number : 0;
-    }
+    public int GetInt(string key) => StoredValue.ReadInt(_values, key);
 
-    public bool HasKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _values.ContainsKey(key);
-    }
+    public bool HasKey(string key) => StoredValue.Holds(_values, key);
 
     public void SetString(string key, string value)
     {
@@ -42,11 +34,7 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         _values[key] = StoredValue.FromText(value);
     }
 
-    public string GetString(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out StoredValue stored) ? stored.Text ?? "" : "";
-    }
+    public string GetString(string key) => StoredValue.ReadText(_values, key);
 
     /// <summary>Removes every entry.</summary>
     public void Clear() => _values.Clear();

@@ -21,6 +21,25 @@ internal readonly struct StoredValue
 
     public static StoredValue FromText(string value) => new(value, 0);
 
+    // The reading rules every store shares: a missing key reads as 0 or "", whatever it holds.
+    public static int ReadInt(IReadOnlyDictionary<string, StoredValue> values, string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.TryGetValue(key, out StoredValue stored) ? stored.Number : 0;
+    }
+
+    public static string ReadText(IReadOnlyDictionary<string, StoredValue> values, string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.TryGetValue(key, out StoredValue stored) ? stored.Text ?? "" : "";
+    }
+
+    public static bool Holds(IReadOnlyDictionary<string, StoredValue> values, string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.ContainsKey(key);
+    }
+
     public bool SameAs(int value) => Text is null && Number == value;
 
     public bool SameAs(string value) => Text is not null && string.Equals(Text, value, StringComparison.Ordinal);

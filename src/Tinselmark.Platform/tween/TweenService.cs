@@ -33,41 +33,19 @@ public sealed class TweenService
     // ----- Starting tweens -----
 
     /// <summary>Moves the object's world position to a target, changing only the axes given.</summary>
-    public TweenHandle MoveTo(GameObject obj, Vector3 target, in TweenOptions options, TweenAxes axes = TweenAxes.All)
-    {
-        TweenAxes valid = ValidAxes(axes);
-        TweenRecord r = Create(obj, TweenKind.Position, options);
-        r.To = target;
-        r.Axes = valid;
-        return new TweenHandle(r);
-    }
+    public TweenHandle MoveTo(GameObject obj, Vector3 target, in TweenOptions options, TweenAxes axes = TweenAxes.All) =>
+        StartTowards(obj, TweenKind.Position, target, options, ValidAxes(axes));
 
     /// <summary>Moves the object's world position by a delta from where it is when the tween starts.</summary>
-    public TweenHandle MoveBy(GameObject obj, Vector3 delta, in TweenOptions options, TweenAxes axes = TweenAxes.All)
-    {
-        TweenAxes valid = ValidAxes(axes);
-        TweenRecord r = Create(obj, TweenKind.Position, options);
-        r.Amount = delta;
-        r.Relative = true;
-        r.Axes = valid;
-        return new TweenHandle(r);
-    }
+    public TweenHandle MoveBy(GameObject obj, Vector3 delta, in TweenOptions options, TweenAxes axes = TweenAxes.All) =>
+        StartByAmount(obj, TweenKind.Position, delta, options, relative: true, ValidAxes(axes));
 
-    public TweenHandle ScaleTo(GameObject obj, Vector3 target, in TweenOptions options)
-    {
-        TweenRecord r = Create(obj, TweenKind.Scale, options);
-        r.To = target;
-        return new TweenHandle(r);
-    }
+    public TweenHandle ScaleTo(GameObject obj, Vector3 target, in TweenOptions options) =>
+        StartTowards(obj, TweenKind.Scale, target, options, TweenAxes.All);
 
     /// <summary>Changes the local scale by a delta from its value when the tween starts.</summary>
-    public TweenHandle ScaleBy(GameObject obj, Vector3 delta, in TweenOptions options)
-    {
-        TweenRecord r = Create(obj, TweenKind.Scale, options);
-        r.Amount = delta;
-        r.Relative = true;
-        return new TweenHandle(r);
-    }
+    public TweenHandle ScaleBy(GameObject obj, Vector3 delta, in TweenOptions options) =>
+        StartByAmount(obj, TweenKind.Scale, delta, options, relative: true);
 
     /// <summary>Fades the renderer's material colour or the sprite's own colour to a target.</summary>
     public TweenHandle ColorTo(GameObject obj, Color target, ColorProperty property, in TweenOptions options)
@@ -95,29 +73,35 @@ public sealed class TweenService
     /// Shakes the local position by random offsets of up to the amount on each axis (in the parent's
     /// axes), fading to nothing and ending on the position it started from.
     /// </summary>
-    public TweenHandle ShakePosition(GameObject obj, Vector3 amount, in TweenOptions options)
-    {
-        TweenRecord r = Create(obj, TweenKind.ShakePosition, options);
-        r.Amount = amount;
-        return new TweenHandle(r);
-    }
+    public TweenHandle ShakePosition(GameObject obj, Vector3 amount, in TweenOptions options) =>
+        StartByAmount(obj, TweenKind.ShakePosition, amount, options);
 
     /// <summary>Shakes the local scale by random offsets of up to the amount per axis, ending on the start scale.</summary>
-    public TweenHandle ShakeScale(GameObject obj, Vector3 amount, in TweenOptions options)
-    {
-        TweenRecord r = Create(obj, TweenKind.ShakeScale, options);
-        r.Amount = amount;
-        return new TweenHandle(r);
-    }
+    public TweenHandle ShakeScale(GameObject obj, Vector3 amount, in TweenOptions options) =>
+        StartByAmount(obj, TweenKind.ShakeScale, amount, options);
 
     /// <summary>
     /// Knocks the local position out by the amount and lets it spring back to where it started.
     /// With <paramref name="ownAxes"/> the amount is along the object's own axes.
     /// </summary>
-    public TweenHandle PunchPosition(GameObject obj, Vector3 amount, in TweenOptions options, bool ownAxes = false)
+    public TweenHandle PunchPosition(GameObject obj, Vector3 amount, in TweenOptions options, bool ownAxes = false) =>
+        StartByAmount(obj, TweenKind.PunchPosition, amount, options, ownAxes: ownAxes);
+
+    private TweenHandle StartTowards(GameObject obj, TweenKind kind, Vector3 target, in TweenOptions options, TweenAxes axes)
     {
-        TweenRecord r = Create(obj, TweenKind.PunchPosition, options);
+        TweenRecord r = Create(obj, kind, options);
+        r.To = target;
+        r.Axes = axes;
+        return new TweenHandle(r);
+    }
+
+    private TweenHandle StartByAmount(GameObject obj, TweenKind kind, Vector3 amount, in TweenOptions options,
+        bool relative = false, TweenAxes axes = TweenAxes.All, bool ownAxes = false)
+    {
+        TweenRecord r = Create(obj, kind, options);
         r.Amount = amount;
+        r.Relative = relative;
+        r.Axes = axes;
         r.OwnAxes = ownAxes;
         return new TweenHandle(r);
     }

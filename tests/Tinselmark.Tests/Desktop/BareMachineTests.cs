@@ -68,12 +68,12 @@ public sealed class BareMachineTests : IDisposable
         using GameProcess.Running game = GameProcess.Start(
             ["--scene", "3", "--windowed", "--mute", "--data-dir", _temp.Combine("data"),
              "--screenshot-at", $"5.0={tiny}", "--screenshot-at", $"8.0={grown}", "--quit-after", "8.5"]);
-        string window = XdoTool("search", "--sync", "--pid", game.Id.ToString()).Split('\n')[0];
+        string window = XdoTool.WindowOf(game.Id);
         Thread.Sleep(2500);
         // Without a window manager to hold it to its minimum, the window takes whatever size it is given.
-        XdoTool("windowsize", window, "1", "1");
+        XdoTool.Run("windowsize", window, "1", "1");
         Thread.Sleep(3500);
-        XdoTool("windowsize", window, "800", "450");
+        XdoTool.Run("windowsize", window, "800", "450");
         GameProcess.Result run = game.WaitForExit(30);
 
         Assert.True(run.ExitCode == 0, run.Error);
@@ -86,18 +86,6 @@ public sealed class BareMachineTests : IDisposable
             Assert.True(picture.MeanBrightness() > 25, "the grown window is black");
             Assert.True(picture.DistinctColours() > 100, "the grown window shows no scene");
         }
-    }
-
-    private static string XdoTool(params string[] args)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in args) start.ArgumentList.Add(arg);
-        using var process = System.Diagnostics.Process.Start(start)
-            ?? throw new InvalidOperationException("xdotool could not be started; scripts/prepare-machine.sh --virtual-display installs it");
-        string output = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(20_000), "xdotool " + string.Join(' ', args) + " did not finish");
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {process.StandardError.ReadToEnd()}");
-        return output.Trim();
     }
 
     private static double RedAround(Picture picture, (int X, int Y) at)

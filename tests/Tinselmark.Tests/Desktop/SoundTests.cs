@@ -179,6 +179,38 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
     // ----- Real playback, captured from a PulseAudio null sink -----
 
     [PulseAudioFact]
+    public void Voices_of_removed_sources_serve_new_ones_so_scene_after_scene_holds_no_more_and_allocates_nothing()
+    {
+        using PulseNullSink sink = PulseNullSink.Start();
+        foreach (var (name, value) in sink.Environment) SetNativeEnvironment(name, value!);
+        var logger = new ListLogger();
+        using RaylibAudioOutput output = RaylibAudioOutput.Open(mute: false, verbose: false, logger);
+        Assert.True(output.IsReady, "the sound device did not open on the private PulseAudio server:\n" + logger);
+        int voice = 0;
+        // A scene's worth of sources, a loop among them, each on a voice number never seen before,
+        // played and then removed with the scene.
+        void PlayAScene()
+        {
+            int first = voice + 1;
+            for (int i = 0; i < 12; i++)
+                output.Play(++voice, i == 0 ? SoundNames.RocketThrust : SoundNames.GiftPickup, 1f, 0.05f, loop: i == 0);
+            output.Tick();
+            for (int id = first; id <= voice; id++) output.Release(id);
+        }
+        PlayAScene();
+        int held = output.VoiceCount;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int scene = 0; scene < 100; scene++) PlayAScene();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(held, output.VoiceCount);
+        Assert.Equal(0, output.SoundingCount);
+        Assert.Empty(logger.Warnings);
+    }
+
+
+    [PulseAudioFact]
     public void The_output_plays_one_shots_and_loops_stops_and_pauses_on_a_real_device()
     {
         using PulseNullSink sink = PulseNullSink.Start();

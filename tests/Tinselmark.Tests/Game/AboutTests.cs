@@ -154,6 +154,27 @@ public class AboutTests
     }
 
     [Fact]
+    public void Typing_the_story_again_allocates_nothing_character_after_character()
+    {
+        (HeadlessHost host, About about) = OpenAbout();
+        host.Tap("AboutScreen_Skip");
+        host.Step();
+        host.Tap("AboutScreen_Back");
+        host.Step();
+        host.RunFor(1.02f);
+        host.Tap("Btn_About");
+        host.Step();
+        host.RunUntilOrFail(() => about.Typewriter.Enabled, 1.2f, "the About panel arriving again");
+        host.RunFor(0.5f);
+
+        long allocated = SteadyAllocation.Measure(() => host.RunFor(1f));
+
+        Assert.Equal(0, allocated);
+        Assert.InRange(about.Visible.Length, 30, 200);
+        Assert.StartsWith(about.Visible, about.WholeStory);
+    }
+
+    [Fact]
     public void Holding_a_typing_key_speeds_the_story_up_and_letting_go_restores_the_rate()
     {
         (HeadlessHost host, About about) = OpenAbout();

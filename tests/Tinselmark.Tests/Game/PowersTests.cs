@@ -34,6 +34,17 @@ public class PowersTests
     private static List<GameObject> Enemies(HeadlessHost host) =>
         host.Find("__AllEnemies").Transform.Children.Select(t => t.GameObject).Where(o => o.GetComponent<VFX_EnemyBehaviour>() != null).ToList();
 
+    /// <summary>A run at 30 frames a second in which the laser is fired once that much time has passed.</summary>
+    private static (HeadlessHost Host, PowersManager Powers) RunWithLaserFiredAfter(float seconds)
+    {
+        HeadlessHost host = GameHarness.Gameplay(frameTime: 1f / 30f);
+        PowersManager powers = host.Get<PowersManager>("___PowersManager");
+        host.RunFor(seconds);
+        host.Tap("Laser");
+        host.Step();
+        return (host, powers);
+    }
+
     private static float SantaZ(HeadlessHost host) => host.Find("_Player").Transform.Position.Z;
 
     private static void EndTheRun(HeadlessHost host)
@@ -142,12 +153,7 @@ public class PowersTests
     [Fact]
     public void One_laser_at_a_time_rides_with_Santa_for_about_14_seconds_then_is_gone()
     {
-        HeadlessHost host = GameHarness.Gameplay(frameTime: 1f / 30f);
-        PowersManager powers = host.Get<PowersManager>("___PowersManager");
-        host.RunFor(1.8f);
-
-        host.Tap("Laser");
-        host.Step();
+        (HeadlessHost host, PowersManager powers) = RunWithLaserFiredAfter(1.8f);
         float firedAt = host.GameTime();
         Assert.Equal(4, powers._totalLasersLeft);
         Assert.Equal("4", powers.lbl_Laser_counter.Text);
@@ -212,11 +218,7 @@ public class PowersTests
     [Fact]
     public void Pausing_holds_the_beam_so_it_lasts_14_seconds_of_play()
     {
-        HeadlessHost host = GameHarness.Gameplay(frameTime: 1f / 30f);
-        PowersManager powers = host.Get<PowersManager>("___PowersManager");
-        host.RunFor(2.1f);
-        host.Tap("Laser");
-        host.Step();
+        (HeadlessHost host, PowersManager powers) = RunWithLaserFiredAfter(2.1f);
         float gameAtFire = host.GameTime(), realAtFire = host.RealTime();
         host.RunFor(3f);
         host.Tap("Pause");
@@ -234,11 +236,7 @@ public class PowersTests
     [Fact]
     public void After_the_run_the_powers_are_dead_but_a_fired_beam_and_a_running_star_power_go_on()
     {
-        HeadlessHost host = GameHarness.Gameplay(frameTime: 1f / 30f);
-        PowersManager powers = host.Get<PowersManager>("___PowersManager");
-        host.RunFor(1.8f);
-        host.Tap("Laser");
-        host.Step();
+        (HeadlessHost host, PowersManager powers) = RunWithLaserFiredAfter(1.8f);
         float firedAt = host.GameTime();
         host.Tap("PowerMeter_cap");
         host.Step();

@@ -313,7 +313,7 @@ public class AudioTests
     [InlineData(Removal.Deactivate)]
     [InlineData(Removal.DeactivateParent)]
     [InlineData(Removal.LoadScene)]
-    public void A_source_stops_when_its_object_goes_away(Removal removal)
+    public void A_source_stops_when_its_object_goes_away_and_its_voice_is_let_go_once_it_is_removed(Removal removal)
     {
         ISceneDefinition scene = new TestScene("sounds", s =>
         {
@@ -343,6 +343,11 @@ public class AudioTests
         Assert.Equal(1, host.AudioOutput.Count(AudioEventKind.Stop, "carol"));
         Assert.False(host.AudioOutput.IsSounding("carol"));
         Assert.Equal(0, host.Engine.Audio.PlayingSourceCount);
+        // Only a source that is gone for good gives its voice up; an inactive one may play again.
+        bool removed = removal is not (Removal.Deactivate or Removal.DeactivateParent);
+        Assert.Equal(removed ? [source.Voice] : [], host.AudioOutput.ReleasedVoices);
+        host.Step(3);
+        Assert.Equal(removed ? 1 : 0, host.AudioOutput.ReleasedVoices.Count);
     }
 
     [Fact]
@@ -367,6 +372,7 @@ public class AudioTests
         Assert.True(theme.IsPlaying);
         Assert.Equal(1f, theme.Time, 3);
         Assert.Equal(0, host.AudioOutput.Count(AudioEventKind.Stop, "theme"));
+        Assert.Empty(host.AudioOutput.ReleasedVoices);
     }
 
     [Fact]

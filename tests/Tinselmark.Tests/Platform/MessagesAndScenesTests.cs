@@ -169,3 +169,99 @@ public class MessagesAndScenesTests
         Assert.Equal(new Vector3(-8.11f, 1.4f, 112.01f), launcher.Child.Transform.Position);
     }
 }
+
+public class PreparedCopyTests
+{
+    public sealed class Beam : Behaviour
+    {
+        public static int Awakes, Starts, Updates;
+        public GameObject? Child;
+        protected override void Awake() => Awakes++;
+        protected override void Start() => Starts++;
+        protected override void Update() => Updates++;
+    }
+
+    private static GameObject? _template;
+
+    private static HeadlessHost Host() => TestScene.Host(s =>
+    {
+        _template = s.CreateTemplate("Laser");
+        _template.Transform.LocalScale = new Vector3(1, 1, 2);
+        GameObject glow = s.Create("Glow", _template, new Vector3(0, 1, 0));
+        glow.AddComponent<SpriteRenderer>();
+        _template.AddComponent<Beam>().Child = glow;
+        s.Create("_Player").Transform.LocalPosition = new Vector3(0, 0, 100);
+    });
+
+    [Fact]
+    public void Prepared_copies_stay_hidden_until_instantiated_then_live_as_fresh_clones()
+    {
+        Beam.Awakes = Beam.Starts = Beam.Updates = 0;
+        HeadlessHost host = Host();
+        host.Step();
+        int objects = host.Engine.LiveObjectCount;
+
+        host.Engine.PrepareCopies(_template!, 2);
+        host.Step(3);
+        Assert.Equal(2, host.Engine.PreparedCopyCount(_template!));
+        Assert.Equal(objects, host.Engine.LiveObjectCount);
+        Assert.Null(host.Engine.Find("Laser"));
+        Assert.Null(host.Engine.Find("Glow"));
+        Assert.Equal((0, 0, 0), (Beam.Awakes, Beam.Starts, Beam.Updates));
+
+        var copies = new List<GameObject>();
+        for (int i = 0; i < 3; i++)
+            copies.Add(host.Engine.Instantiate(_template!, null, null, host.Find("_Player").Transform));
+        Assert.Equal(0, host.Engine.PreparedCopyCount(_template!));
+        Assert.Equal(3, copies.Distinct().Count());
+        host.Step();
+        Assert.Equal((3, 3, 3), (Beam.Awakes, Beam.Starts, Beam.Updates));
+        foreach (GameObject copy in copies)
+        {
+            Assert.True(copy.ActiveInHierarchy);
+            Assert.Same(copy.Transform.GetChild(0).GameObject, copy.GetComponent<Beam>()!.Child);
+            Assert.Equal(new Vector3(0, 1, 100), copy.Transform.GetChild(0).Position);
+            Assert.Equal(new Vector3(1, 1, 2), copy.Transform.LocalScale);
+        }
+        Assert.Equal(objects + 6, host.Engine.LiveObjectCount);
+    }
+
+    [Fact]
+    public void Prepared_copies_go_with_their_scene()
+    {
+        HeadlessHost host = Host();
+        host.Step();
+        host.Engine.PrepareCopies(_template!, 3);
+        int allObjects = host.Engine.ActiveScene.ObjectCount;
+        host.Engine.LoadScene(0);
+        host.Step();
+        Assert.Equal(allObjects - 6, host.Engine.ActiveScene.ObjectCount);
+        Assert.Equal(0, host.Engine.PreparedCopyCount(_template!));
+        GameObject fresh = host.Engine.Instantiate(_template!, null, null, null);
+        Assert.True(fresh.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Taking_a_prepared_copy_and_removing_it_again_allocates_nothing()
+    {
+        HeadlessHost host = Host();
+        host.Step();
+        Transform player = host.Find("_Player").Transform;
+        host.Engine.PrepareCopies(_template!, 4);
+        void ShootAndRemove()
+        {
+            GameObject copy = host.Engine.Instantiate(_template!, null, null, player);
+            host.Step();
+            copy.SetActive(false);
+            copy.SetActive(true);
+            Behaviour.Destroy(copy);
+            host.Step();
+        }
+        ShootAndRemove();
+
+        long allocated = SteadyAllocation.Measure(ShootAndRemove);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, player.ChildCount);
+    }
+}

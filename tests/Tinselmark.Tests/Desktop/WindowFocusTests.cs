@@ -1,0 +1,51 @@
+using Raylib_cs;
+
+namespace Tinselmark.Tests.Desktop;
+
+/// <summary>The real window losing the keyboard focus in the middle of a run.</summary>
+[Collection(RealWindowCollection.Name)]
+public sealed class WindowFocusTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    [DisplayTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Taking_the_focus_away_in_a_run_pauses_it_unless_the_settings_say_not_to(bool pauseOnFocusLoss)
+    {
+        string data = Directory.CreateDirectory(_temp.Combine("data")).FullName;
+        // Past the tutorial, with the allowances a launch from the splash would have stored.
+        File.WriteAllText(Path.Combine(data, "prefs.json"),
+            """{ "_kInstructionDisplayedCount": 2, "_kBombPower_TotalBombs": 12, "_kLaserPower_TotalLasers": 5, "_kUseAllSoundsEnabled": 1 }""");
+        File.WriteAllText(Path.Combine(data, "settings.json"), $$"""{ "pauseOnFocusLoss": {{(pauseOnFocusLoss ? "true" : "false")}} }""");
+        string before = _temp.Combine("before.png"), after = _temp.Combine("after.png");
+
+        using GameProcess.Running game = GameProcess.Start(
+            ["--scene", "3", "--windowed", "--size", "1280x720", "--mute", "--data-dir", data,
+             "--screenshot-at", $"4.0={before}", "--screenshot-at", $"8.5={after}", "--quit-after", "9.0"]);
+        XdoTool.WindowOf(game.Id);
+        Thread.Sleep(5500);
+        XdoTool.FocusElsewhere();
+        GameProcess.Result run = game.WaitForExit(30);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.Equal(pauseOnFocusLoss, run.Error.Contains("The window lost the player's attention; the run is paused"));
+        using (var picture = new Picture(before))
+            Assert.True(BoardShare(picture) < 0.2, "the pause board was up before the focus went");
+        using (var picture = new Picture(after))
+        {
+            if (pauseOnFocusLoss) Assert.True(BoardShare(picture) > 0.8, "no pause board after the focus went");
+            else Assert.True(BoardShare(picture) < 0.2, "the run paused although the settings say not to");
+        }
+    }
+
+    /// <summary>How much of the middle of the window is the pause board's red.</summary>
+    private static double BoardShare(Picture picture)
+    {
+        int left = picture.Width * 3 / 10, right = picture.Width * 7 / 10, top = picture.Height * 3 / 10, bottom = picture.Height * 7 / 10;
+        int red = picture.CountWhere(left, top, right, bottom, (Color c) => c.R > 120 && c.R > c.G + 60 && c.R > c.B + 50);
+        return red / (double)((right - left) * (bottom - top));
+    }
+}
