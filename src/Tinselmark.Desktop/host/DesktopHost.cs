@@ -76,7 +76,7 @@ internal static class DesktopHost
         string dataFolder, SettingsFile settingsFile, DesktopSettings settings)
     {
         HostLogging.QuietenRaylib(options.Verbose);
-        NativeHeap.Configure();
+        ProcessMemory.Configure();
         // The sounds are made while the window opens.
         Task<SoundLibrary>? sounds = options.Mute ? null : Task.Run(SoundLibrary.Make);
         using GameWindow window = GameWindow.Open(WindowRequest.From(options, settings), logger);

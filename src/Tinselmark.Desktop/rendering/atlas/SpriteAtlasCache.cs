@@ -24,13 +24,14 @@ internal sealed class SpriteAtlasCache(ISpriteArt art, ILogger logger) : IDispos
             _atlas = SpriteAtlas.Build(SpritesOf(catalog, 0), art, logger);
             _builtFrom = catalog;
             _builtFor = catalog.Count;
-            NativeHeap.GiveBack();
         }
         else if (catalog.Count > _builtFor)
         {
             _atlas.Add(SpritesOf(catalog, _builtFor), art, logger);
             _builtFor = catalog.Count;
-            NativeHeap.GiveBack();
+            // Not after the first scene's pictures: that would hold up the first frame, and the next
+            // scene gives back the start-up's leftovers too.
+            ProcessMemory.GiveBack();
         }
         return _atlas;
     }
