@@ -5,8 +5,8 @@ using Tinselmark.Desktop.Rendering.Art;
 namespace Tinselmark.Desktop.Rendering.Atlas;
 
 /// <summary>
-/// Every sprite's picture, painted once at start-up and packed into a few large textures so that a
-/// frame draws with few texture switches. Also holds a white patch for solid quads.
+/// Every sprite's picture, painted once when its first scene loads and packed into a few large
+/// textures so that a frame draws with few texture switches. Also holds a white patch for solid quads.
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
@@ -16,8 +16,8 @@ internal sealed class SpriteAtlas : IDisposable
     private const int FallbackSize = 32;
     private const int WhiteSize = 4;
 
-    private readonly List<Texture2D> _pages = [];
-    private AtlasRegion[] _byId = [];
+    private readonly List<Texture2D> _pages;
+    private AtlasRegion[] _byId;
     private readonly AtlasRegion _fallback;
 
     private SpriteAtlas(List<Texture2D> pages, AtlasRegion[] byId, AtlasRegion fallback, AtlasRegion white)
@@ -30,16 +30,16 @@ internal sealed class SpriteAtlas : IDisposable
 
     public AtlasRegion White { get; }
 
-    /// <summary>How many sprites the atlas holds a picture for, counting ids it never heard of.</summary>
-    public int Capacity => _byId.Length;
-
     /// <summary>The sprite's region; an id the atlas never heard of gets the loud fallback picture.</summary>
     public AtlasRegion Region(int spriteId) =>
         (uint)spriteId < (uint)_byId.Length && _byId[spriteId].Texture != 0 ? _byId[spriteId] : _fallback;
 
     public static SpriteAtlas Build(IReadOnlyList<AtlasSprite> sprites, ISpriteArt art, ILogger logger)
     {
-        var extras = new List<Image> { FallbackArt.Paint(FallbackSize, FallbackSize), Raylib.GenImageColor(WhiteSize, WhiteSize, Raylib_cs.Color.White) };
+        var extras = new List<Image>
+        {
+            FallbackArt.Paint(FallbackSize, FallbackSize), Raylib.GenImageColor(WhiteSize, WhiteSize, Raylib_cs.Color.White),
+        };
         var pages = new List<Texture2D>();
         (AtlasRegion[] byId, AtlasRegion[] extraRegions) = PaintAndUpload(sprites, extras, art, logger, pages);
 
