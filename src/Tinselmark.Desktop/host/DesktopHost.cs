@@ -76,12 +76,13 @@ internal static class DesktopHost
         string dataFolder, SettingsFile settingsFile, DesktopSettings settings)
     {
         HostLogging.QuietenRaylib(options.Verbose);
+        ProcessMemory.Configure();
         // The sounds are made while the window opens.
         Task<SoundLibrary>? sounds = options.Mute ? null : Task.Run(SoundLibrary.Make);
         using GameWindow window = GameWindow.Open(WindowRequest.From(options, settings), logger);
         using RaylibAudioOutput audio = RaylibAudioOutput.Open(options.Mute, options.Verbose, logger, sounds);
         using var fonts = new FontLibrary();
-        using var art = new KeptArt(new ChainedArt(new SkiaSpriteArt(), new PlaceholderArt()));
+        var art = new ChainedArt(new SkiaSpriteArt(), new PlaceholderArt());
         using var atlases = new SpriteAtlasCache(art, logger);
 
         JsonFileStore store = JsonFileStore.Open(dataFolder, loggers.CreateLogger("Store"), TimeProvider.System);

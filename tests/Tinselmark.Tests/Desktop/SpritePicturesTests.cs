@@ -75,4 +75,17 @@ public class SpritePicturesTests
         Assert.Equal((SpritePictures.MaxSide, 1), (images[0].Width, images[0].Height));
         Raylib.UnloadImage(images[0]);
     }
+
+    [Theory]
+    [InlineData("valley_mountains", 2048, 1024, 1536, 768)]
+    [InlineData("valley_village", 2048, 1024, 1536, 768)]
+    [InlineData("valley_village_lights", 2048, 1024, 1536, 768)]
+    [InlineData("valley_snow", 2048, 512, 2032, 512)]
+    [InlineData("sky_day", 1024, 512, 1024, 512)]
+    [InlineData("gift_red", 128, 128, 128, 128)]
+    public void Far_valley_layers_are_painted_at_the_size_they_are_drawn_and_the_rest_at_their_own(
+        string name, int width, int height, int paintedWidth, int paintedHeight)
+    {
+        Assert.Equal((paintedWidth, paintedHeight), SpritePictures.SizeOf(new AtlasSprite(0, name, width, height)));
+    }
 }

@@ -5,8 +5,8 @@ using Tinselmark.Desktop.Rendering.Art;
 namespace Tinselmark.Desktop.Rendering.Atlas;
 
 /// <summary>
-/// Every sprite's picture, painted once at start-up and packed into a few large textures so that a
-/// frame draws with few texture switches. Also holds a white patch for solid quads.
+/// Every sprite's picture, painted once when its first scene loads and packed into a few large
+/// textures so that a frame draws with few texture switches. Also holds a white patch for solid quads.
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
@@ -16,11 +16,11 @@ internal sealed class SpriteAtlas : IDisposable
     private const int FallbackSize = 32;
     private const int WhiteSize = 4;
 
-    private readonly Texture2D[] _pages;
-    private readonly AtlasRegion[] _byId;
+    private readonly List<Texture2D> _pages;
+    private AtlasRegion[] _byId;
     private readonly AtlasRegion _fallback;
 
-    private SpriteAtlas(Texture2D[] pages, AtlasRegion[] byId, AtlasRegion fallback, AtlasRegion white)
+    private SpriteAtlas(List<Texture2D> pages, AtlasRegion[] byId, AtlasRegion fallback, AtlasRegion white)
     {
         _pages = pages;
         _byId = byId;
@@ -36,22 +36,51 @@ internal sealed class SpriteAtlas : IDisposable
 
     public static SpriteAtlas Build(IReadOnlyList<AtlasSprite> sprites, ISpriteArt art, ILogger logger)
     {
+        var extras = new List<Image>
+        {
+            FallbackArt.Paint(FallbackSize, FallbackSize), Raylib.GenImageColor(WhiteSize, WhiteSize, Raylib_cs.Color.White),
+        };
+        var pages = new List<Texture2D>();
+        (AtlasRegion[] byId, AtlasRegion[] extraRegions) = PaintAndUpload(sprites, extras, art, logger, pages);
+
+        // Sample the middle of the white patch, well away from its edges.
+        AtlasRegion whitePatch = extraRegions[1];
+        float uMid = (whitePatch.U0 + whitePatch.U1) / 2, vMid = (whitePatch.V0 + whitePatch.V1) / 2;
+        var white = new AtlasRegion(whitePatch.Texture, uMid, vMid, uMid, vMid);
+        return new SpriteAtlas(pages, byId, extraRegions[0], white);
+    }
+
+    /// <summary>
+    /// Paints the sprites a newly loaded scene brought and puts them on pages of their own: the pictures
+    /// already uploaded stay as they are, so a scene change neither repaints nor keeps copies of them.
+    /// </summary>
+    public void Add(IReadOnlyList<AtlasSprite> sprites, ISpriteArt art, ILogger logger)
+    {
+        if (sprites.Count == 0) return;
+        (AtlasRegion[] added, _) = PaintAndUpload(sprites, [], art, logger, _pages);
+        if (added.Length > _byId.Length) Array.Resize(ref _byId, added.Length);
+        for (int i = 0; i < sprites.Count; i++) _byId[sprites[i].Id] = added[sprites[i].Id];
+    }
+
+    private static (AtlasRegion[] ById, AtlasRegion[] Extras) PaintAndUpload(IReadOnlyList<AtlasSprite> sprites,
+        List<Image> extras, ISpriteArt art, ILogger logger, List<Texture2D> pages)
+    {
         List<Image> images = SpritePictures.PaintAll(sprites, art, logger, out string timing);
+        int firstExtra = images.Count;
+        images.AddRange(extras);
         try
         {
-            images.Add(FallbackArt.Paint(FallbackSize, FallbackSize));
-            images.Add(Raylib.GenImageColor(WhiteSize, WhiteSize, Raylib_cs.Color.White));
-
             var sizes = images.Select(i => (i.Width + 2 * Padding, i.Height + 2 * Padding)).ToArray();
             (PackedRect[] places, List<int> pageHeights) = ShelfPacker.Pack(sizes, PageSize, PageSize);
-            Texture2D[] pages = UploadPages(images, places, pageHeights);
+            int firstPage = pages.Count;
+            pages.AddRange(UploadPages(images, places, pageHeights));
 
             AtlasRegion RegionOf(int index)
             {
                 PackedRect at = places[index];
                 Image image = images[index];
                 float w = PageSize, h = pageHeights[at.Page];
-                return new AtlasRegion(pages[at.Page].Id,
+                return new AtlasRegion(pages[firstPage + at.Page].Id,
                     (at.X + Padding) / w, (at.Y + Padding) / h,
                     (at.X + Padding + image.Width) / w, (at.Y + Padding + image.Height) / h);
             }
@@ -59,14 +88,12 @@ internal sealed class SpriteAtlas : IDisposable
             int maxId = sprites.Count == 0 ? -1 : sprites.Max(s => s.Id);
             var byId = new AtlasRegion[maxId + 1];
             for (int i = 0; i < sprites.Count; i++) byId[sprites[i].Id] = RegionOf(i);
+            var extraRegions = new AtlasRegion[extras.Count];
+            for (int i = 0; i < extraRegions.Length; i++) extraRegions[i] = RegionOf(firstExtra + i);
 
-            // Sample the middle of the white patch, well away from its edges.
-            AtlasRegion whitePatch = RegionOf(images.Count - 1);
-            float uMid = (whitePatch.U0 + whitePatch.U1) / 2, vMid = (whitePatch.V0 + whitePatch.V1) / 2;
-            var white = new AtlasRegion(whitePatch.Texture, uMid, vMid, uMid, vMid);
-
-            logger.LogDebug("Sprite atlas: {Sprites} sprites on {Pages} page(s), {Timing}", sprites.Count, pages.Length, timing);
-            return new SpriteAtlas(pages, byId, RegionOf(images.Count - 2), white);
+            logger.LogDebug("Sprite atlas: {Sprites} sprites on {Pages} new page(s), {Total} in all, {Timing}",
+                sprites.Count, pageHeights.Count, pages.Count, timing);
+            return (byId, extraRegions);
         }
         finally
         {

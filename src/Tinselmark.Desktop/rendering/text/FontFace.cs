@@ -38,6 +38,9 @@ internal sealed unsafe class FontFace : IGlyphAdvances, IDisposable
             _offsetY[i] = glyph.OffsetY - padding;
             _advance[i] = (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) / (float)BaseSize;
             if (glyph.Value >= 0 && glyph.Value < _glyphOfCodepoint.Length) _glyphOfCodepoint[glyph.Value] = i;
+            // raylib keeps each glyph's own picture beside the atlas, and nothing here draws from it.
+            Raylib.UnloadImage(glyph.Image);
+            _font.Glyphs[i].Image = default;
         }
         _fallbackGlyph = Math.Max(0, Glyph('?'));
     }
