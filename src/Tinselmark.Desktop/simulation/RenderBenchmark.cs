@@ -52,6 +52,8 @@ internal static class RenderBenchmark
         using ILoggerFactory loggers = HostLogging.Create(verbose: false);
         ILogger logger = loggers.CreateLogger("Benchmark");
         HostLogging.QuietenRaylib(verbose: false);
+        // The same heap settings as the game, so the two measure the same process.
+        ProcessMemory.Configure();
         Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(width, height, GameWindow.Title);
         if (!Raylib.IsWindowReady())
