@@ -81,7 +81,6 @@ internal static class DesktopHost
         Task<SoundLibrary>? sounds = options.Mute ? null : Task.Run(SoundLibrary.Make);
         using GameWindow window = GameWindow.Open(WindowRequest.From(options, settings), logger);
         using RaylibAudioOutput audio = RaylibAudioOutput.Open(options.Mute, options.Verbose, logger, sounds);
-        using var fonts = new FontLibrary();
         var art = new ChainedArt(new SkiaSpriteArt(), new PlaceholderArt());
         using var atlases = new SpriteAtlasCache(art, logger);
 
@@ -98,6 +97,9 @@ internal static class DesktopHost
         }, scenes);
         engine.SetScreenSize(GameWindow.RenderWidth, GameWindow.RenderHeight);
         engine.LoadScene(options.Scene);
+        // The first scene's pictures are painted while the fonts load.
+        atlases.PaintAhead(engine.Sprites);
+        using var fonts = new FontLibrary();
 
         var loop = new FrameLoop(engine, input, device, window, audio, new DrawListRenderer(fonts), atlases,
             new ScreenshotSchedule(options.Screenshots), options.QuitAfterSeconds, new FocusPause(settings.PauseOnFocusLoss), logger);

@@ -34,14 +34,27 @@ internal sealed class SpriteAtlas : IDisposable
     public AtlasRegion Region(int spriteId) =>
         (uint)spriteId < (uint)_byId.Length && _byId[spriteId].Texture != 0 ? _byId[spriteId] : _fallback;
 
-    public static SpriteAtlas Build(IReadOnlyList<AtlasSprite> sprites, ISpriteArt art, ILogger logger)
+    public static SpriteAtlas Build(IReadOnlyList<AtlasSprite> sprites, ISpriteArt art, ILogger logger) =>
+        Upload(LayOutFirst(sprites, art, logger), logger);
+
+    /// <summary>
+    /// The work of a first atlas that needs no graphics context: the pictures painted and laid out on
+    /// their pages with their levels. Safe on any thread, so it can run while the window opens.
+    /// </summary>
+    public static LaidOutPages LayOutFirst(IReadOnlyList<AtlasSprite> sprites, ISpriteArt art, ILogger logger)
     {
         var extras = new List<Image>
         {
             FallbackArt.Paint(FallbackSize, FallbackSize), Raylib.GenImageColor(WhiteSize, WhiteSize, Raylib_cs.Color.White),
         };
+        return LayOut(sprites, extras, art, logger);
+    }
+
+    /// <summary>Uploads the pages of a first atlas; on the graphics thread.</summary>
+    public static SpriteAtlas Upload(LaidOutPages laidOut, ILogger logger)
+    {
         var pages = new List<Texture2D>();
-        (AtlasRegion[] byId, AtlasRegion[] extraRegions) = PaintAndUpload(sprites, extras, art, logger, pages);
+        (AtlasRegion[] byId, AtlasRegion[] extraRegions) = Upload(laidOut, pages, logger);
 
         // Sample the middle of the white patch, well away from its edges.
         AtlasRegion whitePatch = extraRegions[1];
@@ -57,43 +70,34 @@ internal sealed class SpriteAtlas : IDisposable
     public void Add(IReadOnlyList<AtlasSprite> sprites, ISpriteArt art, ILogger logger)
     {
         if (sprites.Count == 0) return;
-        (AtlasRegion[] added, _) = PaintAndUpload(sprites, [], art, logger, _pages);
+        (AtlasRegion[] added, _) = Upload(LayOut(sprites, [], art, logger), _pages, logger);
         if (added.Length > _byId.Length) Array.Resize(ref _byId, added.Length);
         for (int i = 0; i < sprites.Count; i++) _byId[sprites[i].Id] = added[sprites[i].Id];
     }
 
-    private static (AtlasRegion[] ById, AtlasRegion[] Extras) PaintAndUpload(IReadOnlyList<AtlasSprite> sprites,
-        List<Image> extras, ISpriteArt art, ILogger logger, List<Texture2D> pages)
+    /// <summary>Pictures painted, packed and composed onto page pictures with their levels, not yet uploaded.</summary>
+    internal sealed class LaidOutPages(IReadOnlyList<AtlasSprite> sprites, int extraCount, (int Width, int Height)[] sizes,
+        PackedRect[] places, List<int> pageHeights, Image[] pictures, string timing)
+    {
+        public IReadOnlyList<AtlasSprite> Sprites { get; } = sprites;
+        public int ExtraCount { get; } = extraCount;
+        public (int Width, int Height)[] Sizes { get; } = sizes;
+        public PackedRect[] Places { get; } = places;
+        public List<int> PageHeights { get; } = pageHeights;
+        public Image[] Pictures { get; } = pictures;
+        public string Timing { get; } = timing;
+    }
+
+    private static LaidOutPages LayOut(IReadOnlyList<AtlasSprite> sprites, List<Image> extras, ISpriteArt art, ILogger logger)
     {
         List<Image> images = SpritePictures.PaintAll(sprites, art, logger, out string timing);
-        int firstExtra = images.Count;
         images.AddRange(extras);
         try
         {
-            var sizes = images.Select(i => (i.Width + 2 * Padding, i.Height + 2 * Padding)).ToArray();
-            (PackedRect[] places, List<int> pageHeights) = ShelfPacker.Pack(sizes, PageSize, PageSize);
-            int firstPage = pages.Count;
-            pages.AddRange(UploadPages(images, places, pageHeights));
-
-            AtlasRegion RegionOf(int index)
-            {
-                PackedRect at = places[index];
-                Image image = images[index];
-                float w = PageSize, h = pageHeights[at.Page];
-                return new AtlasRegion(pages[firstPage + at.Page].Id,
-                    (at.X + Padding) / w, (at.Y + Padding) / h,
-                    (at.X + Padding + image.Width) / w, (at.Y + Padding + image.Height) / h);
-            }
-
-            int maxId = sprites.Count == 0 ? -1 : sprites.Max(s => s.Id);
-            var byId = new AtlasRegion[maxId + 1];
-            for (int i = 0; i < sprites.Count; i++) byId[sprites[i].Id] = RegionOf(i);
-            var extraRegions = new AtlasRegion[extras.Count];
-            for (int i = 0; i < extraRegions.Length; i++) extraRegions[i] = RegionOf(firstExtra + i);
-
-            logger.LogDebug("Sprite atlas: {Sprites} sprites on {Pages} new page(s), {Total} in all, {Timing}",
-                sprites.Count, pageHeights.Count, pages.Count, timing);
-            return (byId, extraRegions);
+            var sizes = images.Select(i => (i.Width, i.Height)).ToArray();
+            (PackedRect[] places, List<int> pageHeights) =
+                ShelfPacker.Pack(sizes.Select(s => (s.Width + 2 * Padding, s.Height + 2 * Padding)).ToArray(), PageSize, PageSize);
+            return new LaidOutPages(sprites, extras.Count, sizes, places, pageHeights, ComposePages(images, places, pageHeights), timing);
         }
         finally
         {
@@ -101,7 +105,40 @@ internal sealed class SpriteAtlas : IDisposable
         }
     }
 
-    private static Texture2D[] UploadPages(List<Image> images, PackedRect[] places, List<int> pageHeights)
+    private static (AtlasRegion[] ById, AtlasRegion[] Extras) Upload(LaidOutPages laidOut, List<Texture2D> pages, ILogger logger)
+    {
+        int firstPage = pages.Count;
+        foreach (Image picture in laidOut.Pictures)
+        {
+            Texture2D page = Raylib.LoadTextureFromImage(picture);
+            Raylib.SetTextureFilter(page, TextureFilter.Trilinear);
+            Raylib.UnloadImage(picture);
+            pages.Add(page);
+        }
+
+        AtlasRegion RegionOf(int index)
+        {
+            PackedRect at = laidOut.Places[index];
+            (int width, int height) = laidOut.Sizes[index];
+            float w = PageSize, h = laidOut.PageHeights[at.Page];
+            return new AtlasRegion(pages[firstPage + at.Page].Id,
+                (at.X + Padding) / w, (at.Y + Padding) / h,
+                (at.X + Padding + width) / w, (at.Y + Padding + height) / h);
+        }
+
+        IReadOnlyList<AtlasSprite> sprites = laidOut.Sprites;
+        int maxId = sprites.Count == 0 ? -1 : sprites.Max(s => s.Id);
+        var byId = new AtlasRegion[maxId + 1];
+        for (int i = 0; i < sprites.Count; i++) byId[sprites[i].Id] = RegionOf(i);
+        var extraRegions = new AtlasRegion[laidOut.ExtraCount];
+        for (int i = 0; i < extraRegions.Length; i++) extraRegions[i] = RegionOf(sprites.Count + i);
+
+        logger.LogDebug("Sprite atlas: {Sprites} sprites on {Pages} new page(s), {Total} in all, {Timing}",
+            sprites.Count, laidOut.PageHeights.Count, pages.Count, laidOut.Timing);
+        return (byId, extraRegions);
+    }
+
+    private static Image[] ComposePages(List<Image> images, PackedRect[] places, List<int> pageHeights)
     {
         // Pages are laid out and given their levels on all cores; only the upload needs the GL thread.
         var pictures = new Image[pageHeights.Count];
@@ -115,14 +152,7 @@ internal sealed class SpriteAtlas : IDisposable
             MipChain.AddLevels(ref page);
             pictures[p] = page;
         });
-        var pages = new Texture2D[pictures.Length];
-        for (int p = 0; p < pages.Length; p++)
-        {
-            pages[p] = Raylib.LoadTextureFromImage(pictures[p]);
-            Raylib.SetTextureFilter(pages[p], TextureFilter.Trilinear);
-            Raylib.UnloadImage(pictures[p]);
-        }
-        return pages;
+        return pictures;
     }
 
     /// <summary>
