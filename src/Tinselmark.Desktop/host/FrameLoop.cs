@@ -67,7 +67,7 @@ internal sealed class FrameLoop(
             long engineTicks = Stopwatch.GetTimestamp() - engineStart;
             _stats.Record(now, delta, engineTicks);
             audio.Tick();
-            SpriteAtlas atlas = atlases.For(engine.Sprites);
+            SpriteAtlas atlas = atlases.For(engine.Sprites, engine.DrawList);
 
             Raylib.BeginDrawing();
             renderer.Draw(engine.DrawList, atlas, width, height);
@@ -76,7 +76,8 @@ internal sealed class FrameLoop(
             while (screenshots.TryTakeDue(now, out string path)) { ScreenCapture.Save(path, logger); savedPicture = true; }
             while (device.TryTakeScreenshotRequest(out string path)) { ScreenCapture.Save(path, logger); savedPicture = true; }
             Raylib.EndDrawing();
-            _allocations.EndFrame(engine.ActiveScene, now, savedPicture);
+            // A frame that painted pictures again is not steady play.
+            _allocations.EndFrame(engine.ActiveScene, now, savedPicture || atlases.PaintedThisFrame);
 
             if (first)
             {

@@ -95,7 +95,7 @@ internal static class RenderBenchmark
             long start = Stopwatch.GetTimestamp();
             pilot.Steer(host.FrameTime);
             host.Step();
-            SpriteAtlas atlas = atlases.For(host.Engine.Sprites);
+            SpriteAtlas atlas = atlases.For(host.Engine.Sprites, host.Engine.DrawList);
             DrawList list = host.Engine.DrawList;
             double tick = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
