@@ -6,7 +6,8 @@ namespace Tinselmark.Desktop.Rendering.Atlas;
 /// <summary>
 /// How large each sprite has been drawn at the present window size, largest and smallest, so that
 /// its picture can be painted at the largest (no larger: memory; no smaller: sharpness) and given
-/// smaller levels only when it is also drawn smaller. A new window size starts the record again.
+/// smaller levels only when it is also drawn smaller. Never beyond the size the art is made at:
+/// drawn larger than that, it is magnified as it always was. A new window size starts the record again.
 /// </summary>
 internal sealed class DrawnSizes
 {
@@ -88,21 +89,46 @@ internal sealed class DrawnSizes
     /// <summary>Whether the sprite has been drawn noticeably smaller than its largest.</summary>
     public bool DrawnSmaller(int spriteId) => Seen(spriteId) && _smallest[spriteId] < SteadyShare * _largest[spriteId];
 
-    /// <summary>The sprite as it should be painted now: at its largest drawn size, or at its listed size with levels if not seen.</summary>
-    public AtlasSprite Wanted(SpriteInfo info)
+    /// <summary>
+    /// The scale most sprites seen so far are drawn at (the median), at most the art's own: the best
+    /// guess for one not drawn yet, since the whole picture grows and shrinks with the window.
+    /// </summary>
+    public float TypicalScale()
+    {
+        var seen = new List<float>();
+        for (int id = 0; id < _largest.Length; id++)
+            if (_firstSeen[id] != 0) seen.Add(MathF.Min(1f, _largest[id]));
+        if (seen.Count == 0) return 1f;
+        seen.Sort();
+        return seen[seen.Count / 2];
+    }
+
+    /// <summary>
+    /// The sprite as it should be painted now: at its largest drawn size; if not seen yet, at the
+    /// guessed scale (its listed size by default) with levels, to be painted again once it is drawn.
+    /// </summary>
+    public AtlasSprite Wanted(SpriteInfo info, float guess = 1f)
     {
         var sprite = new AtlasSprite(info.Id, info.Name, info.PixelWidth, info.PixelHeight);
-        if (!Seen(info.Id)) return sprite;
-        float scale = Largest(info.Id);
+        if (!Seen(info.Id))
+        {
+            return guess >= 1f ? sprite : sprite with
+            {
+                PaintWidth = Math.Max(1, (int)MathF.Ceiling(info.PixelWidth * guess)),
+                PaintHeight = Math.Max(1, (int)MathF.Ceiling(info.PixelHeight * guess)),
+            };
+        }
+        float largest = Largest(info.Id);
         // Within a page, keeping the picture's shape.
-        float fit = MathF.Min(1f, SpritePictures.MaxSide / MathF.Max(info.PixelWidth * scale, info.PixelHeight * scale));
-        scale *= fit;
+        float fit = MathF.Min(1f, SpritePictures.MaxSide / MathF.Max(info.PixelWidth * largest, info.PixelHeight * largest));
+        float scale = MathF.Min(1f, largest * fit);
         return sprite with
         {
             PaintWidth = Math.Max(1, (int)MathF.Ceiling(info.PixelWidth * scale)),
             PaintHeight = Math.Max(1, (int)MathF.Ceiling(info.PixelHeight * scale)),
-            // Kept from shrinking by the page, it is drawn larger than its picture and needs no levels.
-            Mipmapped = DrawnSmaller(info.Id) && fit >= 1f,
+            // Kept from growing by the page or by the art's own size, it is drawn larger than its
+            // picture, and needs no levels unless it is also drawn a good deal smaller than that.
+            Mipmapped = DrawnSmaller(info.Id) && _smallest[info.Id] < SteadyShare * scale,
         };
     }
 }

@@ -136,8 +136,9 @@ internal sealed class SpriteAtlasCache(ISpriteArt art, ILogger logger) : IDispos
     private AtlasSprite[] Wanted(SpriteCatalog catalog, int from)
     {
         _drawn.EnsureCapacity(catalog.Count);
+        float guess = _drawn.TypicalScale();
         var sprites = new AtlasSprite[catalog.Count - from];
-        for (int i = 0; i < sprites.Length; i++) sprites[i] = _drawn.Wanted(catalog[from + i]);
+        for (int i = 0; i < sprites.Length; i++) sprites[i] = _drawn.Wanted(catalog[from + i], guess);
         return sprites;
     }
 
