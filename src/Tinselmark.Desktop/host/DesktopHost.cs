@@ -100,8 +100,9 @@ internal static class DesktopHost
         // The first scene's pictures are painted while the fonts load.
         atlases.PaintAhead(engine.Sprites);
         using var fonts = new FontLibrary();
+        using var renderer = new DrawListRenderer(fonts);
 
-        var loop = new FrameLoop(engine, input, device, window, audio, new DrawListRenderer(fonts), atlases,
+        var loop = new FrameLoop(engine, input, device, window, audio, renderer, atlases,
             new ScreenshotSchedule(options.Screenshots), options.QuitAfterSeconds, new FocusPause(settings.PauseOnFocusLoss), logger);
         loop.FirstFramePresented += () => logger.LogInformation("Started in {Milliseconds} ms",
             (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);

@@ -12,7 +12,12 @@ internal sealed class ScreenCoverage
     private bool[] _covered = new bool[64 * 36];
     private int _x, _y, _right, _bottom;
 
+    private int _coveredCount;
+
     public int Columns { get; private set; }
+
+    /// <summary>Whether every tile is hidden: nothing behind what is planned can show, not even a cleared background.</summary>
+    public bool Complete => _coveredCount == Columns * Rows;
     public int Rows { get; private set; }
     public int Left => _x;
     public int Top => _y;
@@ -30,6 +35,7 @@ internal sealed class ScreenCoverage
         int tiles = Columns * Rows;
         if (_covered.Length < tiles) _covered = new bool[tiles];
         Array.Clear(_covered, 0, tiles);
+        _coveredCount = 0;
     }
 
     public bool IsCovered(int column, int row) => _covered[row * Columns + column];
@@ -50,7 +56,11 @@ internal sealed class ScreenCoverage
         {
             if (y0 > TileTop(r) || y1 < TileBottom(r)) continue;
             for (int c = c0; c <= c1; c++)
-                if (x0 <= TileLeft(c) && x1 >= TileRight(c)) _covered[r * Columns + c] = true;
+            {
+                if (x0 > TileLeft(c) || x1 < TileRight(c) || _covered[r * Columns + c]) continue;
+                _covered[r * Columns + c] = true;
+                _coveredCount++;
+            }
         }
     }
 }
