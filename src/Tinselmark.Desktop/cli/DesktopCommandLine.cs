@@ -46,7 +46,7 @@ public sealed class DesktopCommandLine
     };
     private readonly Option<ScreenshotRequest[]> _screenshotAt = new("--screenshot-at")
     {
-        Description = "Save the window's picture at that many real seconds after the first frame (repeatable)",
+        Description = "Save the window's picture that many seconds of the game's clock after the first frame (repeatable)",
         HelpName = "SECONDS=PATH",
         CustomParser = ParseScreenshots,
         DefaultValueFactory = _ => [],
