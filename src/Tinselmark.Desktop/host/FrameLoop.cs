@@ -86,7 +86,7 @@ internal sealed class FrameLoop(
             while (device.TryTakeScreenshotRequest(out string path)) { ScreenCapture.Save(path, logger); savedPicture = true; }
             Raylib.EndDrawing();
             // A frame that saved a picture or reached a state is a moment of change, not steady play.
-            _allocations.EndFrame(engine.ActiveScene, now, savedPicture || reached.Count > 0);
+            _allocations.EndFrame(engine.ActiveScene, played, savedPicture || reached.Count > 0);
 
             if (first)
             {
