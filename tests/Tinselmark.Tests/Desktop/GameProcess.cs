@@ -14,10 +14,10 @@ internal static class GameProcess
     // The game's build is copied beside the tests because the test project references it.
     private static readonly string GameAssembly = Path.Combine(AppContext.BaseDirectory, "Tinselmark.dll");
 
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? patience = null)
     {
         using Running game = Start(args, environment);
-        return game.WaitForExit();
+        return game.WaitForExit(patience);
     }
 
     /// <summary>Starts the game and leaves it running; the caller ends it, or kills it as a power cut would.</summary>
@@ -94,13 +94,14 @@ internal static class GameProcess
             }
         }
 
-        /// <summary>Waits for the game to end by itself.</summary>
-        public Result WaitForExit()
+        /// <summary>Waits for the game to end by itself, <see cref="Patience"/> unless told otherwise.</summary>
+        public Result WaitForExit(TimeSpan? patience = null)
         {
-            if (!_process.WaitForExit(Patience))
+            TimeSpan limit = patience ?? Patience;
+            if (!_process.WaitForExit(limit))
             {
                 _process.Kill(entireProcessTree: true);
-                throw new TimeoutException($"the game did not exit within {Patience.TotalSeconds} s; it printed:\n{ErrorSoFar}");
+                throw new TimeoutException($"the game did not exit within {limit.TotalSeconds} s; it printed:\n{ErrorSoFar}");
             }
             return Finish();
         }
