@@ -266,7 +266,7 @@ public sealed partial class GameplayScene
 
     private const float ArrowSize = 0.16f;
     // Between an arrow's tip and the control it points at.
-    private const float ArrowGap = 0.015f;
+    private const float ArrowGap = 0.02f;
     private static readonly Vector2 MessageBoxSize = new(1.75f, 0.6f);
 
     private static void BuildAlerts(SceneKit kit, Camera hud, GameObject root, GameManager gm)
@@ -290,11 +290,12 @@ public sealed partial class GameplayScene
 
         SpriteRenderer arrow = kit.Sprite("GamePlay_AlertArrowInstructor", root, new Vector3(0f, -0.45f, 0f), "tutorial_arrow", new Vector2(ArrowSize, ArrowSize), Layers.Hud, order: 53);
         arrow.Enabled = false;
-        var bob = arrow.GameObject.AddComponent<LoopAnimation>();
-        bob.Motion = LoopMotion.Bob;
-        bob.Amplitude = 0.015f;
-        bob.Period = 0.6f;
-        bob.Play();
+        // It pokes at what it points at, never closer than the gap.
+        var poke = arrow.GameObject.AddComponent<LoopAnimation>();
+        poke.Motion = LoopMotion.Poke;
+        poke.Amplitude = ArrowGap * 0.75f;
+        poke.Period = 0.6f;
+        poke.Play();
     }
 
     /// <summary>
