@@ -6,18 +6,21 @@ namespace Tinselmark.Desktop.Host;
 
 internal static class HostLogging
 {
-    public static ILoggerFactory Create(bool verbose) => LoggerFactory.Create(builder =>
+    /// <summary>
+    /// Console logging put together by hand: the builder's service container makes its services
+    /// through reflection invoke, whose dynamic methods crash the runtime under Wine.
+    /// </summary>
+    public static ILoggerFactory Create(bool verbose)
     {
-        builder.SetMinimumLevel(verbose ? LogLevel.Debug : LogLevel.Information);
         // Logs go to standard error, leaving standard output to --help and --version.
-        builder.AddConsole(options => options.LogToStandardErrorThreshold = LogLevel.Trace);
-        builder.AddSimpleConsole(options =>
+        var options = new FixedOptions<ConsoleLoggerOptions>(new ConsoleLoggerOptions
         {
-            options.SingleLine = true;
-            options.TimestampFormat = "HH:mm:ss.fff ";
-            options.ColorBehavior = LoggerColorBehavior.Disabled;
+            FormatterName = LogLineFormatter.FormatterName,
+            LogToStandardErrorThreshold = LogLevel.Trace,
         });
-    });
+        var console = new ConsoleLoggerProvider(options, [new LogLineFormatter()]);
+        return new LoggerFactory([console], new LoggerFilterOptions { MinLevel = verbose ? LogLevel.Debug : LogLevel.Information });
+    }
 
     /// <summary>raylib prints a page of start-up information; keep only its warnings unless asked.</summary>
     public static void QuietenRaylib(bool verbose) =>
