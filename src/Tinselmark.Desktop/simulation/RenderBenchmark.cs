@@ -44,9 +44,10 @@ internal static class RenderBenchmark
 
     public static int Run(int frames, int width, int height, TextWriter output, TextWriter error)
     {
-        if (!DisplayCheck.HasDisplay(DataFolder.CurrentOs, Environment.GetEnvironmentVariable))
+        DisplayProbe display = DisplayCheck.Probe(DataFolder.CurrentOs, Environment.GetEnvironmentVariable);
+        if (!display.Usable)
         {
-            error.WriteLine(DisplayCheck.NoDisplayMessage);
+            error.WriteLine(display.Problem);
             return DesktopHost.Failed;
         }
         using ILoggerFactory loggers = HostLogging.Create(verbose: false);
