@@ -5,8 +5,8 @@ namespace Tinselmark.Desktop.Cli;
 /// <summary>The command line's tools for robustness runs and rendering benchmarks.</summary>
 internal static class ToolCommands
 {
-    // Every frame's quads are kept for the replay: about 14 KB a frame.
-    private const int MostBenchmarkFrames = 20_000;
+    // Each frame's times are kept for the percentiles; a million frames is hours of drawing.
+    private const int MostBenchmarkFrames = 1_000_000;
 
     /// <summary><c>fuzz</c>: random input through every scene, checking what must always hold.</summary>
     public static Command CreateFuzz(Func<double, int, int> run)
@@ -27,7 +27,7 @@ internal static class ToolCommands
         return command;
     }
 
-    /// <summary><c>benchmark-render</c>: the gameplay scene drawn uncapped, then the same frames by a bare loop.</summary>
+    /// <summary><c>benchmark-render</c>: the gameplay scene drawn uncapped by our renderer and by the plain one, in turns.</summary>
     public static Command CreateRenderBenchmark(Func<int, int, int, int> run)
     {
         var frames = new Option<int>("--frames")
@@ -51,7 +51,7 @@ internal static class ToolCommands
             DefaultValueFactory = _ => 720,
             CustomParser = r => OptionValues.WholeNumber(r, WindowSize.MinSide, WindowSize.MaxSide),
         };
-        var command = new Command("benchmark-render", "Draw the gameplay scene uncapped and compare with a bare Raylib loop drawing the same quads")
+        var command = new Command("benchmark-render", "Draw the gameplay scene uncapped, by our renderer and by a plain loop of whole blended quads in turns, and compare")
         {
             frames, width, height,
         };
