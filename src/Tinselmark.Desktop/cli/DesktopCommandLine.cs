@@ -19,6 +19,7 @@ public sealed class DesktopCommandLine
     {
         Description = "Folder for saved preferences and screenshots (default: TINSELMARK_DATA_DIR, else the usual per-user data folder)",
         HelpName = "DIR",
+        CustomParser = OptionValues.Folder,
     };
     private readonly Option<int> _scene = new("--scene")
     {
@@ -40,7 +41,7 @@ public sealed class DesktopCommandLine
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Log debug lines, including the graphics library's" };
     private readonly Option<double?> _quitAfter = new("--quit-after")
     {
-        Description = "Close the game this many real seconds after the first frame",
+        Description = "Close the game this many seconds of the game's clock after the first frame",
         HelpName = "SECONDS",
         CustomParser = ParseQuitAfter,
     };
@@ -93,7 +94,7 @@ public sealed class DesktopCommandLine
 
     private DesktopOptions ReadOptions(ParseResult parse) => new()
     {
-        DataDir = parse.GetValue(_dataDir) is { Length: > 0 } dir ? Path.GetFullPath(dir) : null,
+        DataDir = parse.GetValue(_dataDir),
         Scene = parse.GetValue(_scene),
         WindowMode = parse.GetValue(_fullscreen) ? WindowMode.Fullscreen : WindowMode.Windowed,
         Size = parse.GetValue(_size),

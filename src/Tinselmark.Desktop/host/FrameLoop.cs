@@ -98,7 +98,7 @@ internal sealed class FrameLoop(
                 _menuPresented = true;
                 MenuFirstPresented?.Invoke();
             }
-            if (quitAfterSeconds is double limit && now >= limit)
+            if (quitAfterSeconds is double limit && played >= limit)
             {
                 logger.LogInformation("Closing after {Seconds} s, as asked", limit);
                 break;

@@ -20,7 +20,7 @@ public sealed class DrawLessTests : IDisposable
     {
         GameProcess.Result run = GameProcess.Run(
             ["benchmark-render", "--frames", "120", "--width", width.ToString(), "--height", height.ToString()], _display.Environment,
-            TimeSpan.FromSeconds(240));
+            timeoutSeconds: 240);
         Assert.True(run.ExitCode == 0, run.Error);
         using JsonDocument report = JsonDocument.Parse(run.Output);
         JsonElement r = report.RootElement;

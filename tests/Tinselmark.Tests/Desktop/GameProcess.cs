@@ -14,15 +14,21 @@ internal static class GameProcess
     // The game's build is copied beside the tests because the test project references it.
     private static readonly string GameAssembly = Path.Combine(AppContext.BaseDirectory, "Tinselmark.dll");
 
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? patience = null)
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
+        int timeoutSeconds = 180, string? workingDirectory = null)
     {
-        using Running game = Start(args, environment);
-        return game.WaitForExit(patience);
+        using Running game = Start(args, environment, workingDirectory);
+        return game.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds));
     }
 
     /// <summary>Starts the game and leaves it running; the caller ends it, or kills it as a power cut would.</summary>
-    public static Running Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
-        new(Process.Start(StartInfo(args, environment))!);
+    public static Running Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
+        string? workingDirectory = null)
+    {
+        ProcessStartInfo start = StartInfo(args, environment);
+        if (workingDirectory is not null) start.WorkingDirectory = workingDirectory;
+        return new Running(Process.Start(start)!);
+    }
 
     public sealed class Running : IDisposable
     {
