@@ -36,7 +36,7 @@ public sealed class WindowsBuildUnderWineTests : IDisposable
         foreach ((string name, double at) in shots)
             args.AddRange(["--screenshot-at", $"{at.ToString("0.0", CultureInfo.InvariantCulture)}={ShotFolder}\\{name}.png"]);
 
-        WinePrefix.Result run = prefix.Run("wine", [WindowsBuild.Executable, .. args], timeoutSeconds: 300);
+        Command.Result run = prefix.Run("wine", [WindowsBuild.Executable, .. args], timeoutSeconds: 300);
         string Shot(string name) => Path.Combine(prefix.DriveC, ShotFolder[3..], name + ".png");
         WindowsBuild.KeepForLooking("log.txt", run.Error);
         foreach (string name in shots.Keys) WindowsBuild.KeepForLooking(Shot(name));
