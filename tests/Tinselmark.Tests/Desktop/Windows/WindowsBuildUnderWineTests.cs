@@ -38,7 +38,7 @@ public sealed class WindowsBuildUnderWineTests : IDisposable
         string[] shots = ["menu", "tutorial", "flight"];
         var args = new List<string> { "--input-script", @"C:\journey.txt" };
 
-        WinePrefix.Result run = prefix.Run("wine", [WindowsBuild.Executable, .. args], timeoutSeconds: 300, new() { ["DISPLAY"] = _display.Name });
+        Command.Result run = prefix.Run("wine", [WindowsBuild.Executable, .. args], timeoutSeconds: 300, new() { ["DISPLAY"] = _display.Name });
         string Shot(string name) => Path.Combine(prefix.DriveC, ShotFolder[3..], name + ".png");
         WindowsBuild.KeepForLooking("log.txt", run.Error);
         foreach (string name in shots) WindowsBuild.KeepForLooking(Shot(name));
