@@ -32,9 +32,10 @@ internal static class RenderBenchmark
 
     public static int Run(int frames, int width, int height, TextWriter output, TextWriter error)
     {
-        if (!DisplayCheck.HasDisplay(DataFolder.CurrentOs, Environment.GetEnvironmentVariable))
+        DisplayProbe display = DisplayCheck.Probe(DataFolder.CurrentOs, Environment.GetEnvironmentVariable);
+        if (!display.Usable)
         {
-            error.WriteLine(DisplayCheck.NoDisplayMessage);
+            error.WriteLine(display.Problem);
             return DesktopHost.Failed;
         }
         using ILoggerFactory loggers = HostLogging.Create(verbose: false);
@@ -43,7 +44,9 @@ internal static class RenderBenchmark
         // The same heap settings as the game, so the two measure the same process.
         ProcessMemory.Configure();
         Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(width, height, GameWindow.Title);
+        // Never larger than the screen (the report gives the size measured).
+        WindowRequest size = new WindowRequest(width, height, null, null, false).FitTo(display.ScreenWidth, display.ScreenHeight);
+        Raylib.InitWindow(size.Width, size.Height, GameWindow.Title);
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("tinselmark: the window could not be opened");
