@@ -134,6 +134,20 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, run.Options!.InputScript!.Events.Count);
     }
 
+    [Theory]
+    [InlineData("A,B")]
+    [InlineData("RightControl,Z")]
+    [InlineData("32")]
+    public void An_input_script_with_a_key_that_is_no_key_name_stops_the_start_at_its_line(string name)
+    {
+        string path = Path.Combine(_folder, "keys.txt");
+        File.WriteAllText(path, $"0.5 down Space\n1.0 up Space\n1.5 down {name}\n");
+        Outcome run = Run("--input-script", path);
+        Assert.Equal(DesktopCommandLine.UsageError, run.Status);
+        Assert.Null(run.Options);
+        Assert.Contains($"input script {path}, line 3: unknown key '{name}'", run.Error);
+    }
+
     [Fact]
     public void A_malformed_input_script_stops_the_start_and_names_the_file_and_line()
     {
