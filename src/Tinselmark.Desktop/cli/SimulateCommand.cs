@@ -10,7 +10,7 @@ namespace Tinselmark.Desktop.Cli;
 /// </summary>
 internal static class SimulateCommand
 {
-    public static Command Create(Func<SimulationOptions, int> run)
+    public static Command Create(Func<SimulationOptions, int> run, TimeProvider clock)
     {
         var seconds = new Option<double>("--seconds")
         {
@@ -25,7 +25,12 @@ internal static class SimulateCommand
             DefaultValueFactory = _ => 60,
             CustomParser = r => (int)Math.Round(Positive(r, "--fps")),
         };
-        var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers and the autopilot (default 1)", HelpName = "N", DefaultValueFactory = _ => 1 };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed of the game's random numbers and the autopilot (default: a new one from the clock, reported as seed)",
+            HelpName = "N",
+            CustomParser = DesktopCommandLine.ParseSeed,
+        };
         var autopilot = new Option<bool>("--autopilot") { Description = "Let a simple player steer Santa" };
         var noPowers = new Option<bool>("--no-powers") { Description = "The autopilot uses no bomb, laser or star power" };
         var untilGameOver = new Option<bool>("--until-game-over") { Description = "Stop when the end-of-run panel has arrived" };
@@ -42,7 +47,7 @@ internal static class SimulateCommand
             {
                 Seconds = s,
                 Fps = parse.GetValue(fps),
-                Seed = parse.GetValue(seed),
+                Seed = Host.LaunchSeed.Choose(parse.GetValue(seed), clock),
                 Autopilot = parse.GetValue(autopilot),
                 NoPowers = parse.GetValue(noPowers),
                 UntilGameOver = until,

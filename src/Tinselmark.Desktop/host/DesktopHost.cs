@@ -87,6 +87,8 @@ internal static class DesktopHost
         JsonFileStore store = JsonFileStore.Open(dataFolder, loggers.CreateLogger("Store"), TimeProvider.System);
         var input = new RaylibInput(options.InputScript is { } script ? new InputScriptPlayer(script) : null);
         var device = new DesktopDevice(dataFolder, new SystemLinkOpener(loggers.CreateLogger("Links")), logger);
+        int seed = LaunchSeed.Choose(options.Seed, TimeProvider.System);
+        logger.LogInformation("Random seed {Seed} (--seed {Again} flies the same sky again)", seed, seed);
         var engine = new Engine(new EngineServices
         {
             Input = input,
@@ -94,6 +96,7 @@ internal static class DesktopHost
             Device = device,
             AudioOutput = audio,
             LoggerFactory = loggers,
+            RandomSeed = seed,
         }, scenes);
         engine.SetScreenSize(GameWindow.RenderWidth, GameWindow.RenderHeight);
         engine.LoadScene(options.Scene);
