@@ -19,6 +19,7 @@ public sealed class DesktopCommandLine
     {
         Description = "Folder for saved preferences and screenshots (default: TINSELMARK_DATA_DIR, else the usual per-user data folder)",
         HelpName = "DIR",
+        CustomParser = OptionValues.Folder,
     };
     private readonly Option<int> _scene = new("--scene")
     {
@@ -100,7 +101,7 @@ public sealed class DesktopCommandLine
 
     private DesktopOptions ReadOptions(ParseResult parse) => new()
     {
-        DataDir = parse.GetValue(_dataDir) is { Length: > 0 } dir ? Path.GetFullPath(dir) : null,
+        DataDir = parse.GetValue(_dataDir),
         Scene = parse.GetValue(_scene),
         WindowMode = parse.GetValue(_fullscreen) ? WindowMode.Fullscreen : WindowMode.Windowed,
         Size = parse.GetValue(_size),

@@ -20,9 +20,10 @@ internal static class DesktopHost
 
     public static int Run(DesktopOptions options, SceneRegistry scenes, TextWriter error)
     {
-        if (!DisplayCheck.HasDisplay(DataFolder.CurrentOs, Environment.GetEnvironmentVariable))
+        DisplayProbe display = DisplayCheck.Probe(DataFolder.CurrentOs, Environment.GetEnvironmentVariable);
+        if (!display.Usable)
         {
-            error.WriteLine(DisplayCheck.NoDisplayMessage);
+            error.WriteLine(display.Problem);
             return Failed;
         }
         if (!scenes.Contains(options.Scene))
@@ -62,7 +63,7 @@ internal static class DesktopHost
 
         try
         {
-            return Play(options, scenes, loggers, logger, dataFolder, settingsFile, settings);
+            return Play(options, scenes, loggers, logger, dataFolder, settingsFile, settings, display);
         }
         catch (Exception e)
         {
@@ -73,13 +74,13 @@ internal static class DesktopHost
     }
 
     private static int Play(DesktopOptions options, SceneRegistry scenes, ILoggerFactory loggers, ILogger logger,
-        string dataFolder, SettingsFile settingsFile, DesktopSettings settings)
+        string dataFolder, SettingsFile settingsFile, DesktopSettings settings, DisplayProbe display)
     {
         HostLogging.QuietenRaylib(options.Verbose);
         ProcessMemory.Configure();
         // The sounds are made while the window opens.
         Task<SoundLibrary>? sounds = options.Mute ? null : Task.Run(SoundLibrary.Make);
-        using GameWindow window = GameWindow.Open(WindowRequest.From(options, settings), logger);
+        using GameWindow window = GameWindow.Open(WindowRequest.From(options, settings).FitTo(display.ScreenWidth, display.ScreenHeight), logger);
         using RaylibAudioOutput audio = RaylibAudioOutput.Open(options.Mute, options.Verbose, logger, sounds);
         var art = new ChainedArt(new SkiaSpriteArt(), new PlaceholderArt());
         using var atlases = new SpriteAtlasCache(art, logger);

@@ -11,9 +11,11 @@ internal static class GameProcess
     private static readonly string GameAssembly = Path.Combine(AppContext.BaseDirectory, "Tinselmark.dll");
 
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
-        int timeoutSeconds = 60)
+        int timeoutSeconds = 60, string? workingDirectory = null)
     {
-        using Process process = Process.Start(StartInfo(args, environment))!;
+        ProcessStartInfo start = StartInfo(args, environment);
+        if (workingDirectory is not null) start.WorkingDirectory = workingDirectory;
+        using Process process = Process.Start(start)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeoutSeconds * 1000))
