@@ -15,7 +15,7 @@ public class SimulateReportTests
     private static JsonElement Simulate(DateTimeOffset now, params string[] args)
     {
         var output = new StringWriter();
-        var commandLine = new DesktopCommandLine(_ => 0, options => SimulateEntry.Run(options, output), clock: new FixedTimeProvider(now));
+        var commandLine = new DesktopCommandLine(_ => 0, options => SimulateEntry.Run(options, output, TextWriter.Null), clock: new FixedTimeProvider(now));
         var error = new StringWriter();
         Assert.True(commandLine.Run(["simulate", .. args], TextWriter.Null, error) == 0, error.ToString());
         return JsonDocument.Parse(output.ToString()).RootElement;
