@@ -86,7 +86,8 @@ internal static class DesktopHost
         using var atlases = new SpriteAtlasCache(art, logger);
 
         JsonFileStore store = JsonFileStore.Open(dataFolder, loggers.CreateLogger("Store"), TimeProvider.System);
-        var input = new RaylibInput(options.InputScript is { } script ? new InputScriptPlayer(script) : null);
+        InputScriptPlayer? script = options.InputScript is { } lines ? new InputScriptPlayer(lines) : null;
+        var input = new RaylibInput(script);
         var device = new DesktopDevice(dataFolder, new SystemLinkOpener(loggers.CreateLogger("Links")), logger);
         int seed = LaunchSeed.Choose(options.Seed, TimeProvider.System);
         logger.LogInformation("Random seed {Seed} (--seed {Again} flies the same sky again)", seed, seed);
@@ -106,7 +107,8 @@ internal static class DesktopHost
         using var fonts = new FontLibrary();
 
         var loop = new FrameLoop(engine, input, device, window, audio, new DrawListRenderer(fonts), atlases,
-            new ScreenshotSchedule(options.Screenshots), options.QuitAfterSeconds, new FocusPause(settings.PauseOnFocusLoss), logger);
+            new ScreenshotSchedule(options.Screenshots), options.QuitAfterSeconds, new FocusPause(settings.PauseOnFocusLoss),
+            new GameStates(scenes.BuildIndices), script, logger);
         loop.FirstFramePresented += () => logger.LogInformation("Started in {Milliseconds} ms",
             (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
         loop.MenuFirstPresented += () => logger.LogInformation("Menu shown {Milliseconds} ms after launch",
