@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Tinselmark.Platform;
 
 namespace Tinselmark.Desktop.Input.Script;
@@ -19,12 +20,24 @@ namespace Tinselmark.Desktop.Input.Script;
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>The largest script that is read: hours of presses for every frame.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     private InputScript(IReadOnlyList<InputScriptEvent> events) => Events = events;
 
     /// <summary>In the order they happen; events with the same time keep the order of their lines.</summary>
     public IReadOnlyList<InputScriptEvent> Events { get; }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <exception cref="IOException">The file cannot be read, or it is larger than <see cref="MaxFileBytes"/>.</exception>
+    /// <exception cref="InputScriptFormatException">A line is not one of the forms above.</exception>
+    public static InputScript Load(string path)
+    {
+        // A pipe is fine (a script made on the fly by the shell); a file without end is not.
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        if (!SavedFile.TryReadAll(stream, MaxFileBytes, out byte[] content, out int length))
+            throw new IOException($"it is larger than the {MaxFileBytes / (1024 * 1024)} MiB limit");
+        return Parse(Encoding.UTF8.GetString(content, 0, length), path);
+    }
 
     /// <exception cref="InputScriptFormatException">A line is not one of the forms above.</exception>
     public static InputScript Parse(string text, string source)
@@ -49,7 +62,7 @@ public sealed class InputScript
         InputScriptFormatException Error(string problem) => new(source, number, problem);
 
         if (!Cli.Seconds.TryParse(words[0], out double at))
-            throw Error($"'{words[0]}' is not a time in seconds; a line starts with one, as in '2.50 down Space'");
+            throw Error($"{Quoted(words[0])} is not a time in seconds; a line starts with one, as in '2.50 down Space'");
         if (words.Length < 2)
             throw Error("a time needs an event after it: down KEY, up KEY, click X Y or pointer down|up|move X Y");
 
@@ -57,7 +70,7 @@ public sealed class InputScript
         switch (verb)
         {
             case "down" or "up":
-                Expect(words, 3, $"'{verb}' takes one key name, as in '{words[0]} {verb} Space'", Error);
+                Expect(words, 3, $"'{verb}' takes one key name, as in '2.50 {verb} Space'", Error);
                 events.Add(new InputScriptEvent(at, verb == "down" ? InputScriptAction.KeyDown : InputScriptAction.KeyUp,
                     ReadKey(words[2], Error), default, false, number));
                 break;
@@ -71,7 +84,7 @@ public sealed class InputScript
                 ReadPointer(words, at, number, events, Error);
                 break;
             default:
-                throw Error($"unknown event '{words[1]}'; expected down, up, click or pointer");
+                throw Error($"unknown event {Quoted(words[1])}; expected down, up, click or pointer");
         }
     }
 
@@ -106,7 +119,7 @@ public sealed class InputScript
         // Enum.TryParse also takes numbers, which would let "7" mean some key by accident.
         if (char.IsLetter(name[0]) && Enum.TryParse(name, ignoreCase: true, out Key key) && key != Key.None)
             return key;
-        throw error($"unknown key '{name}'; keys are named as in Space, Return, Escape, Up, W or F1");
+        throw error($"unknown key {Quoted(name)}; keys are named as in Space, Return, Escape, Up, W or F1");
     }
 
     private static Vector2 ReadPoint(string x, string y, Func<string, InputScriptFormatException> error)
@@ -119,6 +132,9 @@ public sealed class InputScript
         if (float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float value)
             && float.IsFinite(value))
             return value;
-        throw error($"'{text}' is not a pixel coordinate (a number from 0 up)");
+        throw error($"{Quoted(text)} is not a pixel coordinate (a number from 0 up)");
     }
+
+    /// <summary>A word of the script as a message shows it: escaped and short, whatever file it came from.</summary>
+    private static string Quoted(string word) => LogText.Quote(word, mark: '\'');
 }
