@@ -1,7 +1,5 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text;
-using System.Text.Encodings.Web;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 
@@ -240,7 +238,7 @@ public sealed partial class JsonFileStore : IKeyValueStore
                     LogBusy(_logger, FilePath);
                     return;
                 case SavedFile.Outcome.Read:
-                    string? problem = Parse(reading.Bytes, _values, reportDropped: true);
+                    string? problem = Parse(reading.Bytes, _values, reportProblems: true);
                     if (problem is not null)
                     {
                         SetAside(problem);
@@ -268,7 +266,7 @@ public sealed partial class JsonFileStore : IKeyValueStore
         }
 
         var onDisk = new SortedDictionary<string, StoredValue>(StringComparer.Ordinal);
-        if (reading.Outcome == SavedFile.Outcome.Read && Parse(reading.Bytes, onDisk, reportDropped: false) is null)
+        if (reading.Outcome == SavedFile.Outcome.Read && Parse(reading.Bytes, onDisk, reportProblems: false) is null)
         {
             foreach ((string key, StoredValue disk) in onDisk)
             {
@@ -292,7 +290,7 @@ public sealed partial class JsonFileStore : IKeyValueStore
     }
 
     /// <summary>Fills <paramref name="values"/> from the file's bytes; returns why the file is unusable, or null.</summary>
-    private string? Parse(ReadOnlyMemory<byte> content, SortedDictionary<string, StoredValue> values, bool reportDropped)
+    private string? Parse(ReadOnlyMemory<byte> content, SortedDictionary<string, StoredValue> values, bool reportProblems)
     {
         if (content.Span.StartsWith(Encoding.UTF8.Preamble))
         {
@@ -319,11 +317,11 @@ public sealed partial class JsonFileStore : IKeyValueStore
                 else if (!values.TryAdd(key, value))
                 {
                     values[key] = value;
-                    if (reportDropped) LogDuplicateKey(_logger, FilePath, LogText.Quote(key));
+                    if (reportProblems) LogDuplicateKey(_logger, FilePath, LogText.Quote(key));
                 }
             }
 
-            if (dropped != null && reportDropped)
+            if (dropped != null && reportProblems)
             {
                 // The next write replaces the file, so keep it as it was for whoever wants the dropped values back.
                 string backup = TryCopyAside(out string copy) ? copy : "nowhere (the copy failed)";
