@@ -41,13 +41,13 @@ public sealed class DesktopCommandLine
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Log debug lines, including the graphics library's" };
     private readonly Option<double?> _quitAfter = new("--quit-after")
     {
-        Description = "Close the game this many real seconds after the first frame",
+        Description = "Close the game this many seconds of the game's clock after the first frame",
         HelpName = "SECONDS",
         CustomParser = ParseQuitAfter,
     };
     private readonly Option<ScreenshotRequest[]> _screenshotAt = new("--screenshot-at")
     {
-        Description = "Save the window's picture at that many real seconds after the first frame (repeatable)",
+        Description = "Save the window's picture that many seconds of the game's clock after the first frame (repeatable)",
         HelpName = "SECONDS=PATH",
         CustomParser = ParseScreenshots,
         DefaultValueFactory = _ => [],

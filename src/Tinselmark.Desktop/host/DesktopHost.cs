@@ -89,7 +89,8 @@ internal static class DesktopHost
         // The best of each top score survives another copy of the game saving beside this one.
         JsonFileStore store = JsonFileStore.Open(dataFolder, loggers.CreateLogger("Store"), TimeProvider.System,
             [PrefKeys.TopScores_Gifts, PrefKeys.TopScore_maxDistanceCovered, PrefKeys.TopScore_maxEnemiesKilled]);
-        var input = new RaylibInput(options.InputScript is { } script ? new InputScriptPlayer(script) : null);
+        InputScriptPlayer? script = options.InputScript is { } lines ? new InputScriptPlayer(lines) : null;
+        var input = new RaylibInput(script);
         var device = new DesktopDevice(dataFolder, new SystemLinkOpener(loggers.CreateLogger("Links")), logger);
         var engine = new Engine(new EngineServices
         {
@@ -106,7 +107,8 @@ internal static class DesktopHost
         using var fonts = new FontLibrary();
 
         var loop = new FrameLoop(engine, input, device, window, audio, new DrawListRenderer(fonts), atlases,
-            new ScreenshotSchedule(options.Screenshots), options.QuitAfterSeconds, new FocusPause(settings.PauseOnFocusLoss), logger);
+            new ScreenshotSchedule(options.Screenshots), options.QuitAfterSeconds, new FocusPause(settings.PauseOnFocusLoss),
+            new GameStates(scenes.BuildIndices), script, logger);
         loop.FirstFramePresented += () => logger.LogInformation("Started in {Milliseconds} ms",
             (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
         loop.MenuFirstPresented += () => logger.LogInformation("Menu shown {Milliseconds} ms after launch",

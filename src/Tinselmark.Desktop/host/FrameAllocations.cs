@@ -7,7 +7,8 @@ namespace Tinselmark.Desktop.Host;
 /// Managed memory allocated on the game's thread by each whole frame (input, the engine, sound,
 /// drawing, presenting), so that a session can show that play allocates nothing once under way.
 /// The first second of each scene (its building and first uses) and frames that save a
-/// screenshot are left out.
+/// screenshot are left out. The second is one of the game's clock: on a busy machine the scene's
+/// first uses come later in real time.
 /// </summary>
 internal sealed class FrameAllocations(ILogger logger)
 {

@@ -7,12 +7,16 @@ namespace Tinselmark.Tests.Reliability;
 /// A window asked for, or remembered, larger than the screen opens no larger than the screen: each
 /// side over it is cut to it, a side within it is kept, and that is what is remembered next.
 /// </summary>
-[Collection(RealWindowCollection.Name)]
 public sealed class OversizedWindowTests : IDisposable
 {
     private readonly TempFolder _temp = new();
+    private readonly VirtualDisplay _display = VirtualDisplay.Start();
 
-    public void Dispose() => _temp.Dispose();
+    public void Dispose()
+    {
+        _display.Dispose();
+        _temp.Dispose();
+    }
 
     public static TheoryData<string?, string?, int, int> Sizes => new()
     {
@@ -37,10 +41,10 @@ public sealed class OversizedWindowTests : IDisposable
         string[] args = ["--data-dir", data, "--mute", "--screenshot-at", $"1={shot}", "--quit-after", "1.5"];
         if (asked is not null) args = [.. args, "--size", asked];
 
-        GameProcess.Result run = GameProcess.Run(args, timeoutSeconds: 120);
+        GameProcess.Result run = GameProcess.Run(args, _display.Environment, timeoutSeconds: 120);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; it printed:\n{run.Error}");
-        int[] screen = [.. XdoTool.Run("getdisplaygeometry").Split(' ').Select(int.Parse)];
+        int[] screen = [.. new XdoTool(_display).Run("getdisplaygeometry").Split(' ').Select(int.Parse)];
         (int Width, int Height) expected = (Math.Min(width, screen[0]), Math.Min(height, screen[1]));
         using (var picture = new Picture(shot))
             Assert.Equal(expected, (picture.Width, picture.Height));

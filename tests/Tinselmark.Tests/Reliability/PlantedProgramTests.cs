@@ -9,13 +9,17 @@ namespace Tinselmark.Tests.Reliability;
 /// relative PATH entry, is never run when the player clicks a link: only an opener in an absolute
 /// folder of PATH is, and with none the link is refused with a warning.
 /// </summary>
-[Collection(RealWindowCollection.Name)]
 public sealed class PlantedProgramTests : IDisposable
 {
     private const string Opener = "xdg-open";
     private readonly TempFolder _temp = new();
+    private readonly VirtualDisplay _display = VirtualDisplay.Start();
 
-    public void Dispose() => _temp.Dispose();
+    public void Dispose()
+    {
+        _display.Dispose();
+        _temp.Dispose();
+    }
 
     public static TheoryData<string, bool> Paths => new()
     {
@@ -43,7 +47,7 @@ public sealed class PlantedProgramTests : IDisposable
 
         GameProcess.Result run = GameProcess.Run(
             ["--scene", "1", "--mute", "--data-dir", _temp.Combine("data"), "--input-script", script, "--quit-after", "4.5"],
-            new Dictionary<string, string?> { ["PATH"] = path.Replace("{bin}", bin) }, timeoutSeconds: 120, workingDirectory: work);
+            _display.With(new Dictionary<string, string?> { ["PATH"] = path.Replace("{bin}", bin) }), timeoutSeconds: 120, workingDirectory: work);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; it printed:\n{run.Error}");
         if (opened)
