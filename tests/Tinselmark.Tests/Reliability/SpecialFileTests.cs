@@ -9,12 +9,16 @@ namespace Tinselmark.Tests.Reliability;
 /// A FIFO, or a link to a device, where the game keeps prefs.json or settings.json: the real game
 /// starts at once instead of waiting for ever on it, says what it found, and puts it aside.
 /// </summary>
-[Collection(RealWindowCollection.Name)]
 public sealed class SpecialFileTests : IDisposable
 {
     private readonly TempFolder _temp = new();
+    private readonly VirtualDisplay _display = VirtualDisplay.Start();
 
-    public void Dispose() => _temp.Dispose();
+    public void Dispose()
+    {
+        _display.Dispose();
+        _temp.Dispose();
+    }
 
     private string Data => _temp.Combine("data");
 
@@ -51,7 +55,7 @@ public sealed class SpecialFileTests : IDisposable
         }
 
         var clock = Stopwatch.StartNew();
-        GameProcess.Result run = GameProcess.Run(["--quit-after", "1", "--mute", "--data-dir", Data], timeoutSeconds: 60);
+        GameProcess.Result run = GameProcess.Run(["--quit-after", "1", "--mute", "--data-dir", Data], _display.Environment, timeoutSeconds: 60);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; it printed:\n{run.Error}");
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"the game took {clock.Elapsed} to start and close");
