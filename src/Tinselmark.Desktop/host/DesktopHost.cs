@@ -105,8 +105,9 @@ internal static class DesktopHost
         // The first scene's pictures are painted while the fonts load.
         atlases.PaintAhead(engine.Sprites);
         using var fonts = new FontLibrary();
+        using var renderer = new DrawListRenderer(fonts);
 
-        var loop = new FrameLoop(engine, input, device, window, audio, new DrawListRenderer(fonts), atlases,
+        var loop = new FrameLoop(engine, input, device, window, audio, renderer, atlases,
             new ScreenshotSchedule(options.Screenshots), options.QuitAfterSeconds, new FocusPause(settings.PauseOnFocusLoss),
             new GameStates(scenes.BuildIndices), script, logger);
         loop.FirstFramePresented += () => logger.LogInformation("Started in {Milliseconds} ms",
