@@ -51,6 +51,11 @@ public sealed class DesktopCommandLine
         CustomParser = ParseScreenshots,
         DefaultValueFactory = _ => [],
     };
+    private readonly Option<string?> _soundJournal = new("--sound-journal")
+    {
+        Description = "On closing, write when each sound began and stopped in the mix (for tests that record the game)",
+        HelpName = "FILE",
+    };
     private readonly Option<InputScript?> _inputScript = new("--input-script")
     {
         Description = "Replay timed key and pointer events from a file, as if a player made them",
@@ -63,7 +68,7 @@ public sealed class DesktopCommandLine
     {
         Root = new RootCommand("Tinselmark: Santa on a jet pack through an endless Christmas valley.")
         {
-            _dataDir, _scene, _windowed, _fullscreen, _size, _mute, _verbose, _quitAfter, _screenshotAt, _inputScript,
+            _dataDir, _scene, _windowed, _fullscreen, _size, _mute, _verbose, _quitAfter, _screenshotAt, _inputScript, _soundJournal,
         };
         Root.Validators.Add(result =>
         {
@@ -104,6 +109,7 @@ public sealed class DesktopCommandLine
         QuitAfterSeconds = parse.GetValue(_quitAfter),
         Screenshots = (parse.GetValue(_screenshotAt) ?? []).OrderBy(s => s.AtSeconds).ToArray(),
         InputScript = parse.GetValue(_inputScript),
+        SoundJournal = parse.GetValue(_soundJournal) is { Length: > 0 } journal ? Path.GetFullPath(journal) : null,
     };
 
     private static int ParseScene(ArgumentResult result)

@@ -20,4 +20,6 @@ public sealed record DesktopOptions
     /// <summary>Sorted by time.</summary>
     public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = [];
     public InputScript? InputScript { get; init; }
+    /// <summary>Where to write the mix's journal on closing, or null.</summary>
+    public string? SoundJournal { get; init; }
 }

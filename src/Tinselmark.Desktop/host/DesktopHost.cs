@@ -80,7 +80,7 @@ internal static class DesktopHost
         // The sounds are made while the window opens.
         Task<SoundLibrary>? sounds = options.Mute ? null : Task.Run(SoundLibrary.Make);
         using GameWindow window = GameWindow.Open(WindowRequest.From(options, settings), logger);
-        using RaylibAudioOutput audio = RaylibAudioOutput.Open(options.Mute, options.Verbose, logger, sounds);
+        using RaylibAudioOutput audio = RaylibAudioOutput.Open(options.Mute, options.Verbose, logger, sounds, options.SoundJournal);
         var art = new ChainedArt(new SkiaSpriteArt(), new PlaceholderArt());
         using var atlases = new SpriteAtlasCache(art, logger);
 
@@ -101,7 +101,7 @@ internal static class DesktopHost
         atlases.PaintAhead(engine.Sprites);
         using var fonts = new FontLibrary();
 
-        var loop = new FrameLoop(engine, input, device, window, audio, new DrawListRenderer(fonts), atlases,
+        var loop = new FrameLoop(engine, input, device, window, new DrawListRenderer(fonts), atlases,
             new ScreenshotSchedule(options.Screenshots), options.QuitAfterSeconds, new FocusPause(settings.PauseOnFocusLoss), logger);
         loop.FirstFramePresented += () => logger.LogInformation("Started in {Milliseconds} ms",
             (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
-using Tinselmark.Desktop.Audio;
 using Tinselmark.Desktop.Input;
 using Tinselmark.Desktop.Rendering;
 using Tinselmark.Desktop.Rendering.Atlas;
@@ -20,7 +19,6 @@ internal sealed class FrameLoop(
     RaylibInput input,
     DesktopDevice device,
     GameWindow window,
-    RaylibAudioOutput audio,
     DrawListRenderer renderer,
     SpriteAtlasCache atlases,
     ScreenshotSchedule screenshots,
@@ -66,7 +64,6 @@ internal sealed class FrameLoop(
             engine.Tick(delta);
             long engineTicks = Stopwatch.GetTimestamp() - engineStart;
             _stats.Record(now, delta, engineTicks);
-            audio.Tick();
             SpriteAtlas atlas = atlases.For(engine.Sprites);
 
             Raylib.BeginDrawing();

@@ -74,7 +74,7 @@ internal sealed class PulseNullSink : IDisposable
         return sink;
     }
 
-    /// <summary>Starts recording the sink's monitor as 16-bit mono at 44100 Hz.</summary>
+    /// <summary>Starts recording the sink's monitor as 16-bit stereo at 44100 Hz, the channels interleaved.</summary>
     public Recording Record()
     {
         var start = new ProcessStartInfo("parec")
@@ -83,7 +83,7 @@ internal sealed class PulseNullSink : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string arg in (string[])["-d", "capture.monitor", "--format=s16le", $"--rate={SampleRate}", "--channels=1", "--raw", "--latency-msec=20"])
+        foreach (string arg in (string[])["-d", "capture.monitor", "--format=s16le", $"--rate={SampleRate}", "--channels=2", "--raw", "--latency-msec=20"])
             start.ArgumentList.Add(arg);
         foreach (var (name, value) in Environment) start.Environment[name] = value;
         return new Recording(Process.Start(start) ?? throw new InvalidOperationException("parec did not start"));
