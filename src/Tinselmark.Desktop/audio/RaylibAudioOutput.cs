@@ -94,6 +94,9 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         var clock = Stopwatch.StartNew();
         SoundLibrary library = sounds?.GetAwaiter().GetResult() ?? SoundLibrary.Make();
+        // Making the sounds leaves tens of megabytes of working buffers; collected now, before the
+        // mix starts, they cannot make a later collection stop the audio thread long enough to be heard.
+        ProcessMemory.GiveBack();
         var output = new RaylibAudioOutput(logger, library, journalPath);
         logger.LogDebug("Sound device ready; {Count} sounds made in {Making:0} ms; waited for them and started the mix in {Total:0} ms",
             library.Count, library.MakingTime.TotalMilliseconds, clock.Elapsed.TotalMilliseconds);

@@ -35,6 +35,8 @@ internal sealed class AudioMixer
     private static readonly int BurstSpacing = Frames(0.035f);
     private const float DuckedMusic = 0.45f;
     private const float AudibleIn16Bits = 2f / 32768f;
+    // The journal tells when a change leaves the mix, which is when the limiter lets it out.
+    private const int LimiterDelay = PeakLimiter.Lookahead - 1;
 
     private readonly IReadOnlyList<MixClip> _clips;
     private readonly MixJournal? _journal;
@@ -165,16 +167,16 @@ internal sealed class AudioMixer
                 case MixCommandKind.Update: Latest(c.Owner)?.Change(c.Settings, ChangeRamp); break;
                 case MixCommandKind.Stop:
                     if (Latest(c.Owner) is not { } playing) break;
-                    _journal?.Add(_frame, MixEventKind.Stop, playing.ClipIndex, c.Owner);
+                    _journal?.Add(_frame + LimiterDelay, MixEventKind.Stop, playing.ClipIndex, c.Owner);
                     playing.Stop(playing.Loop ? LoopStopRamp : StopRamp);
                     break;
                 case MixCommandKind.Release:
-                    _journal?.Add(_frame, MixEventKind.Release, -1, c.Owner);
+                    _journal?.Add(_frame + LimiterDelay, MixEventKind.Release, -1, c.Owner);
                     foreach (MixVoice v in _voices)
                         if (v.Active && v.Owner == c.Owner) v.Stop(StopRamp);
                     break;
                 case MixCommandKind.Listener:
-                    if (c.Paused != _paused) _journal?.Add(_frame, c.Paused ? MixEventKind.Pause : MixEventKind.Resume, -1, 0);
+                    if (c.Paused != _paused) _journal?.Add(_frame + LimiterDelay, c.Paused ? MixEventKind.Pause : MixEventKind.Resume, -1, 0);
                     if (!c.Paused)
                         foreach (MixVoice v in _voices) v.Waiting = false;
                     _paused = c.Paused;
@@ -195,10 +197,10 @@ internal sealed class AudioMixer
         foreach (MixVoice v in _voices)
         {
             if (!v.Sounding || v.Owner != owner) continue;
-            // A loop restarts: the old round makes way.
+            // A loop restarts: the old round makes way as the new one comes in, so the level holds.
             if (settings.Loop || v.Loop)
             {
-                v.Stop(StopRamp);
+                v.Stop(StartRamp);
                 continue;
             }
             sounding++;
@@ -224,7 +226,7 @@ internal sealed class AudioMixer
         if (latest is not null && !settings.Loop) start = Math.Max(start, latest.StartFrame + BurstSpacing);
         free.Start(owner, ++_serial, clipIndex, clip, settings, (int)(start - _frame), start, StartRamp);
         free.Waiting = _paused;
-        _journal?.Add(start, MixEventKind.Play, clipIndex, owner, sounding >= VoicesPerSource ? sounding - 1 : sounding);
+        _journal?.Add(start + LimiterDelay, MixEventKind.Play, clipIndex, owner, sounding >= VoicesPerSource ? sounding - 1 : sounding);
     }
 
     /// <summary>The owner's latest play that is still sounding, or null.</summary>
