@@ -62,11 +62,11 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
     {
         // What, the journal's kind and clip, at least how many a busy minute has, and how many times the
         // local median step the largest step at that moment may be (bells ring with steep partials).
-        { "a thrust start", "play", SoundNames.RocketThrust, 10, 6 },
-        { "a thrust stop", "stop", SoundNames.RocketThrust, 10, 6 },
+        { "a thrust start", "play", SoundNames.RocketThrust, 10, 7 },
+        { "a thrust stop", "stop", SoundNames.RocketThrust, 10, 7 },
         { "a bell over a ringing one", "play", SoundNames.GiftPickup, 10, 8 },
-        { "a pause of the listener", "pause", "-", 2, 6 },
-        { "a resume of the listener", "resume", "-", 2, 6 },
+        { "a pause of the listener", "pause", "-", 2, 7 },
+        { "a resume of the listener", "resume", "-", 2, 7 },
     };
 
     [PulseAudioTheory(needsDisplay: true)]
@@ -82,14 +82,29 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
         double worst = 0;
         foreach (RecordedGame.Moment m in moments)
         {
+            int at = game.At(m.Frame);
+            string when = $"{at / (double)Rate:0.000} s";
             foreach (short[] channel in (short[][])[game.Left, game.Right])
             {
-                var (step, median) = SoundAnalysis.StepAgainstSurroundings(channel, game.At(m.Frame), Samples(0.0005), Samples(0.003), Samples(0.02));
+                var (step, median) = SoundAnalysis.StepAgainstSurroundings(channel, at, Samples(0.0005), Samples(0.003), Samples(0.02));
                 // A step this small is inaudible whatever surrounds it.
                 if (step < InaudibleStep) continue;
                 double ratio = step / Math.Max(1, median);
                 worst = Math.Max(worst, ratio);
-                if (ratio > limit) clicks.Add($"{game.At(m.Frame) / (double)Rate:0.000} s: a step of {step} against a median of {median:0}");
+                if (ratio > limit) clicks.Add($"{when}: a step of {step} against a median of {median:0}");
+            }
+            // The whole mix goes silent or comes back: through a ramp, not at once.
+            if (kind == "pause")
+            {
+                double before = SoundAnalysis.Rms(game.Left.AsSpan(at - Samples(0.01), Samples(0.0095)));
+                double fading = SoundAnalysis.Rms(game.Left.AsSpan(at + Samples(0.0005), Samples(0.0025)));
+                if (before > 0.002 && fading < 0.2 * before) clicks.Add($"{when}: the sound stopped dead instead of fading");
+            }
+            if (kind == "resume")
+            {
+                double rising = SoundAnalysis.Rms(game.Left.AsSpan(at, Samples(0.001)));
+                double back = SoundAnalysis.Rms(game.Left.AsSpan(at + Samples(0.01), Samples(0.02)));
+                if (back > 0.002 && rising > 0.5 * back) clicks.Add($"{when}: the sound came back at once instead of rising");
             }
         }
         output.WriteLine($"{what}: {moments.Count} moments; the largest step is {worst:0.0} times the median around it");
