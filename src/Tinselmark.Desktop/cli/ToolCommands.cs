@@ -18,13 +18,13 @@ internal static class ToolCommands
         return command;
     }
 
-    /// <summary><c>benchmark-render</c>: the gameplay scene drawn uncapped, then the same frames by a bare loop.</summary>
+    /// <summary><c>benchmark-render</c>: the gameplay scene drawn uncapped by our renderer and by the plain one, in turns.</summary>
     public static Command CreateRenderBenchmark(Func<int, int, int, int> run)
     {
         var frames = new Option<int>("--frames") { Description = "Frames to draw (default 2000)", HelpName = "N", DefaultValueFactory = _ => 2000 };
         var width = new Option<int>("--width") { Description = "Window width (default 1280)", HelpName = "W", DefaultValueFactory = _ => 1280 };
         var height = new Option<int>("--height") { Description = "Window height (default 720)", HelpName = "H", DefaultValueFactory = _ => 720 };
-        var command = new Command("benchmark-render", "Draw the gameplay scene uncapped and compare with a bare Raylib loop drawing the same quads")
+        var command = new Command("benchmark-render", "Draw the gameplay scene uncapped, by our renderer and by a plain loop of whole blended quads in turns, and compare")
         {
             frames, width, height,
         };

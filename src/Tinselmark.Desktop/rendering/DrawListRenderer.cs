@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Text;
 using Raylib_cs;
 using Tinselmark.Desktop.Rendering.Atlas;
 using Tinselmark.Desktop.Rendering.Text;
@@ -9,180 +7,270 @@ using RlColor = Raylib_cs.Color;
 namespace Tinselmark.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's draw list: camera passes clipped to their viewports, sprites as four-cornered
-/// quads from the atlas, solid quads, text, and the fade overlay on top. Everything is in framebuffer
-/// pixels with the origin top left, so high-DPI screens stay sharp.
+/// Draws the engine's draw list, filling each pixel as few times as the picture needs: software GL
+/// pays for every pixel it fills. Each pass is planned from the front backwards: a sprite is drawn
+/// as the parts of its mesh that show (clear margins left out, solid parts without blending), and
+/// whatever lies behind solid parts nearer the camera, or outside the viewport, is not drawn at all.
+/// Then the parts are drawn back to front, so the picture is the one <see cref="PlainRenderer"/>
+/// draws. Everything is in framebuffer pixels with the origin top left.
 /// </summary>
 internal sealed class DrawListRenderer(FontLibrary fonts)
 {
-    // Corners further than this from a parallelogram are drawn as a grid (see QuadMapping).
-    private const float SkewTolerancePixels = 1.5f;
-    private const int GridCells = 4;
+    // Corners this close to a screen-aligned rectangle count as one: a sprite facing the camera.
+    private const float AlignedTolerance = 0.01f;
+    private static readonly MeshRect[] SolidMesh = [new MeshRect(0, 0, 1, 1, Opaque: true)];
+
+    private readonly TextDrawing _text = new(fonts);
+    private readonly ScreenCoverage _coverage = new();
+    private Piece[] _pieces = new Piece[8192];
+    private int _pieceCount;
+    private ItemPlan[] _plans = new ItemPlan[1024];
+    private bool _blending = true;
+
+    /// <summary>A part of one item to draw: a screen rectangle with its texture coordinates, or a part of the item's own square.</summary>
+    private struct Piece
+    {
+        public float X0, Y0, X1, Y1;
+        // For a screen rectangle: u at X0 and X1, v at Y0 and Y1. Otherwise the part of the sprite's square.
+        public float U0, U1, V0, V1;
+        public bool Opaque;
+    }
+
+    private struct ItemPlan
+    {
+        public int First, Count;
+        public bool Whole, Mapped;
+    }
 
     public void Draw(DrawList list, SpriteAtlas atlas, int width, int height)
     {
-        Rlgl.DrawRenderBatchActive();
-        UsePixelSpace(width, height);
-        Rlgl.DisableBackfaceCulling();
-        Raylib.ClearBackground(RlColor.Black);
-
+        QuadDrawing.BeginFrame(width, height);
         ReadOnlySpan<DrawItem> items = list.Items;
         foreach (ref readonly CameraPass pass in list.Passes)
         {
-            Clip(pass.X, pass.Y, pass.Width, pass.Height, height);
-            if (pass.ClearBackground)
+            QuadDrawing.BeginPass(in pass, height);
+            ReadOnlySpan<DrawItem> passItems = items.Slice(pass.FirstItem, pass.ItemCount);
+            Plan(passItems, atlas, in pass);
+            DrawPlanned(passItems, atlas);
+            UseBlending(true);
+            QuadDrawing.EndPass();
+        }
+        QuadDrawing.DrawFade(atlas.White, list.FadeAlpha, width, height);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void Plan(ReadOnlySpan<DrawItem> items, SpriteAtlas atlas, in CameraPass pass)
+    {
+        _coverage.Reset(pass.X, pass.Y, pass.Width, pass.Height);
+        _pieceCount = 0;
+        if (_plans.Length < items.Length) _plans = new ItemPlan[Math.Max(items.Length, _plans.Length * 2)];
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            ref readonly DrawItem item = ref items[i];
+            ref ItemPlan plan = ref _plans[i];
+            plan = default;
+            plan.First = _pieceCount;
+            if (item.Kind == DrawItemKind.Text) continue;
+            RlColor c = QuadDrawing.ToRaylib(item.Color);
+            if (c.A == 0) continue;
+            if (QuadDrawing.IsSkewed(in item))
             {
-                RlColor bg = ToRaylib(pass.Background);
-                Rlgl.ClearColor(bg.R, bg.G, bg.B, 255);
-                Rlgl.ClearScreenBuffers();
+                plan.Whole = true;
+                continue;
             }
-            foreach (ref readonly DrawItem item in items.Slice(pass.FirstItem, pass.ItemCount))
+            bool solidAllowed = c.A == 255;
+            ReadOnlySpan<MeshRect> mesh = item.Kind == DrawItemKind.Solid ? SolidMesh : atlas.Mesh(item.SpriteId);
+            if (IsScreenAligned(in item)) PlanAligned(in item, mesh, solidAllowed);
+            else
             {
-                switch (item.Kind)
+                plan.Mapped = true;
+                foreach (MeshRect rect in mesh)
                 {
-                    case DrawItemKind.Sprite:
-                        DrawQuad(atlas.Region(item.SpriteId), in item);
-                        break;
-                    case DrawItemKind.Solid:
-                        DrawQuad(atlas.White, in item);
-                        break;
-                    case DrawItemKind.Text:
-                        DrawText(in item);
-                        break;
+                    ref Piece piece = ref AddPiece();
+                    piece.U0 = rect.U0; piece.U1 = rect.U1; piece.V0 = rect.V0; piece.V1 = rect.V1;
+                    piece.Opaque = rect.Opaque && solidAllowed;
                 }
             }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableScissorTest();
+            plan.Count = _pieceCount - plan.First;
         }
-
-        if (list.FadeAlpha > 0) DrawFade(atlas.White, list.FadeAlpha, width, height);
-        Rlgl.DrawRenderBatchActive();
     }
 
-    private static void UsePixelSpace(int width, int height)
-    {
-        // raylib scales its own drawing by the DPI factor; ours is already in framebuffer pixels.
-        Rlgl.Viewport(0, 0, width, height);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, width, height, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-    }
+    private static bool IsScreenAligned(in DrawItem item) =>
+        MathF.Abs(item.TopLeft.Y - item.TopRight.Y) <= AlignedTolerance && MathF.Abs(item.TopLeft.X - item.BottomLeft.X) <= AlignedTolerance;
 
-    private static void Clip(int x, int y, int w, int h, int screenHeight)
+    /// <summary>The parts of a screen-aligned item that nearer solids leave showing; then its own solids hide what is behind.</summary>
+    private void PlanAligned(in DrawItem item, ReadOnlySpan<MeshRect> mesh, bool solidAllowed)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableScissorTest();
-        // GL counts scissor rows from the bottom.
-        Rlgl.Scissor(x, screenHeight - (y + h), Math.Max(0, w), Math.Max(0, h));
-    }
-
-    private static void DrawQuad(AtlasRegion region, in DrawItem item)
-    {
-        RlColor c = ToRaylib(item.Color);
-        if (c.A == 0) return;
-        Rlgl.SetTexture(region.Texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        if (QuadMapping.Skew(item.TopLeft, item.BottomLeft, item.BottomRight, item.TopRight) <= SkewTolerancePixels)
+        float x = item.TopLeft.X, dx = item.TopRight.X - item.TopLeft.X;
+        float y = item.TopLeft.Y, dy = item.BottomLeft.Y - item.TopLeft.Y;
+        foreach (MeshRect rect in mesh)
         {
-            Corner(region.U0, region.V0, item.TopLeft);
-            Corner(region.U0, region.V1, item.BottomLeft);
-            Corner(region.U1, region.V1, item.BottomRight);
-            Corner(region.U1, region.V0, item.TopRight);
+            Bounds(x, dx, rect.U0, rect.U1, out float x0, out float x1, out float uAtX0, out float uAtX1);
+            Bounds(y, dy, rect.V0, rect.V1, out float y0, out float y1, out float vAtY0, out float vAtY1);
+            AddShowing(x0, y0, x1, y1, uAtX0, uAtX1, vAtY0, vAtY1, rect.Opaque && solidAllowed);
         }
-        else
+        if (!solidAllowed) return;
+        foreach (MeshRect rect in mesh)
         {
-            DrawGrid(region, new QuadMapping(item.TopLeft, item.BottomLeft, item.BottomRight, item.TopRight));
+            if (!rect.Opaque) continue;
+            Bounds(x, dx, rect.U0, rect.U1, out float x0, out float x1, out _, out _);
+            Bounds(y, dy, rect.V0, rect.V1, out float y0, out float y1, out _, out _);
+            _coverage.Cover(x0, y0, x1, y1);
         }
-        Rlgl.End();
     }
 
-    private static void DrawGrid(AtlasRegion region, QuadMapping map)
+    private static void Bounds(float origin, float span, float t0, float t1, out float low, out float high, out float tAtLow, out float tAtHigh)
     {
-        const float Step = 1f / GridCells;
-        for (int row = 0; row < GridCells; row++)
+        float a = origin + t0 * span, b = origin + t1 * span;
+        if (a <= b) { low = a; high = b; tAtLow = t0; tAtHigh = t1; }
+        else { low = b; high = a; tAtLow = t1; tAtHigh = t0; }
+    }
+
+    /// <summary>
+    /// Adds the parts of a screen rectangle that fall in the viewport and in tiles not yet hidden, row
+    /// of tiles by row, joining a part to the one above it when they line up.
+    /// </summary>
+    private void AddShowing(float x0, float y0, float x1, float y1, float uAtX0, float uAtX1, float vAtY0, float vAtY1, bool opaque)
+    {
+        ScreenCoverage cover = _coverage;
+        float cx0 = MathF.Max(x0, cover.Left), cx1 = MathF.Min(x1, cover.Right);
+        float cy0 = MathF.Max(y0, cover.Top), cy1 = MathF.Min(y1, cover.Bottom);
+        if (cx0 >= cx1 || cy0 >= cy1) return;
+        float uPerX = (uAtX1 - uAtX0) / (x1 - x0), vPerY = (vAtY1 - vAtY0) / (y1 - y0);
+
+        int c0 = cover.ColumnOf(cx0), c1 = cover.ColumnOf(cx1), r0 = cover.RowOf(cy0), r1 = cover.RowOf(cy1);
+        int aboveFirst = _pieceCount, aboveEnd = _pieceCount;
+        for (int r = r0; r <= r1; r++)
         {
-            float v0 = row * Step, v1 = v0 + Step;
-            for (int col = 0; col < GridCells; col++)
+            float py0 = MathF.Max(cy0, cover.TileTop(r)), py1 = MathF.Min(cy1, cover.TileBottom(r));
+            if (py0 >= py1) continue;
+            int rowFirst = _pieceCount;
+            int c = c0;
+            while (c <= c1)
             {
-                float u0 = col * Step, u1 = u0 + Step;
-                Corner(Lerp(region.U0, region.U1, u0), Lerp(region.V0, region.V1, v0), map.Map(u0, v0));
-                Corner(Lerp(region.U0, region.U1, u0), Lerp(region.V0, region.V1, v1), map.Map(u0, v1));
-                Corner(Lerp(region.U0, region.U1, u1), Lerp(region.V0, region.V1, v1), map.Map(u1, v1));
-                Corner(Lerp(region.U0, region.U1, u1), Lerp(region.V0, region.V1, v0), map.Map(u1, v0));
+                if (cover.IsCovered(c, r)) { c++; continue; }
+                int end = c;
+                while (end + 1 <= c1 && !cover.IsCovered(end + 1, r)) end++;
+                float px0 = MathF.Max(cx0, cover.TileLeft(c)), px1 = MathF.Min(cx1, cover.TileRight(end));
+                c = end + 1;
+                if (px0 >= px1) continue;
+                if (TryExtend(aboveFirst, aboveEnd, px0, px1, py0, py1, vAtY0 + (py1 - y0) * vPerY)) continue;
+                ref Piece piece = ref AddPiece();
+                piece.X0 = px0; piece.X1 = px1; piece.Y0 = py0; piece.Y1 = py1;
+                piece.U0 = uAtX0 + (px0 - x0) * uPerX;
+                piece.U1 = uAtX0 + (px1 - x0) * uPerX;
+                piece.V0 = vAtY0 + (py0 - y0) * vPerY;
+                piece.V1 = vAtY0 + (py1 - y0) * vPerY;
+                piece.Opaque = opaque;
             }
+            aboveFirst = rowFirst;
+            aboveEnd = _pieceCount;
         }
     }
 
-    private void DrawText(in DrawItem item)
+    private bool TryExtend(int first, int end, float x0, float x1, float y0, float y1, float v1)
     {
-        if (item.TextBuffer is null || item.TextLength <= 0 || item.TextPixelHeight <= 0) return;
-        RlColor c = ToRaylib(item.Color);
-        if (c.A == 0) return;
-
-        float lineHeight = item.TextPixelHeight;
-        FontFace face = fonts.Pick(item.FontId, lineHeight);
-        float scale = lineHeight / face.BaseSize;
-        ReadOnlySpan<char> rest = item.TextBuffer.AsSpan(0, Math.Min(item.TextLength, item.TextBuffer.Length));
-        int lineCount = TextLayout.LineCount(rest);
-
-        Rlgl.SetTexture(face.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int lineIndex = 0; lineIndex < lineCount; lineIndex++)
+        for (int i = first; i < end; i++)
         {
-            int newline = rest.IndexOf('\n');
-            ReadOnlySpan<char> line = newline >= 0 ? rest[..newline] : rest;
-            rest = newline >= 0 ? rest[(newline + 1)..] : default;
-
-            float lineWidth = TextLayout.LineWidth(line, lineHeight, face);
-            Vector2 pen = TextLayout.LineOrigin(item.TextAnchor, item.TextPosition, lineWidth, lineIndex, lineCount, lineHeight);
-            foreach (Rune rune in line.EnumerateRunes())
-            {
-                if (rune.Value == '\r') continue;
-                int glyph = face.GlyphOrFallback(rune.Value);
-                if (rune.Value != ' ') DrawGlyph(face, glyph, pen, scale);
-                pen.X += face.Advance(rune.Value) * lineHeight;
-            }
+            ref Piece above = ref _pieces[i];
+            if (above.X0 != x0 || above.X1 != x1 || above.Y1 != y0) continue;
+            above.Y1 = y1;
+            above.V1 = v1;
+            return true;
         }
-        Rlgl.End();
+        return false;
     }
 
-    private static void DrawGlyph(FontFace face, int glyph, Vector2 pen, float scale)
+    private ref Piece AddPiece()
     {
-        Rectangle src = face.Source(glyph);
-        float x = pen.X + face.OffsetX(glyph) * scale, y = pen.Y + face.OffsetY(glyph) * scale;
-        float w = src.Width * scale, h = src.Height * scale;
-        float tw = face.Texture.Width, th = face.Texture.Height;
-        float u0 = src.X / tw, v0 = src.Y / th, u1 = (src.X + src.Width) / tw, v1 = (src.Y + src.Height) / th;
-        Corner(u0, v0, new Vector2(x, y));
-        Corner(u0, v1, new Vector2(x, y + h));
-        Corner(u1, v1, new Vector2(x + w, y + h));
-        Corner(u1, v0, new Vector2(x + w, y));
+        if (_pieceCount == _pieces.Length) Array.Resize(ref _pieces, _pieces.Length * 2);
+        return ref _pieces[_pieceCount++];
     }
 
-    private static void DrawFade(AtlasRegion white, float alpha, int width, int height)
+    private void DrawPlanned(ReadOnlySpan<DrawItem> items, SpriteAtlas atlas)
     {
-        byte a = (byte)(Math.Clamp(alpha, 0f, 1f) * 255f + 0.5f);
-        Rlgl.SetTexture(white.Texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(0, 0, 0, a);
-        Corner(white.U0, white.V0, new Vector2(0, 0));
-        Corner(white.U0, white.V1, new Vector2(0, height));
-        Corner(white.U1, white.V1, new Vector2(width, height));
-        Corner(white.U1, white.V0, new Vector2(width, 0));
-        Rlgl.End();
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly DrawItem item = ref items[i];
+            if (item.Kind == DrawItemKind.Text)
+            {
+                UseBlending(true);
+                _text.Draw(in item);
+                continue;
+            }
+            ref readonly ItemPlan plan = ref _plans[i];
+            AtlasRegion region = item.Kind == DrawItemKind.Sprite ? atlas.Region(item.SpriteId) : atlas.White;
+            if (plan.Whole)
+            {
+                UseBlending(true);
+                QuadDrawing.DrawWhole(region, in item);
+                continue;
+            }
+            if (plan.Count == 0) continue;
+            // Solid parts first: they never overlap the item's blended ones, and the blend switches less.
+            DrawPieces(in item, in plan, region, opaque: true);
+            DrawPieces(in item, in plan, region, opaque: false);
+        }
     }
 
-    private static void Corner(float u, float v, Vector2 at)
+    private void DrawPieces(in DrawItem item, in ItemPlan plan, AtlasRegion region, bool opaque)
+    {
+        int end = plan.First + plan.Count;
+        bool begun = false;
+        for (int p = plan.First; p < end; p++)
+        {
+            ref readonly Piece piece = ref _pieces[p];
+            if (piece.Opaque != opaque) continue;
+            if (!begun)
+            {
+                UseBlending(!opaque);
+                RlColor c = QuadDrawing.ToRaylib(item.Color);
+                Rlgl.SetTexture(region.Texture);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                begun = true;
+            }
+            if (plan.Mapped) DrawMapped(in item, in piece, region);
+            else DrawScreenRect(in piece, region);
+        }
+        if (begun) Rlgl.End();
+    }
+
+    private static void DrawScreenRect(in Piece piece, AtlasRegion region)
+    {
+        float u0 = QuadDrawing.Lerp(region.U0, region.U1, piece.U0), u1 = QuadDrawing.Lerp(region.U0, region.U1, piece.U1);
+        float v0 = QuadDrawing.Lerp(region.V0, region.V1, piece.V0), v1 = QuadDrawing.Lerp(region.V0, region.V1, piece.V1);
+        Vertex(u0, v0, piece.X0, piece.Y0);
+        Vertex(u0, v1, piece.X0, piece.Y1);
+        Vertex(u1, v1, piece.X1, piece.Y1);
+        Vertex(u1, v0, piece.X1, piece.Y0);
+    }
+
+    private static void DrawMapped(in DrawItem item, in Piece piece, AtlasRegion region)
+    {
+        float u0 = QuadDrawing.Lerp(region.U0, region.U1, piece.U0), u1 = QuadDrawing.Lerp(region.U0, region.U1, piece.U1);
+        float v0 = QuadDrawing.Lerp(region.V0, region.V1, piece.V0), v1 = QuadDrawing.Lerp(region.V0, region.V1, piece.V1);
+        var across = item.TopRight - item.TopLeft;
+        var down = item.BottomLeft - item.TopLeft;
+        QuadDrawing.Corner(u0, v0, item.TopLeft + piece.U0 * across + piece.V0 * down);
+        QuadDrawing.Corner(u0, v1, item.TopLeft + piece.U0 * across + piece.V1 * down);
+        QuadDrawing.Corner(u1, v1, item.TopLeft + piece.U1 * across + piece.V1 * down);
+        QuadDrawing.Corner(u1, v0, item.TopLeft + piece.U1 * across + piece.V0 * down);
+    }
+
+    private static void Vertex(float u, float v, float x, float y)
     {
         Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(at.X, at.Y);
+        Rlgl.Vertex2f(x, y);
     }
 
-    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
-
-    private static RlColor ToRaylib(Platform.Color c) => Art.ImagePainting.ToRaylib(c);
+    private void UseBlending(bool on)
+    {
+        if (_blending == on) return;
+        // GL state changes apply to the whole batch, so what is queued goes out first.
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blending = on;
+    }
 }

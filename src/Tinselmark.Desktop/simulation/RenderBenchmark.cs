@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
@@ -7,38 +6,27 @@ using Tinselmark.Desktop.Host;
 using Tinselmark.Desktop.Rendering;
 using Tinselmark.Desktop.Rendering.Art;
 using Tinselmark.Desktop.Rendering.Atlas;
+using Tinselmark.Desktop.Rendering.Measure;
 using Tinselmark.Desktop.Rendering.Text;
 using Tinselmark.Game;
 using Tinselmark.Platform;
-using RlColor = Raylib_cs.Color;
 
 namespace Tinselmark.Desktop.Simulation;
 
 /// <summary>
-/// The gameplay scene with the autopilot, drawn uncapped (no vsync, no frame cap) in a real window:
-/// each frame is the engine's tick, our renderer and the swap. The sprite and solid quads of every
-/// frame are kept and then replayed by a bare loop of plain Rlgl quads on the same atlas, which is
-/// the least any renderer could do with them; the ratio of the two is our overhead. Text is drawn
-/// by ours only (a few labels), so the ratio slightly overstates it.
+/// The gameplay scene with the autopilot in a real window, drawn uncapped (no vsync, no frame cap)
+/// twice each frame: by our renderer and by the plain one (every sprite as its whole quad, blended,
+/// back to front, as a straightforward game would draw it), each followed by the swap. Taking turns
+/// frame by frame, both see the same frames and the same load on the machine. Every so often the
+/// pixels each writes are counted, and now and then both pictures are read back and compared.
 /// </summary>
 internal static class RenderBenchmark
 {
     private const int WarmUpFrames = 120;
-
-    private struct Quad
-    {
-        public uint Texture;
-        public float U0, V0, U1, V1;
-        public Vector2 TopLeft, BottomLeft, BottomRight, TopRight;
-        public RlColor Color;
-    }
-
-    private struct Frame
-    {
-        public int First, Count;
-        public RlColor Background;
-        public byte Fade;
-    }
+    private const int FillEvery = 20;
+    private const int Comparisons = 6;
+    /// <summary>A pixel differs when a channel is further apart than this (out of 255).</summary>
+    public const int DifferenceThreshold = 8;
 
     private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true };
 
@@ -78,7 +66,9 @@ internal static class RenderBenchmark
     {
         using var fonts = new FontLibrary();
         using var atlases = new SpriteAtlasCache(new ChainedArt(new SkiaSpriteArt(), new PlaceholderArt()), logger);
-        var renderer = new DrawListRenderer(fonts);
+        using FillCounter? fill = FillCounter.TryCreate();
+        var ours = new DrawListRenderer(fonts);
+        var plain = new PlainRenderer(fonts);
 
         var store = new MemoryKeyValueStore();
         LaunchPrefs.WritePlatformFlags(store, RuntimePlatform.Other);
@@ -93,122 +83,129 @@ internal static class RenderBenchmark
         var pilot = new Autopilot(host, 1);
         pilot.Attach();
 
-        var quads = new List<Quad>(frames * 256);
-        var recorded = new Frame[frames];
-        var ours = new double[frames];
-        SpriteAtlas atlas = atlases.For(host.Engine.Sprites);
+        var oursMs = new double[frames];
+        var plainMs = new double[frames];
+        var tickMs = new double[frames];
+        long oursPixels = 0, plainPixels = 0;
+        int fillFrames = 0;
+        var comparison = new PictureComparison();
+        int compareEvery = Math.Max(1, frames / Comparisons);
         for (int i = -WarmUpFrames; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
             pilot.Steer(host.FrameTime);
             host.Step();
-            atlas = atlases.For(host.Engine.Sprites);
-            Raylib.BeginDrawing();
-            renderer.Draw(host.Engine.DrawList, atlas, w, h);
-            Raylib.EndDrawing();
+            SpriteAtlas atlas = atlases.For(host.Engine.Sprites);
+            DrawList list = host.Engine.DrawList;
+            double tick = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+
+            double oursFrame = TimeFrame(() => ours.Draw(list, atlas, w, h));
+            double plainFrame = TimeFrame(() => plain.Draw(list, atlas, w, h));
             if (i < 0) continue;
-            ours[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            recorded[i] = Record(host.Engine.DrawList, atlas, quads);
+            oursMs[i] = oursFrame;
+            plainMs[i] = plainFrame;
+            tickMs[i] = tick;
+
+            if (fill is not null && i % FillEvery == 0)
+            {
+                Raylib.BeginDrawing();
+                fill.Begin();
+                ours.Draw(list, atlas, w, h);
+                oursPixels += fill.End();
+                fill.Begin();
+                plain.Draw(list, atlas, w, h);
+                plainPixels += fill.End();
+                Raylib.EndDrawing();
+                fillFrames++;
+            }
+            if (i % compareEvery == compareEvery / 2)
+            {
+                Raylib.BeginDrawing();
+                ours.Draw(list, atlas, w, h);
+                Image oursPicture = Raylib.LoadImageFromScreen();
+                plain.Draw(list, atlas, w, h);
+                Image plainPicture = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+                comparison.Add(oursPicture, plainPicture);
+                Raylib.UnloadImage(oursPicture);
+                Raylib.UnloadImage(plainPicture);
+            }
         }
 
-        var bare = new double[frames];
-        for (int i = 0; i < frames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            Replay(recorded[i], quads, atlas.White, w, h);
-            Raylib.EndDrawing();
-            bare[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-
-        double oursMedian = Percentile(ours, 0.5), bareMedian = Percentile(bare, 0.5);
+        double oursMedian = Percentile(oursMs, 0.5), plainMedian = Percentile(plainMs, 0.5);
+        double screen = (double)w * h;
         return new RenderBenchmarkReport
         {
             Frames = frames,
             Width = w,
             Height = h,
-            QuadsPerFrame = quads.Count / (double)frames,
-            FramesPerSecond = 1000.0 / ours.Average(),
+            ItemsPerFrame = host.Engine.DrawList.ItemCount,
+            FramesPerSecond = 1000.0 / oursMs.Average(),
             MedianMs = oursMedian,
-            P99Ms = Percentile(ours, 0.99),
-            BareFramesPerSecond = 1000.0 / bare.Average(),
-            BareMedianMs = bareMedian,
-            BareP99Ms = Percentile(bare, 0.99),
-            MedianRatio = oursMedian / bareMedian,
-            MeanRatio = ours.Average() / bare.Average(),
+            P99Ms = Percentile(oursMs, 0.99),
+            PlainFramesPerSecond = 1000.0 / plainMs.Average(),
+            PlainMedianMs = plainMedian,
+            PlainP99Ms = Percentile(plainMs, 0.99),
+            MedianRatio = oursMedian / plainMedian,
+            MeanRatio = oursMs.Average() / plainMs.Average(),
+            EngineTickMedianMs = Percentile(tickMs, 0.5),
+            PixelsPerFrame = fillFrames > 0 ? oursPixels / fillFrames : null,
+            PlainPixelsPerFrame = fillFrames > 0 ? plainPixels / fillFrames : null,
+            ScreensPerFrame = fillFrames > 0 ? oursPixels / fillFrames / screen : null,
+            PlainScreensPerFrame = fillFrames > 0 ? plainPixels / fillFrames / screen : null,
+            ComparedFrames = comparison.Frames,
+            MaxDifference = comparison.MaxDifference,
+            MeanDifference = comparison.MeanDifference,
+            DifferingPixelShare = comparison.DifferingShare,
             HandlerFailures = host.Engine.ExceptionCount,
         };
     }
 
-    private static Frame Record(DrawList list, SpriteAtlas atlas, List<Quad> quads)
+    /// <summary>One drawing of the frame and its swap, in milliseconds.</summary>
+    private static double TimeFrame(Action draw)
     {
-        var frame = new Frame { First = quads.Count, Fade = (byte)(Math.Clamp(list.FadeAlpha, 0f, 1f) * 255f + 0.5f) };
-        foreach (ref readonly CameraPass pass in list.Passes)
-            if (pass.ClearBackground) frame.Background = ImagePainting.ToRaylib(pass.Background);
-        foreach (ref readonly DrawItem item in list.Items)
-        {
-            if (item.Kind is not (DrawItemKind.Sprite or DrawItemKind.Solid)) continue;
-            RlColor c = ImagePainting.ToRaylib(item.Color);
-            if (c.A == 0) continue;
-            AtlasRegion r = item.Kind == DrawItemKind.Sprite ? atlas.Region(item.SpriteId) : atlas.White;
-            quads.Add(new Quad
-            {
-                Texture = r.Texture, U0 = r.U0, V0 = r.V0, U1 = r.U1, V1 = r.V1,
-                TopLeft = item.TopLeft, BottomLeft = item.BottomLeft, BottomRight = item.BottomRight, TopRight = item.TopRight,
-                Color = c,
-            });
-        }
-        frame.Count = quads.Count - frame.First;
-        return frame;
-    }
-
-    private static void Replay(in Frame frame, List<Quad> quads, AtlasRegion white, int width, int height)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(0, 0, width, height);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, width, height, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableBackfaceCulling();
-        Raylib.ClearBackground(frame.Background);
-        for (int i = frame.First; i < frame.First + frame.Count; i++)
-        {
-            Quad q = quads[i];
-            Rlgl.SetTexture(q.Texture);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);
-            Vertex(q.U0, q.V0, q.TopLeft);
-            Vertex(q.U0, q.V1, q.BottomLeft);
-            Vertex(q.U1, q.V1, q.BottomRight);
-            Vertex(q.U1, q.V0, q.TopRight);
-            Rlgl.End();
-        }
-        if (frame.Fade > 0)
-        {
-            Rlgl.SetTexture(white.Texture);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(0, 0, 0, frame.Fade);
-            Vertex(white.U0, white.V0, new Vector2(0, 0));
-            Vertex(white.U0, white.V1, new Vector2(0, height));
-            Vertex(white.U1, white.V1, new Vector2(width, height));
-            Vertex(white.U1, white.V0, new Vector2(width, 0));
-            Rlgl.End();
-        }
-        Rlgl.DrawRenderBatchActive();
-    }
-
-    private static void Vertex(float u, float v, Vector2 at)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(at.X, at.Y);
+        long start = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        draw();
+        Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     private static double Percentile(double[] values, double p)
     {
         double[] sorted = values.Order().ToArray();
         return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+    }
+
+    /// <summary>How far apart two screenshots of the same frame are, channel by channel.</summary>
+    private sealed class PictureComparison
+    {
+        private long _pixels, _differing;
+        private double _sum;
+
+        public int Frames { get; private set; }
+        public int MaxDifference { get; private set; }
+        public double MeanDifference => _pixels == 0 ? 0 : _sum / _pixels;
+        public double DifferingShare => _pixels == 0 ? 0 : _differing / (double)_pixels;
+
+        public unsafe void Add(Image a, Image b)
+        {
+            if (a.Width != b.Width || a.Height != b.Height || a.Format != PixelFormat.UncompressedR8G8B8A8 || b.Format != a.Format)
+                throw new InvalidOperationException("the two pictures differ in size or format");
+            var p = new ReadOnlySpan<uint>(a.Data, a.Width * a.Height);
+            var q = new ReadOnlySpan<uint>(b.Data, b.Width * b.Height);
+            for (int i = 0; i < p.Length; i++)
+            {
+                int d = Math.Max(Math.Max(Channel(p[i], q[i], 0), Channel(p[i], q[i], 8)), Channel(p[i], q[i], 16));
+                _sum += d;
+                if (d > DifferenceThreshold) _differing++;
+                if (d > MaxDifference) MaxDifference = d;
+            }
+            _pixels += p.Length;
+            Frames++;
+        }
+
+        private static int Channel(uint p, uint q, int shift) => Math.Abs((int)(p >> shift & 0xFF) - (int)(q >> shift & 0xFF));
     }
 }
 
@@ -217,15 +214,28 @@ internal sealed record RenderBenchmarkReport
     public int Frames { get; init; }
     public int Width { get; init; }
     public int Height { get; init; }
-    public double QuadsPerFrame { get; init; }
+    public int ItemsPerFrame { get; init; }
     public double FramesPerSecond { get; init; }
     public double MedianMs { get; init; }
     public double P99Ms { get; init; }
-    public double BareFramesPerSecond { get; init; }
-    public double BareMedianMs { get; init; }
-    public double BareP99Ms { get; init; }
-    /// <summary>Our median frame time over the bare loop's.</summary>
+    public double PlainFramesPerSecond { get; init; }
+    public double PlainMedianMs { get; init; }
+    public double PlainP99Ms { get; init; }
+    /// <summary>Our median frame time over the plain renderer's.</summary>
     public double MedianRatio { get; init; }
     public double MeanRatio { get; init; }
+    /// <summary>The engine's tick and the autopilot, which neither frame time includes.</summary>
+    public double EngineTickMedianMs { get; init; }
+    /// <summary>Pixels written per frame (null where the GL counter is not available).</summary>
+    public long? PixelsPerFrame { get; init; }
+    public long? PlainPixelsPerFrame { get; init; }
+    public double? ScreensPerFrame { get; init; }
+    public double? PlainScreensPerFrame { get; init; }
+    public int ComparedFrames { get; init; }
+    /// <summary>The largest difference of a channel between our picture and the plain one (0 to 255).</summary>
+    public int MaxDifference { get; init; }
+    public double MeanDifference { get; init; }
+    /// <summary>The share of pixels with a channel more than <see cref="RenderBenchmark.DifferenceThreshold"/> apart.</summary>
+    public double DifferingPixelShare { get; init; }
     public int HandlerFailures { get; init; }
 }

@@ -45,21 +45,22 @@ public sealed partial class GameManager
 
     public void performResumeWithAnimation()
     {
-        bool raised = IsRaisedHudScreen();
+        float rest = HudRestOffset(Device.ScreenWidth, Device.ScreenHeight);
         TweenService tw = Engine.Tweens;
-        tw.MoveTo(HUDTopGroup, new Vector3(0f, raised ? 0.11f : 0f, 0f), RealTime(0.5f, Ease.EaseOutBack), TweenAxes.Y);
-        tw.MoveTo(HUDBottomGroup, new Vector3(0f, raised ? -0.11f : 0f, 0f), RealTime(0.5f, Ease.EaseOutBack), TweenAxes.Y);
+        tw.MoveTo(HUDTopGroup, new Vector3(0f, rest, 0f), RealTime(0.5f, Ease.EaseOutBack), TweenAxes.Y);
+        tw.MoveTo(HUDBottomGroup, new Vector3(0f, -rest, 0f), RealTime(0.5f, Ease.EaseOutBack), TweenAxes.Y);
         TweenOptions left = RealTime(0.3f, Ease.Linear) with { CallbackTarget = GameObject, OnComplete = nameof(hidePauseScreenButtonsAfterAnimation) };
         tw.MoveTo(ScoreBoard_PanelLeft, new Vector3(-3f, 0f, 0f), left, TweenAxes.X);
         tw.MoveTo(ScoreBoard_PanelRight, new Vector3(3f, 0f, 0f), RealTime(0.3f, Ease.Linear), TweenAxes.X);
     }
 
-    /// <summary>The two tablet screen sizes on which the heads-up display rests a little inwards.</summary>
-    private bool IsRaisedHudScreen()
-    {
-        int w = Device.ScreenWidth, h = Device.ScreenHeight;
-        return (w == 1024 && h == 768) || (w == 2048 && h == 1536);
-    }
+    /// <summary>
+    /// How far the two heads-up groups rest from the middle: a little outwards on the two tablet
+    /// screen sizes, else not at all. The bars inside the groups take it back (HudBarPlacement), so
+    /// at rest they stand at their edges of the view on every screen.
+    /// </summary>
+    internal static float HudRestOffset(int width, int height) =>
+        (width == 1024 && height == 768) || (width == 2048 && height == 1536) ? 0.11f : 0f;
 
     public void PauseResumeGameSmoothly(float value) => Time.timeScale = value;
 

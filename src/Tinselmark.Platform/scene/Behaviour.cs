@@ -83,12 +83,19 @@ public abstract class Behaviour : Component
     public void StopCoroutine(string name) => Engine.Coroutines.StopByName(this, name);
     public void StopAllCoroutines() => Engine.Coroutines.StopAll(this);
 
-    // Timed calls by name, in game time.
+    // Timed calls, in game time, while the object is active; they end with the behaviour. Pass a
+    // delegate made once (a field set at start-up): a method group converted at each call allocates.
+    public void Invoke(Action call, float delay) => Engine.Invokes.Schedule(this, call, delay, -1f);
+    public void InvokeRepeating(Action call, float delay, float rate) => Engine.Invokes.Schedule(this, call, delay, rate);
+    public void CancelInvoke(Action call) => Engine.Invokes.Cancel(this, call, null);
+    public bool IsInvoking(Action call) => Engine.Invokes.IsPending(this, call, null);
+
+    // The same by operation name, looked up when the call is scheduled.
     public void Invoke(string methodName, float delay) => Engine.Invokes.Schedule(this, methodName, delay, -1f);
     public void InvokeRepeating(string methodName, float delay, float rate) => Engine.Invokes.Schedule(this, methodName, delay, rate);
-    public void CancelInvoke() => Engine.Invokes.Cancel(this, null);
-    public void CancelInvoke(string methodName) => Engine.Invokes.Cancel(this, methodName);
-    public bool IsInvoking(string methodName) => Engine.Invokes.IsPending(this, methodName);
+    public void CancelInvoke() => Engine.Invokes.Cancel(this, null, null);
+    public void CancelInvoke(string methodName) => Engine.Invokes.Cancel(this, null, methodName);
+    public bool IsInvoking(string methodName) => Engine.Invokes.IsPending(this, null, methodName);
 
     // Operations by name.
     public void SendMessage(string methodName) => Messages.Send(GameObject, methodName);

@@ -271,6 +271,20 @@ public sealed partial class Engine
         return null;
     }
 
+    /// <summary>
+    /// First component of that type on an active object, in creation order among the kept-alive
+    /// objects and the scene's. Walks every object: resolve it once at start-up and keep it.
+    /// </summary>
+    public T? Find<T>() where T : class
+    {
+        foreach (GameObject obj in _keptAlive)
+            if (obj.IsLive && !obj.PendingDestroy && obj.ActiveInHierarchy && obj.GetComponent<T>() is { } found) return found;
+        if (_activeScene == null) return null;
+        foreach (GameObject obj in _activeScene.Objects)
+            if (obj.IsLive && !obj.PendingDestroy && obj.ActiveInHierarchy && obj.GetComponent<T>() is { } found) return found;
+        return null;
+    }
+
     /// <summary>First object of that name whether active or not; for tests and tools.</summary>
     public GameObject? FindIncludingInactive(string name)
     {
@@ -370,7 +384,7 @@ public sealed partial class Engine
             if (obj.ActiveInHierarchy && b.Enabled && b.EnabledCalled) CallHook(b, BehaviourHooks.OnDisable);
             if (b.Awoken) CallHook(b, BehaviourHooks.OnDestroy);
             Coroutines.StopAll(b);
-            Invokes.Cancel(b, null);
+            Invokes.Cancel(b, null, null);
         }
         component.IsDestroyed = true;
         try { component.OnDetached(); }
@@ -535,6 +549,12 @@ public sealed partial class Engine
     private static readonly Predicate<Behaviour> IsDestroyedBehaviour = static b => b.IsDestroyed;
 
     // ----- Failures -----
+
+    internal void SafeCall(Behaviour b, Action call)
+    {
+        try { call(); }
+        catch (Exception ex) { ReportException(b, call.Method.Name, ex); }
+    }
 
     internal void SafeCall(Behaviour b, string name, Action<Behaviour> call)
     {

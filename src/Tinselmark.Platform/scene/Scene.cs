@@ -47,6 +47,16 @@ public sealed class Scene
         return obj;
     }
 
+    /// <summary>
+    /// The scene's component of that type (a manager, the run's state): the first on an active
+    /// object, kept-alive objects first. Resolve it once at start-up and keep it.
+    /// </summary>
+    public T? Find<T>() where T : class => Engine.Find<T>();
+
+    /// <summary>Like <see cref="Find{T}"/>, for a component the scene cannot do without.</summary>
+    public T Get<T>() where T : class =>
+        Engine.Find<T>() ?? throw new InvalidOperationException($"No active object of scene '{Name}' has a {typeof(T).Name}.");
+
     /// <summary>Declares that an operation will be invoked by name on a target; checked when the build ends.</summary>
     public void RequireOperation(GameObject target, string operation, string where)
     {

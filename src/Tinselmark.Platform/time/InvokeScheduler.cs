@@ -1,49 +1,61 @@
 namespace Tinselmark.Platform;
 
-/// <summary>Calls of a behaviour's operations by name after a delay, once or repeating, in game time.</summary>
+/// <summary>
+/// Calls of a behaviour's methods after a delay, once or repeating, in game time. Code passes a
+/// delegate it made once; the form by name looks the operation up when the call is scheduled.
+/// </summary>
 internal sealed class InvokeScheduler
 {
-    private sealed class Pending
+    private sealed class Pending : ScheduledRecord
     {
         public Behaviour? Owner;
+        public Action? Callback;
         public string? Name;
-        public Action<Behaviour>? Call;
+        public Action<Behaviour>? Operation;
         public double Target;
         public float Rate;
-        public bool Active;
+
+        public bool Matches(Behaviour owner, Action? callback, string? name) =>
+            Active && Owner == owner
+            && (callback == null || Callback == callback)
+            && (name == null || string.Equals(Name, name, StringComparison.Ordinal));
     }
 
     private readonly Engine _engine;
-    private readonly List<Pending> _pending = new(64);
-    private readonly Stack<Pending> _pool = new(64);
-    private int _passDepth;
-    private bool _needsCompaction;
+    private readonly RecordPool<Pending> _pending = new(capacity: 64, prefilled: 64);
 
-    public InvokeScheduler(Engine engine)
+    public InvokeScheduler(Engine engine) => _engine = engine;
+
+    public void Schedule(Behaviour owner, Action callback, float delay, float rate)
     {
-        _engine = engine;
-        for (int i = 0; i < 64; i++) _pool.Push(new Pending());
+        ArgumentNullException.ThrowIfNull(callback);
+        Pending p = Add(owner, delay, rate);
+        p.Callback = callback;
     }
 
     public void Schedule(Behaviour owner, string methodName, float delay, float rate)
     {
-        Action<Behaviour> call = Messages.ResolveNoArgument(owner.GetType(), methodName)
+        Action<Behaviour> operation = Messages.ResolveNoArgument(owner.GetType(), methodName)
             ?? throw new MissingReceiverException(owner.GetType().Name, methodName);
-        Pending p = _pool.Count > 0 ? _pool.Pop() : new Pending();
-        p.Owner = owner;
+        Pending p = Add(owner, delay, rate);
         p.Name = methodName;
-        p.Call = call;
-        p.Target = _engine.Time.GameSeconds + Math.Max(0f, delay);
-        p.Rate = rate;
-        p.Active = true;
-        _pending.Add(p);
+        p.Operation = operation;
     }
 
-    public void Cancel(Behaviour owner, string? methodName)
+    private Pending Add(Behaviour owner, float delay, float rate)
+    {
+        Pending p = _pending.Start();
+        p.Owner = owner;
+        p.Target = _engine.Time.GameSeconds + Math.Max(0f, delay);
+        p.Rate = rate;
+        return p;
+    }
+
+    /// <summary>Cancels the owner's calls of that delegate, of that name, or (with neither) all of them.</summary>
+    public void Cancel(Behaviour owner, Action? callback, string? methodName)
     {
         foreach (Pending p in _pending)
-            if (p.Active && p.Owner == owner && (methodName == null || string.Equals(p.Name, methodName, StringComparison.Ordinal)))
-                Retire(p);
+            if (p.Matches(owner, callback, methodName)) Retire(p);
     }
 
     public void CancelAllOn(GameObject obj)
@@ -52,10 +64,10 @@ internal sealed class InvokeScheduler
             if (p.Active && p.Owner!.GameObject == obj) Retire(p);
     }
 
-    public bool IsPending(Behaviour owner, string methodName)
+    public bool IsPending(Behaviour owner, Action? callback, string? methodName)
     {
         foreach (Pending p in _pending)
-            if (p.Active && p.Owner == owner && string.Equals(p.Name, methodName, StringComparison.Ordinal)) return true;
+            if (p.Matches(owner, callback, methodName)) return true;
         return false;
     }
 
@@ -64,51 +76,44 @@ internal sealed class InvokeScheduler
     {
         double now = _engine.Time.GameSeconds;
         int count = _pending.Count;
-        _passDepth++;
-        for (int i = 0; i < count; i++)
+        _pending.BeginPass();
+        try
         {
-            Pending p = _pending[i];
-            if (!p.Active) continue;
-            Behaviour owner = p.Owner!;
-            if (owner.IsDestroyed) { Retire(p); continue; }
-            if (!owner.GameObject.ActiveInHierarchy || now + 1e-9 < p.Target) continue;
-            Action<Behaviour> call = p.Call!;
-            string name = p.Name!;
-            if (p.Rate < 0f) Retire(p);
-            else p.Target += Math.Max(p.Rate, 1e-4f);
-            _engine.SafeCall(owner, name, call);
+            for (int i = 0; i < count; i++)
+            {
+                Pending p = _pending[i];
+                if (!p.Active) continue;
+                Behaviour owner = p.Owner!;
+                if (owner.IsDestroyed) { Retire(p); continue; }
+                if (!owner.GameObject.ActiveInHierarchy || now + 1e-9 < p.Target) continue;
+                Action? callback = p.Callback;
+                Action<Behaviour>? operation = p.Operation;
+                string? name = p.Name;
+                if (p.Rate < 0f) Retire(p);
+                else p.Target += Math.Max(p.Rate, 1e-4f);
+                if (callback != null) _engine.SafeCall(owner, callback);
+                else _engine.SafeCall(owner, name!, operation!);
+            }
         }
-        _passDepth--;
-        Compact();
+        finally
+        {
+            _pending.EndPass();
+        }
     }
 
     public void DropOrphans()
     {
         foreach (Pending p in _pending)
             if (p.Active && p.Owner!.IsDestroyed) Retire(p);
-        Compact();
+        _pending.Compact();
     }
 
     private void Retire(Pending p)
     {
-        p.Active = false;
+        _pending.End(p);
         p.Owner = null;
-        p.Call = null;
+        p.Callback = null;
+        p.Operation = null;
         p.Name = null;
-        _needsCompaction = true;
-    }
-
-    private void Compact()
-    {
-        if (!_needsCompaction || _passDepth > 0) return;
-        _needsCompaction = false;
-        int write = 0;
-        for (int read = 0; read < _pending.Count; read++)
-        {
-            Pending p = _pending[read];
-            if (p.Active) _pending[write++] = p;
-            else _pool.Push(p);
-        }
-        _pending.RemoveRange(write, _pending.Count - write);
     }
 }

@@ -6,6 +6,8 @@ internal enum WaitKind : byte
     GameSeconds,
     RealSeconds,
     EndOfFrame,
+    /// <summary>Until another sequence, given by its handle, has ended.</summary>
+    Routine,
 }
 
 /// <summary>What a timed sequence yields to pause. Instances are cached, so yielding allocates nothing.</summary>
@@ -21,7 +23,12 @@ public sealed class WaitInstruction
     internal double Seconds { get; }
 }
 
-/// <summary>Waits for timed sequences: <c>yield return Wait.Seconds(1.5f);</c>. Yielding null waits one frame.</summary>
+/// <summary>
+/// Waits for timed sequences: <c>yield return Wait.Seconds(1.5f);</c>. Yielding null waits one frame;
+/// yielding another routine (an <see cref="System.Collections.IEnumerator"/>) runs it to its end
+/// before going on, and yielding a <see cref="Coroutine"/> handle waits until that sequence has ended.
+/// Anything else is an error that ends the sequence.
+/// </summary>
 public static class Wait
 {
     private static readonly Dictionary<float, WaitInstruction> GameWaits = new();

@@ -2,8 +2,8 @@ namespace Tinselmark.Platform;
 
 /// <summary>
 /// The full-screen black layer drawn above everything. One fade runs at a time: a new one takes over
-/// at once. Callbacks are operations invoked by name on the options' <see cref="TweenOptions.CallbackTarget"/>;
-/// OnUpdate receives the alpha.
+/// at once. Its completion is the options' <see cref="TweenOptions.Completed"/> delegate, or operations
+/// invoked by name on their <see cref="TweenOptions.CallbackTarget"/>; OnUpdate receives the alpha.
 /// </summary>
 public sealed class FadeOverlay
 {
@@ -23,6 +23,8 @@ public sealed class FadeOverlay
     private GameObject? _callbackTarget;
     private string? _onUpdate;
     private string? _onComplete;
+    private Action? _completed;
+    private Component? _completedOwner;
 
     internal FadeOverlay(Engine engine) => _engine = engine;
 
@@ -54,7 +56,7 @@ public sealed class FadeOverlay
     internal void Advance()
     {
         if (!_fading) return;
-        if (_callbackTarget != null && _callbackTarget.IsDestroyed) { Idle(); return; }
+        if ((_callbackTarget != null && _callbackTarget.IsDestroyed) || (_completedOwner != null && _completedOwner.IsDestroyed)) { Idle(); return; }
         double now = _realTime ? _engine.Time.RealSeconds : _engine.Time.GameSeconds;
         if (!_started)
         {
@@ -74,8 +76,10 @@ public sealed class FadeOverlay
         if (!done || generation != _generation) return;
         GameObject? target = _callbackTarget;
         string? onComplete = _onComplete;
+        Action? completed = _completed;
         Idle();
         if (onComplete != null) Deliver(target!, onComplete);
+        if (completed != null) Callbacks.Call(_engine, completed, "fade", "fade");
     }
 
     /// <summary>After a scene load the screen is clear and nothing is fading.</summary>
@@ -111,6 +115,8 @@ public sealed class FadeOverlay
         _callbackTarget = target;
         _onUpdate = options.OnUpdate;
         _onComplete = options.OnComplete;
+        _completed = options.Completed;
+        _completedOwner = Callbacks.OwnerOf(options.Completed);
     }
 
     private void Idle()
@@ -121,6 +127,8 @@ public sealed class FadeOverlay
         _callbackTarget = null;
         _onUpdate = null;
         _onComplete = null;
+        _completed = null;
+        _completedOwner = null;
     }
 
     private void Deliver(GameObject target, string operation, float alpha)

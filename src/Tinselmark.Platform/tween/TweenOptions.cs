@@ -1,9 +1,12 @@
 namespace Tinselmark.Platform;
 
 /// <summary>
-/// How a tween or fade runs: <c>new TweenOptions(0.5f) { Ease = Ease.EaseOutBack, OnComplete = "Shown" }</c>.
-/// Callbacks are operations invoked by name on <see cref="CallbackTarget"/> (the tween's own object
-/// when unset); the names are checked when the tween is created.
+/// How a tween or fade runs: <c>new TweenOptions(0.5f) { Ease = Ease.EaseOutBack, Completed = _shown }</c>.
+/// Code passes its callbacks as delegates made once (a field set at start-up), so starting a tween
+/// allocates nothing; value tweens take the delegate that receives their values as an argument. A
+/// delegate of a component is called only while its object is active. The forms by name call
+/// operations on <see cref="CallbackTarget"/> (the tween's own object when unset), checked when the
+/// tween is created.
 /// </summary>
 public readonly struct TweenOptions
 {
@@ -35,6 +38,9 @@ public readonly struct TweenOptions
 
     /// <summary>Called once after the final update has set the end value.</summary>
     public string? OnComplete { get; init; }
+
+    /// <summary>Called once after the final update has set the end value.</summary>
+    public Action? Completed { get; init; }
 
     public GameObject? CallbackTarget { get; init; }
 }

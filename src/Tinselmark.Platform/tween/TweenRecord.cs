@@ -6,16 +6,21 @@ namespace Tinselmark.Platform;
 /// One tween as plain data, pooled by <see cref="TweenService"/>. It knows how to read its start
 /// value and how to write the value for a point on its curve; the service owns the timing.
 /// </summary>
-internal sealed class TweenRecord
+internal sealed class TweenRecord : ScheduledRecord
 {
-    public int Generation;
-    public bool Active;
     public bool Started;
     public TweenKind Kind;
     public GameObject? Target;
     public GameObject? CallbackTarget;
     public string? OnUpdate;
     public string? OnComplete;
+    public Action? Completed;
+    /// <summary>What a value tween made by code hands its values to: one of the three.</summary>
+    public Action<float>? ValueSink;
+    public Action<int>? WholeSink;
+    public Action<Color>? ColorSink;
+    /// <summary>The component the delegates belong to, if any: they end with it.</summary>
+    public Component? CallbackOwner;
     public Ease Ease;
     public bool RealTime;
     /// <summary>Clock time (game or real seconds) at which the delay ends.</summary>
@@ -36,6 +41,8 @@ internal sealed class TweenRecord
     public float ValueFrom;
     public float ValueTo;
     public bool Whole;
+    /// <summary>A value tween of a colour (from FromColor to ToColor) rather than of a number.</summary>
+    public bool ColorValue;
 
     public TweenRecord? PreviousOnObject;
     public TweenRecord? NextOnObject;
@@ -103,6 +110,9 @@ internal sealed class TweenRecord
         }
     }
 
+    /// <summary>The colour of a colour value tween at the eased progress.</summary>
+    public Color ColorAt(float eased, bool done) => done ? ToColor : Color.Lerp(FromColor, ToColor, eased);
+
     /// <summary>Puts back the base a shake or punch started from.</summary>
     public void Restore()
     {
@@ -117,11 +127,17 @@ internal sealed class TweenRecord
         CallbackTarget = null;
         OnUpdate = null;
         OnComplete = null;
+        Completed = null;
+        ValueSink = null;
+        WholeSink = null;
+        ColorSink = null;
+        CallbackOwner = null;
         Renderer = null;
         Started = false;
         Relative = false;
         OwnAxes = false;
         Whole = false;
+        ColorValue = false;
         PreviousOnObject = null;
         NextOnObject = null;
     }

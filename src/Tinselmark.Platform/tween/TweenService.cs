@@ -13,19 +13,12 @@ public sealed class TweenService
     private const double EndTolerance = 1e-6;
 
     private readonly Engine _engine;
-    private readonly List<TweenRecord> _running = new(256);
-    private readonly Stack<TweenRecord> _pool = new(256);
+    // Filled up front, so the first busy moment of a run (the scoreboard starts 21 at once) takes from the pool.
+    private readonly RecordPool<TweenRecord> _records = new(capacity: 256, prefilled: 64);
     private readonly Dictionary<GameObject, TweenRecord> _firstOnObject = new(256, ReferenceEqualityComparer.Instance);
     private int _activeCount;
-    private int _passDepth;
-    private bool _needsCompaction;
 
-    internal TweenService(Engine engine)
-    {
-        _engine = engine;
-        // Filled up front, so the first busy moment of a run (the scoreboard starts 21 at once) takes from the pool.
-        for (int i = 0; i < 64; i++) _pool.Push(new TweenRecord());
-    }
+    internal TweenService(Engine engine) => _engine = engine;
 
     /// <summary>Tweens waiting out their delay or running.</summary>
     public int RunningCount => _activeCount;
@@ -68,6 +61,33 @@ public sealed class TweenService
     /// </summary>
     public TweenHandle WholeValue(GameObject obj, int from, int to, in TweenOptions options) =>
         StartValue(obj, from, to, whole: true, options);
+
+    /// <summary>Runs a number from one value to another, handing each value to <paramref name="onValue"/>.</summary>
+    public TweenHandle Value(GameObject obj, float from, float to, Action<float> onValue, in TweenOptions options)
+    {
+        TweenRecord r = CreateValue(obj, from, to, whole: false, options, onValue);
+        r.ValueSink = onValue;
+        return new TweenHandle(r);
+    }
+
+    /// <summary>Like the float form, in whole numbers rounded towards zero; the last value is <paramref name="to"/> itself.</summary>
+    public TweenHandle WholeValue(GameObject obj, int from, int to, Action<int> onValue, in TweenOptions options)
+    {
+        TweenRecord r = CreateValue(obj, from, to, whole: true, options, onValue);
+        r.WholeSink = onValue;
+        return new TweenHandle(r);
+    }
+
+    /// <summary>Runs a colour from one to another, handing each to <paramref name="onValue"/>: a tint for whatever takes it.</summary>
+    public TweenHandle Value(GameObject obj, Color from, Color to, Action<Color> onValue, in TweenOptions options)
+    {
+        TweenRecord r = CreateValue(obj, 0f, 1f, whole: false, options, onValue);
+        r.ColorValue = true;
+        r.FromColor = from;
+        r.ToColor = to;
+        r.ColorSink = onValue;
+        return new TweenHandle(r);
+    }
 
     /// <summary>
     /// Shakes the local position by random offsets of up to the amount on each axis (in the parent's
@@ -137,21 +157,20 @@ public sealed class TweenService
     internal void Advance()
     {
         // Tweens started by a callback during this pass wait for the next frame.
-        int count = _running.Count;
-        _passDepth++;
+        int count = _records.Count;
+        _records.BeginPass();
         try
         {
             for (int i = 0; i < count; i++)
             {
-                TweenRecord r = _running[i];
+                TweenRecord r = _records[i];
                 if (r.Active) Step(r);
             }
         }
         finally
         {
-            _passDepth--;
+            _records.EndPass();
         }
-        Compact();
     }
 
     /// <summary>The object is being destroyed: its tweens end silently, leaving everything as it is.</summary>
@@ -160,15 +179,17 @@ public sealed class TweenService
     /// <summary>After a scene load: ends tweens whose object or callback target went with the old scene.</summary>
     internal void DropOrphans()
     {
-        for (int i = 0; i < _running.Count; i++)
+        for (int i = 0; i < _records.Count; i++)
         {
-            TweenRecord r = _running[i];
-            if (r.Active && (!r.TargetAlive || (HasCallbacks(r) && r.CallbackTarget!.IsDestroyed))) Finish(r, restore: false);
+            TweenRecord r = _records[i];
+            if (r.Active && (!r.TargetAlive || CallbacksGone(r))) Finish(r, restore: false);
         }
-        Compact();
+        _records.Compact();
     }
 
-    private static bool HasCallbacks(TweenRecord r) => r.OnUpdate != null || r.OnComplete != null;
+    private static bool CallbacksGone(TweenRecord r) =>
+        ((r.OnUpdate != null || r.OnComplete != null) && r.CallbackTarget!.IsDestroyed)
+        || (r.CallbackOwner != null && r.CallbackOwner.IsDestroyed);
 
     private void Step(TweenRecord r)
     {
@@ -187,18 +208,21 @@ public sealed class TweenService
         float update = r.Apply(eased, done, _engine.Random);
 
         int generation = r.Generation;
-        if (r.OnUpdate != null)
+        if (r.OnUpdate != null || r.ValueSink != null || r.WholeSink != null || r.ColorSink != null)
         {
-            DeliverUpdate(r, update);
+            DeliverUpdate(r, update, eased, done);
             // The callback may have stopped or replaced this very tween.
             if (!r.Active || r.Generation != generation) return;
         }
         if (!done) return;
 
+        GameObject target = r.Target!;
         GameObject callbackTarget = r.CallbackTarget!;
         string? onComplete = r.OnComplete;
+        Action? completed = r.Completed;
         Finish(r, restore: false);
         if (onComplete != null) Deliver(callbackTarget, onComplete);
+        if (completed != null) Callbacks.Call(_engine, completed, "tween", target.Name);
     }
 
     private void Begin(TweenRecord r)
@@ -220,8 +244,13 @@ public sealed class TweenService
         }
     }
 
-    private void DeliverUpdate(TweenRecord r, float value)
+    private void DeliverUpdate(TweenRecord r, float value, float eased, bool done)
     {
+        GameObject target = r.Target!;
+        if (r.ValueSink != null) Callbacks.Call(_engine, r.ValueSink, value, "tween", target.Name);
+        else if (r.WholeSink != null) Callbacks.Call(_engine, r.WholeSink, (int)MathF.Truncate(value), "tween", target.Name);
+        else if (r.ColorSink != null) Callbacks.Call(_engine, r.ColorSink, r.ColorAt(eased, done), "tween", target.Name);
+        if (r.OnUpdate == null || !r.Active) return;
         try
         {
             if (r.Whole) Messages.Send(r.CallbackTarget!, r.OnUpdate!, (int)MathF.Truncate(value));
@@ -251,11 +280,18 @@ public sealed class TweenService
     {
         if (options.OnUpdate == null)
             throw new ArgumentException("A value tween needs an OnUpdate operation to hand its values to.", nameof(options));
+        return new TweenHandle(CreateValue(obj, from, to, whole, options));
+    }
+
+    private TweenRecord CreateValue(GameObject obj, float from, float to, bool whole, in TweenOptions options, Delegate? sink = null)
+    {
+        if (sink == null && options.OnUpdate == null) throw new ArgumentNullException("onValue");
         TweenRecord r = Create(obj, TweenKind.Value, options);
+        r.CallbackOwner ??= Callbacks.OwnerOf(sink);
         r.ValueFrom = from;
         r.ValueTo = to;
         r.Whole = whole;
-        return new TweenHandle(r);
+        return r;
     }
 
     private TweenRecord Create(GameObject obj, TweenKind kind, in TweenOptions options)
@@ -268,20 +304,20 @@ public sealed class TweenService
         CheckCallback(callbackTarget, options.OnUpdate);
         CheckCallback(callbackTarget, options.OnComplete);
 
-        TweenRecord r = _pool.Count > 0 ? _pool.Pop() : new TweenRecord();
+        TweenRecord r = _records.Start();
         Time time = _engine.Time;
-        r.Active = true;
         r.Kind = kind;
         r.Target = obj;
         r.CallbackTarget = callbackTarget;
         r.OnUpdate = options.OnUpdate;
         r.OnComplete = options.OnComplete;
+        r.Completed = options.Completed;
+        r.CallbackOwner = Callbacks.OwnerOf(options.Completed);
         r.Ease = options.Ease;
         r.RealTime = options.IgnoreTimeScale;
         r.Duration = options.Duration;
         r.StartAt = (r.RealTime ? time.RealSeconds : time.GameSeconds) + options.Delay;
         r.Axes = TweenAxes.All;
-        _running.Add(r);
         Link(r);
         _activeCount++;
         return r;
@@ -302,11 +338,9 @@ public sealed class TweenService
     {
         if (restore && r.Started && r.RestoresOnStop && !r.Target!.IsDestroyed) r.Restore();
         Unlink(r);
-        r.Active = false;
-        r.Generation++;
+        _records.End(r);
         r.Clear();
         _activeCount--;
-        _needsCompaction = true;
     }
 
     private void Link(TweenRecord r)
@@ -326,22 +360,6 @@ public sealed class TweenService
         if (previous != null) previous.NextOnObject = next;
         else if (next != null) _firstOnObject[r.Target!] = next;
         else _firstOnObject.Remove(r.Target!);
-    }
-
-    private void Compact()
-    {
-        // Never while a pass walks the list by index; records go back to the pool only here, so a
-        // record is never in the list twice.
-        if (!_needsCompaction || _passDepth > 0) return;
-        _needsCompaction = false;
-        int write = 0;
-        for (int read = 0; read < _running.Count; read++)
-        {
-            TweenRecord r = _running[read];
-            if (r.Active) _running[write++] = r;
-            else _pool.Push(r);
-        }
-        _running.RemoveRange(write, _running.Count - write);
     }
 
     // ----- Checks made when a tween is created -----

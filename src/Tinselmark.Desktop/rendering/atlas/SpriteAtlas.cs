@@ -16,14 +16,18 @@ internal sealed class SpriteAtlas : IDisposable
     private const int FallbackSize = 32;
     private const int WhiteSize = 4;
 
+    private static readonly MeshRect[] WholeBlended = [new MeshRect(0, 0, 1, 1, Opaque: false)];
+
     private readonly List<Texture2D> _pages;
     private AtlasRegion[] _byId;
+    private MeshRect[]?[] _meshById;
     private readonly AtlasRegion _fallback;
 
-    private SpriteAtlas(List<Texture2D> pages, AtlasRegion[] byId, AtlasRegion fallback, AtlasRegion white)
+    private SpriteAtlas(List<Texture2D> pages, AtlasRegion[] byId, MeshRect[]?[] meshById, AtlasRegion fallback, AtlasRegion white)
     {
         _pages = pages;
         _byId = byId;
+        _meshById = meshById;
         _fallback = fallback;
         White = white;
     }
@@ -33,6 +37,10 @@ internal sealed class SpriteAtlas : IDisposable
     /// <summary>The sprite's region; an id the atlas never heard of gets the loud fallback picture.</summary>
     public AtlasRegion Region(int spriteId) =>
         (uint)spriteId < (uint)_byId.Length && _byId[spriteId].Texture != 0 ? _byId[spriteId] : _fallback;
+
+    /// <summary>The parts of the sprite's picture worth drawing; the whole of it, blended, for an unknown id.</summary>
+    public ReadOnlySpan<MeshRect> Mesh(int spriteId) =>
+        (uint)spriteId < (uint)_meshById.Length && _meshById[spriteId] is { } mesh ? mesh : WholeBlended;
 
     public static SpriteAtlas Build(IReadOnlyList<AtlasSprite> sprites, ISpriteArt art, ILogger logger) =>
         Upload(LayOutFirst(sprites, art, logger), logger);
@@ -55,12 +63,14 @@ internal sealed class SpriteAtlas : IDisposable
     {
         var pages = new List<Texture2D>();
         (AtlasRegion[] byId, AtlasRegion[] extraRegions) = Upload(laidOut, pages, logger);
+        var meshById = new MeshRect[]?[byId.Length];
+        for (int i = 0; i < laidOut.Sprites.Count; i++) meshById[laidOut.Sprites[i].Id] = laidOut.Meshes[i];
 
         // Sample the middle of the white patch, well away from its edges.
         AtlasRegion whitePatch = extraRegions[1];
         float uMid = (whitePatch.U0 + whitePatch.U1) / 2, vMid = (whitePatch.V0 + whitePatch.V1) / 2;
         var white = new AtlasRegion(whitePatch.Texture, uMid, vMid, uMid, vMid);
-        return new SpriteAtlas(pages, byId, extraRegions[0], white);
+        return new SpriteAtlas(pages, byId, meshById, extraRegions[0], white);
     }
 
     /// <summary>
@@ -70,15 +80,23 @@ internal sealed class SpriteAtlas : IDisposable
     public void Add(IReadOnlyList<AtlasSprite> sprites, ISpriteArt art, ILogger logger)
     {
         if (sprites.Count == 0) return;
-        (AtlasRegion[] added, _) = Upload(LayOut(sprites, [], art, logger), _pages, logger);
+        LaidOutPages laidOut = LayOut(sprites, [], art, logger);
+        (AtlasRegion[] added, _) = Upload(laidOut, _pages, logger);
         if (added.Length > _byId.Length) Array.Resize(ref _byId, added.Length);
-        for (int i = 0; i < sprites.Count; i++) _byId[sprites[i].Id] = added[sprites[i].Id];
+        if (added.Length > _meshById.Length) Array.Resize(ref _meshById, added.Length);
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            _byId[sprites[i].Id] = added[sprites[i].Id];
+            _meshById[sprites[i].Id] = laidOut.Meshes[i];
+        }
     }
 
     /// <summary>Pictures painted, packed and composed onto page pictures with their levels, not yet uploaded.</summary>
     internal sealed class LaidOutPages(IReadOnlyList<AtlasSprite> sprites, int extraCount, (int Width, int Height)[] sizes,
-        PackedRect[] places, List<int> pageHeights, Image[] pictures, string timing)
+        PackedRect[] places, List<int> pageHeights, Image[] pictures, MeshRect[][] meshes, string timing)
     {
+        /// <summary>Per sprite, in order, the parts of its picture worth drawing.</summary>
+        public MeshRect[][] Meshes { get; } = meshes;
         public IReadOnlyList<AtlasSprite> Sprites { get; } = sprites;
         public int ExtraCount { get; } = extraCount;
         public (int Width, int Height)[] Sizes { get; } = sizes;
@@ -97,12 +115,32 @@ internal sealed class SpriteAtlas : IDisposable
             var sizes = images.Select(i => (i.Width, i.Height)).ToArray();
             (PackedRect[] places, List<int> pageHeights) =
                 ShelfPacker.Pack(sizes.Select(s => (s.Width + 2 * Padding, s.Height + 2 * Padding)).ToArray(), PageSize, PageSize);
-            return new LaidOutPages(sprites, extras.Count, sizes, places, pageHeights, ComposePages(images, places, pageHeights), timing);
+            MeshRect[][] meshes = MeshesOf(images, sprites.Count);
+            return new LaidOutPages(sprites, extras.Count, sizes, places, pageHeights, ComposePages(images, places, pageHeights), meshes, timing);
         }
         finally
         {
             foreach (Image image in images) Raylib.UnloadImage(image);
         }
+    }
+
+    private static unsafe MeshRect[][] MeshesOf(List<Image> images, int count)
+    {
+        var meshes = new MeshRect[count][];
+        Parallel.For(0, count, i =>
+        {
+            Image image = images[i];
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                meshes[i] = [.. WholeBlended];
+                return;
+            }
+            var rects = new List<MeshRect>();
+            // Every page has its smaller levels, and the first few of them reach as far as the padding.
+            SpriteMesh.Build(new ReadOnlySpan<uint>(image.Data, image.Width * image.Height), image.Width, image.Height, Padding, rects);
+            meshes[i] = [.. rects];
+        });
+        return meshes;
     }
 
     private static (AtlasRegion[] ById, AtlasRegion[] Extras) Upload(LaidOutPages laidOut, List<Texture2D> pages, ILogger logger)

@@ -8,7 +8,7 @@ internal readonly record struct ButtonColours(SKColor Light, SKColor Body, SKCol
     public static readonly ButtonColours Red = new(Palette.RedLight, Palette.Red, Palette.RedDeep);
     public static readonly ButtonColours Green = new(Palette.GreenLight, Palette.Green, Palette.GreenDeep);
     public static readonly ButtonColours Gold = new(Palette.GoldLight, Palette.Gold, Palette.GoldDeep);
-    public static readonly ButtonColours Blue = new(new SKColor(0x6C, 0xA8, 0xFF), new SKColor(0x2A, 0x5C, 0xC8), new SKColor(0x12, 0x24, 0x66));
+    public static readonly ButtonColours Blue = new(Palette.BlueLight, Palette.Blue, Palette.BlueDeep);
 }
 
 /// <summary>The festive buttons and panels: a gold rim, a glossy body, white symbols and words.</summary>
@@ -61,7 +61,7 @@ internal static class Buttons
     {
         using SKPath panel = Shapes.Rounded(rect, radius);
         Ink.Fill(canvas, panel, Ink.Vertical(rect.Top, rect.Bottom,
-            Palette.WithAlpha(new SKColor(0x2A, 0x1E, 0x4A), alpha), Palette.WithAlpha(Palette.NightDeep, alpha)));
+            Palette.WithAlpha(Palette.Hud.PanelTop, alpha), Palette.WithAlpha(Palette.NightDeep, alpha)));
         Ink.Gloss(canvas, panel, rect.Top + 2, rect.MidY, 0.12f);
         Ink.Line(canvas, panel, Palette.WithAlpha(Palette.Gold, 0.95f), MathF.Max(2, rect.Height * 0.05f));
     }
@@ -83,7 +83,7 @@ internal static class Buttons
         var inner = new SKRect(outer.Left + rim, outer.Top + rim, outer.Right - rim, outer.Bottom - rim);
         using SKPath body = Shapes.Rounded(inner, radius - rim);
         Ink.Fill(canvas, body, Ink.Radial(width / 2, outer.Top + height * 0.3f, MathF.Max(width, height) * 0.8f,
-            new SKColor(0xB8, 0x1C, 0x30), Palette.RedDark, Palette.RedDeep));
+            Palette.Hud.Cloth, Palette.RedDark, Palette.RedDeep));
 
         // Faint snowflakes printed on the cloth, on a grid that carries on across a join.
         canvas.Save();

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using static Tinselmark.Desktop.Rendering.Art.Skia.Palette.Creature;
 
 namespace Tinselmark.Desktop.Rendering.Art.Skia;
 
@@ -6,11 +7,6 @@ namespace Tinselmark.Desktop.Rendering.Art.Skia;
 internal static class EnemiesArt
 {
     private const float Line = 3.5f;
-    private static readonly SKColor Hide = new(0x3A, 0x22, 0x52);
-    private static readonly SKColor HideLight = new(0x6A, 0x44, 0x8E);
-    private static readonly SKColor HideDark = new(0x1C, 0x10, 0x2A);
-    private static readonly SKColor Membrane = new(0x58, 0x30, 0x7A);
-    private static readonly SKColor EyeGlow = new(0xFF, 0xE0, 0x40);
 
     public static Drawing[] All =>
     [
@@ -29,7 +25,7 @@ internal static class EnemiesArt
     private static void Bat(SKCanvas canvas, bool wingsUp)
     {
         const float cx = 96, cy = 100;
-        Ink.Glow(canvas, cx, cy, 90, Palette.WithAlpha(new SKColor(0xA0, 0x50, 0xFF), 0.25f));
+        Ink.Glow(canvas, cx, cy, 90, Palette.WithAlpha(Aura, 0.25f));
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f]) Wing(canvas, cx, cy, side, wingsUp);
 
         // Ears, then a round furry body with a lighter belly.
@@ -48,7 +44,7 @@ internal static class EnemiesArt
             innerPen.LineTo(cx + side * 26, cy - 24);
             innerPen.Close();
             using SKPath inner = innerPen.Detach();
-            Ink.Fill(canvas, inner, new SKColor(0xB0, 0x5C, 0x9A));
+            Ink.Fill(canvas, inner, EarInside);
         }
         using SKPath body = Shapes.Puff(cx, cy, 34, 14, 0.06f, 12);
         Ink.Inked(canvas, body, Ink.Radial(cx - 8, cy - 14, 50, HideLight, Hide, HideDark), Line);
@@ -66,7 +62,7 @@ internal static class EnemiesArt
             eyePen.QuadTo(ex - 8, ey + 8, ex - 9, ey - (side < 0 ? 5 : 0));
             eyePen.Close();
             using SKPath eye = eyePen.Detach();
-            Ink.Inked(canvas, eye, Ink.Radial(ex, ey + 2, 10, Palette.White, EyeGlow, new SKColor(0xFF, 0x80, 0x20)), 2, HideDark);
+            Ink.Inked(canvas, eye, Ink.Radial(ex, ey + 2, 10, Palette.White, EyeGlow, EyeHot), 2, HideDark);
             Ink.Circle(canvas, ex + side * -1.5f, ey + 2.5f, 2.6f, HideDark);
         }
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
@@ -129,10 +125,10 @@ internal static class EnemiesArt
         var random = new Random(frame * 31 + 7);
         const float rx = 62, ry = 96;
         // Tail first: long flames streaming to the right, hottest near the rock.
-        Ink.OvalGlow(canvas, 110, ry, 90, 46, new SKColor(0xFF, 0x70, 0x20, 0xA0));
+        Ink.OvalGlow(canvas, 110, ry, 90, 46, Palette.Comet.TailGlow);
         for (int layer = 0; layer < 3; layer++)
         {
-            SKColor edge = layer switch { 0 => new SKColor(0xE8, 0x30, 0x18), 1 => new SKColor(0xFF, 0x90, 0x20), _ => new SKColor(0xFF, 0xE8, 0x80) };
+            SKColor edge = layer switch { 0 => Palette.Comet.TailOuter, 1 => Palette.Comet.TailMiddle, _ => Palette.Comet.TailInner };
             float spread = 34 - layer * 10, reach = 186 - layer * 34;
             using var tailPen = new SKPathBuilder();
             tailPen.MoveTo(rx, ry - spread);
@@ -156,18 +152,18 @@ internal static class EnemiesArt
         {
             float x = rx + 50 + 120 * random.NextSingle(), y = ry + (random.NextSingle() - 0.5f) * 70;
             float r = 2 + 3 * random.NextSingle();
-            Ink.Glow(canvas, x, y, r * 3, Palette.WithAlpha(new SKColor(0xFF, 0xC0, 0x40), 0.9f));
-            Ink.Circle(canvas, x, y, r * 0.6f, new SKColor(0xFF, 0xF4, 0xC0));
+            Ink.Glow(canvas, x, y, r * 3, Palette.WithAlpha(Palette.Comet.Ember, 0.9f));
+            Ink.Circle(canvas, x, y, r * 0.6f, Palette.Comet.EmberCore);
         }
 
         // The rock: lumpy, dark, glowing hot on its leading edge.
-        Ink.Glow(canvas, rx, ry, 60, new SKColor(0xFF, 0x9A, 0x30, 0xC0));
+        Ink.Glow(canvas, rx, ry, 60, Palette.Comet.RockGlow);
         using SKPath rock = Shapes.Puff(rx, ry, 34, 9, 0.14f, 21);
-        Ink.Inked(canvas, rock, Ink.Radial(rx - 12, ry - 10, 50, new SKColor(0x8A, 0x62, 0x56), new SKColor(0x4E, 0x34, 0x34), new SKColor(0x2A, 0x1A, 0x1E)), Line);
-        Ink.Inside(canvas, rock, Ink.Linear(rx + 30, 0, rx - 10, 0, new SKColor(0xFF, 0xB0, 0x40, 0xD0), new SKColor(0xFF, 0x60, 0x20, 0)));
-        Ink.Circle(canvas, rx - 10, ry + 8, 7, new SKColor(0x2A, 0x1A, 0x1E, 0xA0));
-        Ink.Circle(canvas, rx + 6, ry - 12, 5, new SKColor(0x2A, 0x1A, 0x1E, 0xA0));
-        Ink.Circle(canvas, rx - 16, ry - 14, 3.5f, new SKColor(0x2A, 0x1A, 0x1E, 0xA0));
+        Ink.Inked(canvas, rock, Ink.Radial(rx - 12, ry - 10, 50, Palette.Comet.RockLight, Palette.Comet.Rock, Palette.Comet.RockDark), Line);
+        Ink.Inside(canvas, rock, Ink.Linear(rx + 30, 0, rx - 10, 0, Palette.Comet.Heat, Palette.Comet.HeatFade));
+        Ink.Circle(canvas, rx - 10, ry + 8, 7, Palette.Comet.Pit);
+        Ink.Circle(canvas, rx + 6, ry - 12, 5, Palette.Comet.Pit);
+        Ink.Circle(canvas, rx - 16, ry - 14, 3.5f, Palette.Comet.Pit);
         Ink.Oval(canvas, rx - 12, ry - 18, 8, 4, Palette.WithAlpha(Palette.White, 0.35f));
     }
 
@@ -178,26 +174,26 @@ internal static class EnemiesArt
         switch (frame)
         {
             case 0:
-                Ink.Glow(canvas, c, c, 70, new SKColor(0xFF, 0xE0, 0x80, 0xE0));
-                Burst(canvas, c, c, 40, 18, 8, random, Palette.White, new SKColor(0xFF, 0xE8, 0x90));
+                Ink.Glow(canvas, c, c, 70, Palette.Explosion.FlashGlow);
+                Burst(canvas, c, c, 40, 18, 8, random, Palette.White, Palette.Explosion.Spark);
                 Ink.Circle(canvas, c, c, 16, Palette.White);
                 break;
             case 1:
-                Ink.Glow(canvas, c, c, 92, new SKColor(0xFF, 0xB0, 0x40, 0xE0));
-                Burst(canvas, c, c, 70, 34, 10, random, new SKColor(0xFF, 0x90, 0x20), new SKColor(0xFF, 0xD0, 0x50));
-                Burst(canvas, c, c, 46, 24, 9, random, new SKColor(0xFF, 0xE8, 0x90), Palette.White);
+                Ink.Glow(canvas, c, c, 92, Palette.Explosion.BurstGlow);
+                Burst(canvas, c, c, 70, 34, 10, random, Palette.Explosion.BurstEdge, Palette.Explosion.BurstCore);
+                Burst(canvas, c, c, 46, 24, 9, random, Palette.Explosion.Spark, Palette.White);
                 Sparks(canvas, c, c, 60, 84, 10, random);
                 break;
             case 2:
-                Ink.Glow(canvas, c, c, 96, new SKColor(0xFF, 0x90, 0x30, 0xF0));
-                Burst(canvas, c, c, 88, 50, 12, random, new SKColor(0xE8, 0x40, 0x18), new SKColor(0xFF, 0x8A, 0x20));
-                Burst(canvas, c, c, 70, 40, 11, random, new SKColor(0xFF, 0xA0, 0x20), new SKColor(0xFF, 0xD8, 0x50));
-                Burst(canvas, c, c, 44, 26, 9, random, new SKColor(0xFF, 0xF0, 0xA0), Palette.White);
+                Ink.Glow(canvas, c, c, 96, Palette.Explosion.BlastGlow);
+                Burst(canvas, c, c, 88, 50, 12, random, Palette.Explosion.BlastEdge, Palette.Explosion.BlastCore);
+                Burst(canvas, c, c, 70, 40, 11, random, Palette.Explosion.FlareEdge, Palette.Explosion.FlareCore);
+                Burst(canvas, c, c, 44, 26, 9, random, Palette.Explosion.Heart, Palette.White);
                 Sparks(canvas, c, c, 78, 94, 14, random);
                 break;
             case 3:
                 SmokeRing(canvas, c, 70, 22, 0.85f, random);
-                Ink.Glow(canvas, c, c, 56, new SKColor(0xFF, 0x90, 0x30, 0x90));
+                Ink.Glow(canvas, c, c, 56, Palette.Explosion.DyingGlow);
                 Sparks(canvas, c, c, 84, 94, 8, random);
                 break;
             default:
@@ -228,7 +224,7 @@ internal static class EnemiesArt
             float angle = random.NextSingle() * MathF.Tau;
             float r0 = from * (0.7f + 0.3f * random.NextSingle()), r1 = MathF.Min(to, r0 + 14);
             Ink.Line(canvas, x + r0 * MathF.Cos(angle), y + r0 * MathF.Sin(angle), x + r1 * MathF.Cos(angle), y + r1 * MathF.Sin(angle),
-                new SKColor(0xFF, 0xE8, 0x90), 3);
+                Palette.Explosion.Spark, 3);
         }
     }
 
@@ -241,7 +237,7 @@ internal static class EnemiesArt
             float x = c + r * MathF.Cos(angle) * 0.92f, y = c + r * MathF.Sin(angle) * 0.92f;
             using SKPath puff = Shapes.Puff(x, y, puffSize * (0.8f + 0.4f * random.NextSingle()), 8, 0.15f, random.Next());
             Ink.Fill(canvas, puff, Ink.Radial(x - puffSize * 0.3f, y - puffSize * 0.3f, puffSize * 1.6f,
-                Palette.WithAlpha(new SKColor(0xC8, 0xBC, 0xC8), alpha), Palette.WithAlpha(new SKColor(0x6A, 0x5E, 0x70), alpha * 0.8f)));
+                Palette.WithAlpha(Palette.Explosion.Smoke, alpha), Palette.WithAlpha(Palette.Explosion.SmokeShade, alpha * 0.8f)));
         }
     }
 

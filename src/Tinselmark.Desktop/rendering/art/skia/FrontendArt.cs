@@ -261,24 +261,24 @@ internal static class FrontendArt
         using SKPath sheet = Shapes.Rounded(90, 70, w - 180, h - 140, 14);
         Ink.Shadow(canvas, sheet, 0, 10, 12, 0.5f);
         Ink.Inked(canvas, sheet, Ink.Radial(w / 2, h / 2, 560,
-            [new SKColor(0xFF, 0xF6, 0xDC), new SKColor(0xF6, 0xE4, 0xB8), new SKColor(0xD8, 0xB8, 0x80)], [0, 0.6f, 1]), 4,
-            new SKColor(0x7A, 0x52, 0x2A));
+            [Palette.Parchment.Light, Palette.Parchment.Sheet, Palette.Parchment.Edge], [0, 0.6f, 1]), 4,
+            Palette.Parchment.Outline);
         canvas.Save();
         canvas.ClipPath(sheet, SKClipOperation.Intersect, true);
         var random = new Random(12);
         for (int i = 0; i < 40; i++)
         {
             float y = 80 + random.NextSingle() * (h - 160);
-            Ink.Line(canvas, 90, y, w - 90, y + (random.NextSingle() - 0.5f) * 20, new SKColor(0xB0, 0x8A, 0x50, 0x14), 2 + 4 * random.NextSingle());
+            Ink.Line(canvas, 90, y, w - 90, y + (random.NextSingle() - 0.5f) * 20, Palette.Parchment.Fibre, 2 + 4 * random.NextSingle());
         }
         for (int i = 0; i < 6; i++)
-            Ink.Glow(canvas, 120 + random.NextSingle() * (w - 240), 120 + random.NextSingle() * (h - 240), 50 + 40 * random.NextSingle(), new SKColor(0xB8, 0x8A, 0x48, 0x22));
+            Ink.Glow(canvas, 120 + random.NextSingle() * (w - 240), 120 + random.NextSingle() * (h - 240), 50 + 40 * random.NextSingle(), Palette.Parchment.Stain);
         canvas.Restore();
         foreach (float y in (ReadOnlySpan<float>)[62f, h - 62])
         {
             using SKPath roll = Shapes.Rounded(60, y - 26, w - 120, 52, 26);
-            Ink.Inked(canvas, roll, Ink.Vertical(y - 26, y + 26, new SKColor(0xE8, 0xCC, 0x94), new SKColor(0xFF, 0xF2, 0xD0), new SKColor(0xB8, 0x90, 0x58)), 4,
-                new SKColor(0x7A, 0x52, 0x2A));
+            Ink.Inked(canvas, roll, Ink.Vertical(y - 26, y + 26, Palette.Parchment.Roll, Palette.Parchment.RollLight, Palette.Parchment.RollShade), 4,
+                Palette.Parchment.Outline);
             foreach (float x in (ReadOnlySpan<float>)[44f, w - 44])
             {
                 using SKPath knob = Shapes.Rounded(x - 20, y - 32, 40, 64, 14);

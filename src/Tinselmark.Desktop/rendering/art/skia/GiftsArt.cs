@@ -11,9 +11,9 @@ internal static class GiftsArt
     [
         new("gift_red", c => PaintGift(c, Palette.Red, Palette.RedDark, Palette.Gold, Palette.GoldDark, 0)),
         new("gift_green", c => PaintGift(c, Palette.Green, Palette.GreenDark, Palette.Red, Palette.RedDark, 1)),
-        new("gift_blue", c => PaintGift(c, new SKColor(0x2E, 0x7C, 0xE0), new SKColor(0x1A, 0x46, 0x9A), new SKColor(0xE8, 0xEE, 0xF6), new SKColor(0x9A, 0xA8, 0xBE), 2)),
+        new("gift_blue", c => PaintGift(c, Palette.GiftPaper.Blue, Palette.GiftPaper.BlueShade, Palette.GiftPaper.Silver, Palette.GiftPaper.SilverShade, 2)),
         new("gift_gold", c => PaintGift(c, Palette.Gold, Palette.GoldDark, Palette.Red, Palette.RedDark, 3)),
-        new("gift_purple", c => PaintGift(c, new SKColor(0x9A, 0x4C, 0xD8), new SKColor(0x58, 0x22, 0x8A), Palette.White, Palette.SnowShade, 4)),
+        new("gift_purple", c => PaintGift(c, Palette.GiftPaper.Purple, Palette.GiftPaper.PurpleShade, Palette.White, Palette.SnowShade, 4)),
         new("gift_spark", Spark),
     ];
 

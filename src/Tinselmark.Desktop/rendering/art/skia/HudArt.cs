@@ -8,9 +8,9 @@ internal static class HudArt
     public static Drawing[] All =>
     [
         new("hud_health_back", HealthBack),
-        new("hud_health_fill", c => Fill(c, new SKColor(0xD8, 0x10, 0x2E), new SKColor(0xFF, 0x7A, 0xA8))),
+        new("hud_health_fill", c => Fill(c, Palette.Hud.HealthFill, Palette.Hud.HealthFillEnd)),
         new("hud_meter_back", c => BarBack(c, 512, 64)),
-        new("hud_meter_fill", c => Fill(c, new SKColor(0xDC, 0xE4, 0xEE), Palette.White)),
+        new("hud_meter_fill", c => Fill(c, Palette.Hud.MeterFill, Palette.White)),
         new("hud_meter_cap", MeterCap),
         new("hud_counter_back", c => Buttons.DarkPanel(c, new SKRect(4, 4, 380, 92), 40, 0.62f)),
         new("icon_gift", GiftIcon),
@@ -34,7 +34,7 @@ internal static class HudArt
         Buttons.DarkPanel(canvas, new SKRect(3, 3, width - 3, height - 3), (height - 6) / 2);
         // The groove the fill sits in.
         using SKPath groove = Shapes.Rounded(grooveLeft, 10, width - 10 - grooveLeft, height - 20, (height - 20) / 2);
-        Ink.Fill(canvas, groove, Ink.Vertical(10, height - 10, new SKColor(0x05, 0x04, 0x10, 0xD0), new SKColor(0x20, 0x18, 0x38, 0xD0)));
+        Ink.Fill(canvas, groove, Ink.Vertical(10, height - 10, Palette.Hud.Groove, Palette.Hud.GrooveLight));
     }
 
     private static void HealthBack(SKCanvas canvas)
@@ -46,7 +46,7 @@ internal static class HudArt
     public static void Heart(SKCanvas canvas, float x, float top, float size)
     {
         using SKPath heart = Shapes.Heart(x, top + size * 0.22f, size);
-        Ink.Inked(canvas, heart, Ink.Radial(x - size * 0.2f, top + size * 0.2f, size, new SKColor(0xFF, 0x8A, 0x9A), Palette.Red, Palette.RedDark),
+        Ink.Inked(canvas, heart, Ink.Radial(x - size * 0.2f, top + size * 0.2f, size, Palette.Hud.HeartLight, Palette.Red, Palette.RedDark),
             size * 0.06f);
         Ink.Oval(canvas, x - size * 0.22f, top + size * 0.3f, size * 0.1f, size * 0.07f, Palette.WithAlpha(Palette.White, 0.85f));
     }
@@ -79,7 +79,7 @@ internal static class HudArt
         // A little flag on a snowy mound.
         Ink.Oval(canvas, 40, 82, 30, 10, Palette.Snow);
         using SKPath pole = Shapes.Rounded(24, 10, 7, 74, 3.5f);
-        Ink.Inked(canvas, pole, Ink.Linear(24, 0, 31, 0, new SKColor(0xE8, 0xD0, 0xA0), new SKColor(0x9A, 0x70, 0x40)), 2.5f);
+        Ink.Inked(canvas, pole, Ink.Linear(24, 0, 31, 0, Palette.Hud.FlagPole, Palette.Hud.FlagPoleShade), 2.5f);
         using var flagPen = new SKPathBuilder();
         flagPen.MoveTo(30, 14);
         flagPen.CubicTo(48, 6, 62, 22, 84, 14);
@@ -148,8 +148,8 @@ internal static class HudArt
         fusePen.CubicTo(80, 38, 92, 40, 96, 32);
         using SKPath fuse = fusePen.Detach();
         Ink.Line(canvas, fuse, Palette.Ink, 6);
-        Ink.Line(canvas, fuse, new SKColor(0xC8, 0xA8, 0x80), 3);
-        Ink.Glow(canvas, 98, 30, 20, new SKColor(0xFF, 0xD0, 0x50, 0xF0));
+        Ink.Line(canvas, fuse, Palette.Hud.Fuse, 3);
+        Ink.Glow(canvas, 98, 30, 20, Palette.Hud.FuseGlow);
         using SKPath spark = Shapes.Sparkle(98, 30, 13, 0.2f);
         Ink.Fill(canvas, spark, Palette.White);
     }
@@ -162,11 +162,11 @@ internal static class HudArt
         boltPen.MoveTo(40, 108);
         boltPen.LineTo(120, 56);
         using SKPath bolt = boltPen.Detach();
-        Ink.BlurredLine(canvas, bolt, new SKColor(0xFF, 0x40, 0xA0, 0xF0), 22, 6);
-        Ink.Line(canvas, bolt, new SKColor(0xFF, 0x70, 0xC0), 12);
+        Ink.BlurredLine(canvas, bolt, Palette.Hud.BoltGlow, 22, 6);
+        Ink.Line(canvas, bolt, Palette.Hud.Bolt, 12);
         Ink.Line(canvas, bolt, Palette.White, 5);
         Ink.Glow(canvas, 120, 56, 22, Palette.WithAlpha(Palette.White, 0.9f));
-        Ink.Glow(canvas, 40, 108, 14, new SKColor(0xFF, 0x80, 0xC8, 0xC0));
+        Ink.Glow(canvas, 40, 108, 14, Palette.Hud.BoltEndGlow);
         using SKPath flare = Shapes.Sparkle(120, 56, 18, 0.15f);
         Ink.Fill(canvas, flare, Palette.White);
     }

@@ -2,8 +2,11 @@ using SkiaSharp;
 
 namespace Tinselmark.Desktop.Rendering.Art.Skia;
 
-/// <summary>The few colours every picture shares, so the whole game reads as one style.</summary>
-internal static class Palette
+/// <summary>
+/// Every colour the painters use: the few that every picture shares, so the whole game reads as one
+/// style, here; each subject's own in the other parts of the class, grouped by what they paint.
+/// </summary>
+internal static partial class Palette
 {
     // Outlines are a deep plum rather than black: softer, and they still read at small sizes.
     public static readonly SKColor Ink = new(0x2A, 0x14, 0x2E);
@@ -37,6 +40,10 @@ internal static class Palette
 
     public static readonly SKColor Window = new(0xFF, 0xD8, 0x5A);
     public static readonly SKColor WindowHot = new(0xFF, 0xF4, 0xB8);
+
+    public static readonly SKColor Blue = new(0x2A, 0x5C, 0xC8);
+    public static readonly SKColor BlueLight = new(0x6C, 0xA8, 0xFF);
+    public static readonly SKColor BlueDeep = new(0x12, 0x24, 0x66);
 
     public static readonly SKColor Steel = new(0xB8, 0xC4, 0xD6);
     public static readonly SKColor SteelDark = new(0x5C, 0x6A, 0x84);

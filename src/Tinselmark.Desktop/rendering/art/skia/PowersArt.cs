@@ -16,7 +16,7 @@ internal static class PowersArt
     private static void StarAura(SKCanvas canvas)
     {
         const float c = 128;
-        Ink.Glow(canvas, c, c, 128, Palette.WithAlpha(new SKColor(0xFF, 0xD8, 0x60), 0.75f));
+        Ink.Glow(canvas, c, c, 128, Palette.WithAlpha(Palette.Powers.StarGlow, 0.75f));
         // Rays between the points.
         for (int i = 0; i < 10; i++)
         {
@@ -67,11 +67,10 @@ internal static class PowersArt
         // Drawn on its own layer, then faded at both ends through a mask.
         canvas.SaveLayer();
         Ink.Rect(canvas, new SKRect(0, 0, w, h), Ink.Vertical(0, h,
-            [new SKColor(0xFF, 0x20, 0x80, 0), new SKColor(0xFF, 0x30, 0x90, 0x90), new SKColor(0xFF, 0x50, 0x70, 0xE0),
-             new SKColor(0xFF, 0x30, 0x90, 0x90), new SKColor(0xFF, 0x20, 0x80, 0)],
+            [Palette.Powers.BeamGlowClear, Palette.Powers.BeamGlow, Palette.Powers.BeamHeart, Palette.Powers.BeamGlow, Palette.Powers.BeamGlowClear],
             [0.05f, 0.3f, 0.5f, 0.7f, 0.95f]));
         Ink.Rect(canvas, new SKRect(0, mid - 9, w, mid + 9), Ink.Vertical(mid - 9, mid + 9,
-            new SKColor(0xFF, 0xB0, 0xD8, 0), new SKColor(0xFF, 0xE8, 0xF4), new SKColor(0xFF, 0xB0, 0xD8, 0)));
+            Palette.Powers.BeamCoreClear, Palette.Powers.BeamCore, Palette.Powers.BeamCoreClear));
         using SKPath core = Shapes.Rounded(0, mid - 4, w, 8, 4);
         Ink.Fill(canvas, core, Palette.White);
         // Ripples of energy along the beam.
@@ -82,7 +81,7 @@ internal static class PowersArt
         }
         using var fade = new SKPaint { BlendMode = SKBlendMode.DstIn };
         using SKShader ends = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(w, 0),
-            [SKColors.Transparent, SKColors.White, SKColors.White, SKColors.Transparent], [0, 0.12f, 0.88f, 1], SKShaderTileMode.Clamp);
+            [Palette.Clear, Palette.White, Palette.White, Palette.Clear], [0, 0.12f, 0.88f, 1], SKShaderTileMode.Clamp);
         fade.Shader = ends;
         canvas.DrawRect(new SKRect(0, 0, w, h), fade);
         canvas.Restore();
@@ -91,7 +90,7 @@ internal static class PowersArt
     private static void Snowball(SKCanvas canvas)
     {
         using SKPath ball = Shapes.Puff(32, 32, 24, 11, 0.05f, 3);
-        Ink.Inked(canvas, ball, Ink.Radial(24, 22, 34, Palette.White, Palette.Snow, Palette.SnowShade, Palette.SnowDeep), 2.5f, new SKColor(0x4A, 0x5C, 0x8C));
+        Ink.Inked(canvas, ball, Ink.Radial(24, 22, 34, Palette.White, Palette.Snow, Palette.SnowShade, Palette.SnowDeep), 2.5f, Palette.Powers.SnowballEdge);
         Ink.Circle(canvas, 38, 40, 3, Palette.WithAlpha(Palette.SnowDeep, 0.6f));
         Ink.Circle(canvas, 28, 42, 2, Palette.WithAlpha(Palette.SnowDeep, 0.5f));
         Ink.Oval(canvas, 24, 22, 7, 5, Palette.WithAlpha(Palette.White, 0.9f));

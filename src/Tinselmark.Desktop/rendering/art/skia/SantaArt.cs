@@ -1,4 +1,5 @@
 using SkiaSharp;
+using static Tinselmark.Desktop.Rendering.Art.Skia.Palette.Santa;
 
 namespace Tinselmark.Desktop.Rendering.Art.Skia;
 
@@ -7,10 +8,6 @@ internal static class SantaArt
 {
     private const float Line = 3.2f;
 
-    private static readonly SKColor Coat = Palette.Red;
-    private static readonly SKColor CoatShade = Palette.RedDark;
-    private static readonly SKColor Mitten = new(0x1E, 0x7A, 0x40);
-    private static readonly SKColor Boot = new(0x2E, 0x22, 0x28);
 
     public static Drawing[] All =>
     [
@@ -87,10 +84,10 @@ internal static class SantaArt
         canvas.Translate(x, y);
         canvas.RotateDegrees(28);
         float reach = 72 * length;
-        Ink.OvalGlow(canvas, 0, reach * 0.45f, 38, reach * 0.7f, new SKColor(0xFF, 0x8A, 0x2A, 0x90));
-        FlameTongue(canvas, 19, reach, random, new SKColor(0xFF, 0x4A, 0x1E), new SKColor(0xFF, 0x9A, 0x2A));
-        FlameTongue(canvas, 13, reach * 0.78f, random, new SKColor(0xFF, 0xA8, 0x2A), new SKColor(0xFF, 0xE0, 0x5A));
-        FlameTongue(canvas, 7, reach * 0.5f, random, new SKColor(0xFF, 0xF6, 0xC8), Palette.White);
+        Ink.OvalGlow(canvas, 0, reach * 0.45f, 38, reach * 0.7f, Palette.Flame.Glow);
+        FlameTongue(canvas, 19, reach, random, Palette.Flame.OuterEdge, Palette.Flame.OuterCore);
+        FlameTongue(canvas, 13, reach * 0.78f, random, Palette.Flame.MiddleEdge, Palette.Flame.MiddleCore);
+        FlameTongue(canvas, 7, reach * 0.5f, random, Palette.Flame.InnerEdge, Palette.White);
         canvas.Restore();
     }
 
@@ -143,7 +140,7 @@ internal static class SantaArt
         using SKPath boot = Shapes.Rounded(-15, -4, 40, 24, 11);
         Ink.Inked(canvas, boot, Ink.Linear(-15, 0, 25, 0, Palette.Mix(Boot, Palette.White, 0.18f), Boot), Line);
         using SKPath sole = Shapes.Rounded(-17, 16, 44, 8, 4);
-        Ink.Inked(canvas, sole, new SKColor(0x1A, 0x12, 0x16), Line * 0.7f);
+        Ink.Inked(canvas, sole, Sole, Line * 0.7f);
         Ink.Oval(canvas, 12, 4, 6, 3, Palette.WithAlpha(Palette.White, 0.35f));
         using SKPath cuff = Shapes.Rounded(-18, -10, 36, 12, 6);
         Ink.Inked(canvas, cuff, far ? Palette.SnowShade : Palette.Snow, Line * 0.8f);
@@ -159,7 +156,7 @@ internal static class SantaArt
         using SKPath farTank = Shapes.Rounded(-24, -46, 26, 84, 13);
         Ink.Inked(canvas, farTank, Ink.Linear(-24, 0, 2, 0, Palette.SteelDark, Palette.Steel, Palette.SteelDark), Line);
         using SKPath tank = Shapes.Rounded(-6, -44, 30, 86, 15);
-        Ink.Inked(canvas, tank, Ink.Linear(-6, 0, 24, 0, new SKColor(0x8A, 0x98, 0xB0), Palette.White, Palette.Steel, Palette.SteelDark), Line);
+        Ink.Inked(canvas, tank, Ink.Linear(-6, 0, 24, 0, TankShade, Palette.White, Palette.Steel, Palette.SteelDark), Line);
         // Gold bands and a red stripe make it read as Santa's.
         foreach (float y in (ReadOnlySpan<float>)[-26f, 18f])
         {
@@ -176,8 +173,8 @@ internal static class SantaArt
         nozzlePen.LineTo(-12, 54);
         nozzlePen.Close();
         using SKPath nozzle = nozzlePen.Detach();
-        Ink.Inked(canvas, nozzle, Ink.Linear(-12, 0, 16, 0, Palette.SteelDark, Palette.Steel, new SKColor(0x3A, 0x44, 0x58)), Line);
-        Ink.Oval(canvas, 2, 54, 13, 4, new SKColor(0xFF, 0xD0, 0x60));
+        Ink.Inked(canvas, nozzle, Ink.Linear(-12, 0, 16, 0, Palette.SteelDark, Palette.Steel, NozzleDark), Line);
+        Ink.Oval(canvas, 2, 54, 13, 4, NozzleGlow);
         canvas.Restore();
     }
 
@@ -216,58 +213,42 @@ internal static class SantaArt
         canvas.Save();
         canvas.ClipPath(coat, SKClipOperation.Intersect, true);
         using SKPath belt = beltPen.Detach();
-        Ink.Fill(canvas, belt, new SKColor(0x26, 0x1C, 0x22));
+        Ink.Fill(canvas, belt, Belt);
         canvas.Restore();
         using SKPath buckle = Shapes.Rounded(146, 146, 20, 18, 4);
         Ink.Inked(canvas, buckle, Ink.Linear(146, 146, 166, 164, Palette.GoldLight, Palette.Gold, Palette.GoldDark), Line * 0.7f);
         using SKPath hole = Shapes.Rounded(152, 151, 8, 8, 2);
-        Ink.Fill(canvas, hole, new SKColor(0x26, 0x1C, 0x22));
+        Ink.Fill(canvas, hole, Belt);
         // A strap of the pack over his shoulder.
         using var strapPen = new SKPathBuilder();
         strapPen.MoveTo(104, 100);
         strapPen.CubicTo(122, 108, 136, 124, 140, 146);
         using SKPath strap = strapPen.Detach();
-        Ink.Line(canvas, strap, new SKColor(0x5A, 0x3A, 0x2A), 9);
-        Ink.Line(canvas, strap, new SKColor(0x8A, 0x5A, 0x3A), 5);
+        Ink.Line(canvas, strap, Strap, 9);
+        Ink.Line(canvas, strap, StrapLight, 5);
     }
 
-    private static void Head(SKCanvas canvas, bool eyesShut)
-    {
-        // Face.
-        using SKPath face = Shapes.Circle(176, 74, 27);
-        Ink.Inked(canvas, face, Ink.Radial(182, 66, 34, new SKColor(0xFF, 0xE2, 0xC8), Palette.Skin, Palette.SkinShade), Line);
-
-        // Beard: a big soft cloud under the face, over his chest.
-        Span<SKPoint> cloud =
+    private static readonly FacePose Profile = new(
+        Line,
+        new(176, 74), 27, new(182, 66), 34,
         [
             new(150, 74), new(160, 84), new(176, 86), new(194, 80), new(208, 86), new(210, 102), new(202, 116),
             new(190, 126), new(174, 130), new(158, 124), new(146, 112), new(142, 96),
-        ];
-        using SKPath beard = Shapes.SmoothLoop(cloud);
-        Ink.Inked(canvas, beard, Ink.Radial(184, 92, 50, Palette.Snow, Palette.Snow, Palette.SnowShade), Line);
-        using var curlsPen = new SKPathBuilder();
-        curlsPen.MoveTo(160, 104);
-        curlsPen.QuadTo(166, 112, 172, 106);
-        curlsPen.MoveTo(180, 116);
-        curlsPen.QuadTo(186, 122, 192, 114);
-        curlsPen.MoveTo(168, 120);
-        curlsPen.QuadTo(172, 126, 178, 122);
-        using SKPath curls = curlsPen.Detach();
-        Ink.Line(canvas, curls, Palette.SnowDeep, 2.2f);
+        ],
+        new(184, 92), 50,
+        [new(184, 76)], 7,
+        [
+            new(198, 84),
+            new(190, 76), new(176, 80), new(170, 90),
+            new(180, 88), new(188, 92), new(198, 90),
+            new(206, 94), new(216, 92), new(220, 84),
+            new(212, 86), new(206, 80), new(198, 84),
+        ],
+        new(199, 76), 7.5f, new(197, 73), 9);
 
-        Ink.Circle(canvas, 184, 76, 7, Palette.WithAlpha(Palette.Cheek, 0.7f));
-        // Moustache in two curls either side of the nose.
-        using var moustachePen = new SKPathBuilder();
-        moustachePen.MoveTo(198, 84);
-        moustachePen.CubicTo(190, 76, 176, 80, 170, 90);
-        moustachePen.CubicTo(180, 88, 188, 92, 198, 90);
-        moustachePen.CubicTo(206, 94, 216, 92, 220, 84);
-        moustachePen.CubicTo(212, 86, 206, 80, 198, 84);
-        moustachePen.Close();
-        using SKPath moustache = moustachePen.Detach();
-        Ink.Inked(canvas, moustache, Palette.Snow, Line * 0.8f);
-        using SKPath nose = Shapes.Circle(199, 76, 7.5f);
-        Ink.Inked(canvas, nose, Ink.Radial(197, 73, 9, new SKColor(0xFF, 0xA8, 0x98), new SKColor(0xE8, 0x70, 0x6A)), Line * 0.8f);
+    private static void Head(SKCanvas canvas, bool eyesShut)
+    {
+        SantaFace.Draw(canvas, Profile, BeardCurls);
 
         if (eyesShut)
         {
@@ -286,8 +267,7 @@ internal static class SantaArt
         browPen.MoveTo(178, 54);
         browPen.QuadTo(188, 48, 198, 54);
         using SKPath brow = browPen.Detach();
-        Ink.Line(canvas, brow, Palette.Ink, 8);
-        Ink.Line(canvas, brow, Palette.Snow, 5);
+        SantaFace.Brows(canvas, brow, 8);
 
         // Hat on top: the crown, then the fur band over the brow.
         using var hatPen = new SKPathBuilder();
@@ -306,6 +286,19 @@ internal static class SantaArt
         bandPen.Close();
         using SKPath band = bandPen.Detach();
         Ink.Inked(canvas, band, Ink.Vertical(40, 70, Palette.Snow, Palette.SnowShade), Line);
+    }
+
+    private static void BeardCurls(SKCanvas canvas)
+    {
+        using var curlsPen = new SKPathBuilder();
+        curlsPen.MoveTo(160, 104);
+        curlsPen.QuadTo(166, 112, 172, 106);
+        curlsPen.MoveTo(180, 116);
+        curlsPen.QuadTo(186, 122, 192, 114);
+        curlsPen.MoveTo(168, 120);
+        curlsPen.QuadTo(172, 126, 178, 122);
+        using SKPath curls = curlsPen.Detach();
+        Ink.Line(canvas, curls, Palette.SnowDeep, 2.2f);
     }
 
     private static void Arm(SKCanvas canvas)
@@ -329,12 +322,41 @@ internal static class SantaArt
 
     // ---- The menu's Santa: front on, waving ----
 
+    private static readonly FacePose FrontOn = new(
+        3,
+        new(128, 96), 40, new(122, 84), 50,
+        [
+            new(86, 96), new(98, 112), new(128, 118), new(158, 112), new(170, 96), new(174, 122), new(164, 148),
+            new(146, 164), new(128, 170), new(110, 164), new(92, 148), new(82, 122),
+        ],
+        new(128, 120), 56,
+        [new(102, 100), new(154, 100)], 8,
+        [
+            new(128, 112),
+            new(118, 100), new(100, 104), new(94, 118),
+            new(108, 114), new(118, 120), new(128, 120),
+            new(138, 120), new(148, 114), new(162, 118),
+            new(156, 104), new(138, 100), new(128, 112),
+        ],
+        new(128, 102), 9, new(125, 98), 11);
+
+    /// <summary>A happy open smile in the beard.</summary>
+    private static void Smile(SKCanvas canvas)
+    {
+        using var mouthPen = new SKPathBuilder();
+        mouthPen.MoveTo(114, 124);
+        mouthPen.QuadTo(128, 142, 142, 124);
+        mouthPen.Close();
+        using SKPath mouth = mouthPen.Detach();
+        Ink.Inked(canvas, mouth, Mouth, FrontOn.Line * 0.6f);
+    }
+
     private static void Waving(SKCanvas canvas)
     {
         canvas.Scale(2, 2);
         const float line = 3;
         // Soft light behind him, so he stands out from the night.
-        Ink.Glow(canvas, 128, 130, 125, Palette.WithAlpha(new SKColor(0xFF, 0xE8, 0xB0), 0.55f));
+        Ink.Glow(canvas, 128, 130, 125, Palette.WithAlpha(Backlight, 0.55f));
 
         // Jet-pack tanks peeking out behind his shoulders.
         foreach (float x in (ReadOnlySpan<float>)[70f, 186f])
@@ -376,13 +398,13 @@ internal static class SantaArt
         canvas.Save();
         canvas.ClipPath(body, SKClipOperation.Intersect, true);
         using SKPath belt = beltPen.Detach();
-        Ink.Fill(canvas, belt, new SKColor(0x26, 0x1C, 0x22));
+        Ink.Fill(canvas, belt, Belt);
         Ink.Rect(canvas, new SKRect(124, 140, 132, 256), Palette.WithAlpha(Palette.Snow, 0.95f));
         canvas.Restore();
         using SKPath buckle = Shapes.Rounded(114, 198, 28, 24, 5);
         Ink.Inked(canvas, buckle, Ink.Linear(114, 198, 142, 222, Palette.GoldLight, Palette.GoldDark), line * 0.7f);
         using SKPath hole = Shapes.Rounded(122, 205, 12, 10, 2);
-        Ink.Fill(canvas, hole, new SKColor(0x26, 0x1C, 0x22));
+        Ink.Fill(canvas, hole, Belt);
 
         // Left arm hanging at his side, the mitten on his hip.
         using var restPen = new SKPathBuilder();
@@ -398,36 +420,8 @@ internal static class SantaArt
         using SKPath restHand = Shapes.Oval(194, 212, 14, 13);
         Ink.Inked(canvas, restHand, Ink.Radial(190, 206, 18, Palette.Mix(Mitten, Palette.White, 0.25f), Mitten), line);
 
-        // Head: face, beard, moustache, nose, smiling eyes, hat.
-        using SKPath face = Shapes.Circle(128, 96, 40);
-        Ink.Inked(canvas, face, Ink.Radial(122, 84, 50, new SKColor(0xFF, 0xE2, 0xC8), Palette.Skin, Palette.SkinShade), line);
-        Span<SKPoint> cloud =
-        [
-            new(86, 96), new(98, 112), new(128, 118), new(158, 112), new(170, 96), new(174, 122), new(164, 148),
-            new(146, 164), new(128, 170), new(110, 164), new(92, 148), new(82, 122),
-        ];
-        using SKPath beard = Shapes.SmoothLoop(cloud);
-        Ink.Inked(canvas, beard, Ink.Radial(128, 120, 56, Palette.Snow, Palette.Snow, Palette.SnowShade), line);
-        // A happy open smile in the beard.
-        using var mouthPen = new SKPathBuilder();
-        mouthPen.MoveTo(114, 124);
-        mouthPen.QuadTo(128, 142, 142, 124);
-        mouthPen.Close();
-        using SKPath mouth = mouthPen.Detach();
-        Ink.Inked(canvas, mouth, new SKColor(0x9A, 0x22, 0x2E), line * 0.6f);
-        using var moustachePen = new SKPathBuilder();
-        moustachePen.MoveTo(128, 112);
-        moustachePen.CubicTo(118, 100, 100, 104, 94, 118);
-        moustachePen.CubicTo(108, 114, 118, 120, 128, 120);
-        moustachePen.CubicTo(138, 120, 148, 114, 162, 118);
-        moustachePen.CubicTo(156, 104, 138, 100, 128, 112);
-        moustachePen.Close();
-        using SKPath moustache = moustachePen.Detach();
-        Ink.Inked(canvas, moustache, Palette.Snow, line * 0.8f);
-        Ink.Circle(canvas, 102, 100, 8, Palette.WithAlpha(Palette.Cheek, 0.7f));
-        Ink.Circle(canvas, 154, 100, 8, Palette.WithAlpha(Palette.Cheek, 0.7f));
-        using SKPath nose = Shapes.Circle(128, 102, 9);
-        Ink.Inked(canvas, nose, Ink.Radial(125, 98, 11, new SKColor(0xFF, 0xA8, 0x98), new SKColor(0xE8, 0x70, 0x6A)), line * 0.8f);
+        // Head: face and beard with a smile in it, smiling eyes, hat.
+        SantaFace.Draw(canvas, FrontOn, Smile);
         using var eyesPen = new SKPathBuilder();
         eyesPen.MoveTo(106, 88);
         eyesPen.QuadTo(113, 80, 120, 88);
@@ -441,8 +435,7 @@ internal static class SantaArt
         browsPen.MoveTo(134, 74);
         browsPen.QuadTo(144, 68, 154, 76);
         using SKPath brows = browsPen.Detach();
-        Ink.Line(canvas, brows, Palette.Ink, 9);
-        Ink.Line(canvas, brows, Palette.Snow, 6);
+        SantaFace.Brows(canvas, brows, 9);
 
         using var hatPen = new SKPathBuilder();
         hatPen.MoveTo(88, 72);

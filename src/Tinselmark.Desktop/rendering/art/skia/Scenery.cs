@@ -5,12 +5,6 @@ namespace Tinselmark.Desktop.Rendering.Art.Skia;
 /// <summary>Pieces of the snowy valley that the scenery layers and the front-end backdrops share.</summary>
 internal static class Scenery
 {
-    public static readonly SKColor PineLight = new(0x3C, 0x8C, 0x5C);
-    public static readonly SKColor Needles = new(0x1F, 0x63, 0x46);
-    public static readonly SKColor PineDark = new(0x10, 0x3E, 0x30);
-    public static readonly SKColor Bark = new(0x6A, 0x43, 0x2C);
-    public static readonly SKColor BarkDark = new(0x3E, 0x24, 0x18);
-
     /// <summary>A pine standing on (x, baseY), its snow lying on the tips of every tier.</summary>
     public static void Pine(SKCanvas canvas, float x, float baseY, float height, float width, int tiers, float snow,
         float outline = 0, SKColor? light = null, SKColor? dark = null)
@@ -21,12 +15,12 @@ internal static class Scenery
         using (SKPath stem = Shapes.Rounded(x - width * 0.07f, bottom - trunk, width * 0.14f, trunk * 2, width * 0.03f))
         {
             if (outline > 0) Ink.Line(canvas, stem, Palette.Ink, outline * 2);
-            Ink.Fill(canvas, stem, Ink.Linear(x - width * 0.07f, 0, x + width * 0.07f, 0, Bark, BarkDark));
+            Ink.Fill(canvas, stem, Ink.Linear(x - width * 0.07f, 0, x + width * 0.07f, 0, Palette.Valley.Bark, Palette.Valley.BarkShade));
         }
 
         using SKPath body = Shapes.Pine(x, top, bottom, width, tiers);
-        SKColor lit = light ?? PineLight, shade = dark ?? PineDark;
-        using SKShader needles = Ink.Linear(x - width / 2, top, x + width / 2, bottom, lit, Needles, shade);
+        SKColor lit = light ?? Palette.Valley.Pine, shade = dark ?? Palette.Valley.PineShade;
+        using SKShader needles = Ink.Linear(x - width / 2, top, x + width / 2, bottom, lit, Palette.Valley.Needles, shade);
         using var green = new SKPaint { IsAntialias = true, Shader = needles };
         if (snow > 0)
         {
@@ -75,7 +69,7 @@ internal static class Scenery
         using SKPath wood = woodPen.Detach();
         using SKPath snow = snowPen.Detach();
         if (outline > 0) Ink.Line(canvas, wood, Palette.Ink, outline * 2);
-        Ink.Fill(canvas, wood, Ink.Linear(x - trunkWidth, 0, x + trunkWidth, 0, Bark, BarkDark));
+        Ink.Fill(canvas, wood, Ink.Linear(x - trunkWidth, 0, x + trunkWidth, 0, Palette.Valley.Bark, Palette.Valley.BarkShade));
         Ink.Fill(canvas, snow, Palette.Snow);
     }
 
@@ -120,11 +114,11 @@ internal static class Scenery
     /// <summary>A pale moon with a soft halo and a few grey seas.</summary>
     public static void Moon(SKCanvas canvas, float x, float y, float radius, float halo = 0.55f)
     {
-        Ink.Glow(canvas, x, y, radius * 3.2f, Palette.WithAlpha(new SKColor(0xFF, 0xF6, 0xD8), halo * 0.5f));
-        Ink.Glow(canvas, x, y, radius * 1.6f, Palette.WithAlpha(new SKColor(0xFF, 0xF8, 0xE4), halo));
+        Ink.Glow(canvas, x, y, radius * 3.2f, Palette.WithAlpha(Palette.Sky.MoonHalo, halo * 0.5f));
+        Ink.Glow(canvas, x, y, radius * 1.6f, Palette.WithAlpha(Palette.Sky.MoonGlow, halo));
         Ink.Circle(canvas, x, y, radius, Ink.Radial(x - radius * 0.3f, y - radius * 0.3f, radius * 1.4f,
-            new SKColor(0xFF, 0xFE, 0xF4), new SKColor(0xF2, 0xEA, 0xC8)));
-        SKColor sea = new(0xE0, 0xD6, 0xB0, 0xB0);
+            Palette.Sky.Moon, Palette.Sky.MoonShade));
+        SKColor sea = Palette.Sky.MoonSea;
         Ink.Oval(canvas, x - radius * 0.3f, y - radius * 0.2f, radius * 0.22f, radius * 0.18f, sea);
         Ink.Oval(canvas, x + radius * 0.25f, y + radius * 0.3f, radius * 0.16f, radius * 0.13f, sea);
         Ink.Oval(canvas, x + radius * 0.35f, y - radius * 0.35f, radius * 0.09f, radius * 0.08f, sea);
@@ -146,8 +140,8 @@ internal static class Scenery
             float r = size * (0.7f + 1.6f * magnitude);
             SKColor tint = (i % 7) switch
             {
-                0 => new SKColor(0xFF, 0xE8, 0xB8),
-                1 => new SKColor(0xC8, 0xDC, 0xFF),
+                0 => Palette.Sky.StarWarm,
+                1 => Palette.Sky.StarCool,
                 _ => Palette.White,
             };
             Ink.Glow(canvas, x, y, r * 3.2f, Palette.WithAlpha(tint, alpha * 0.45f));

@@ -60,7 +60,7 @@ internal static class Shapes
     /// <summary>The area a pen of this width covers when it draws along the path: lines made into a shape.</summary>
     public static SKPath Stroked(SKPath path, float width)
     {
-        using SKPaint paint = Ink.LinePaint(SKColors.White, width);
+        using SKPaint paint = Ink.LinePaint(Palette.White, width);
         using var pen = new SKPathBuilder();
         paint.GetFillPath(path, pen);
         using SKPath outline = pen.Detach();

@@ -36,11 +36,11 @@ internal static class ValleyArt
     {
         var all = new SKRect(0, 0, 1024, 512);
         Ink.Rect(canvas, all, Ink.Vertical(0, 512,
-            [new SKColor(0x16, 0x3C, 0x9E), new SKColor(0x3A, 0x72, 0xD0), new SKColor(0x8E, 0xBC, 0xF0), new SKColor(0xE4, 0xF0, 0xFF)],
+            [Palette.Sky.Zenith, Palette.Sky.High, Palette.Sky.Low, Palette.Sky.Horizon],
             [0f, 0.4f, 0.78f, 1f]));
         // A warm haze low down, where the valley meets the sky.
         Ink.Rect(canvas, new SKRect(0, 300, 1024, 512), Ink.Vertical(300, 512,
-            new SKColor(0xFF, 0xE6, 0xD0, 0), new SKColor(0xFF, 0xE6, 0xD0, 0x50)));
+            Palette.Sky.WarmHaze.WithAlpha(0), Palette.Sky.WarmHaze));
     }
 
     public static void SkyNight(SKCanvas canvas)
@@ -49,12 +49,12 @@ internal static class ValleyArt
         // Painted small and stretched: it is all soft light, and blurs cost by the pixel.
         Ink.Soft(canvas, new SKRect(0, 0, 1024, 512), 0.25f, c =>
         {
-            Aurora(c, 150, 0.9f, new SKColor(0x6B, 0xFF, 0xB0), 3);
-            Aurora(c, 215, 0.6f, new SKColor(0x60, 0xD8, 0xFF), 11);
-            Aurora(c, 110, 0.45f, new SKColor(0xC8, 0x8C, 0xFF), 23);
+            Aurora(c, 150, 0.9f, Palette.Sky.AuroraGreen, 3);
+            Aurora(c, 215, 0.6f, Palette.Sky.AuroraTeal, 11);
+            Aurora(c, 110, 0.45f, Palette.Sky.AuroraViolet, 23);
         });
         Ink.Rect(canvas, new SKRect(0, 330, 1024, 512), Ink.Vertical(330, 512,
-            new SKColor(0x80, 0x9C, 0xFF, 0), new SKColor(0x80, 0x9C, 0xFF, 0x26)));
+            Palette.Sky.NightHaze.WithAlpha(0), Palette.Sky.NightHaze));
         Scenery.Stars(canvas, new SKRect(0, 0, 1024, 420), 260, 5, 1f, 0.9f);
         Scenery.Stars(canvas, new SKRect(0, 0, 1024, 320), 30, 9, 1f, 1.6f);
     }
@@ -114,13 +114,13 @@ internal static class ValleyArt
         const float H = 1024;
         Peak[] back = MakePeaks(9, 101, 330, 470, 230, 320);
         Peak[] front = MakePeaks(7, 202, 390, 560, 260, 380);
-        Seamless.Repeat(canvas, W, c => Range(c, back, new SKColor(0xB4, 0xC4, 0xE2), new SKColor(0x98, 0xAA, 0xD2), 0.75f));
-        Seamless.Repeat(canvas, W, c => Range(c, front, new SKColor(0x8C, 0xA0, 0xCA), new SKColor(0x66, 0x7C, 0xB0), 1f));
+        Seamless.Repeat(canvas, W, c => Range(c, back, Palette.Valley.BackRange, Palette.Valley.BackRangeShade, 0.75f));
+        Seamless.Repeat(canvas, W, c => Range(c, front, Palette.Valley.FrontRange, Palette.Valley.FrontRangeShade, 1f));
         // A foot of the range that is always solid, so the lower part never shows sky.
-        Ink.Rect(canvas, new SKRect(-1, 760, W + 1, H), new SKColor(0x9C, 0xAE, 0xD4));
+        Ink.Rect(canvas, new SKRect(-1, 760, W + 1, H), Palette.Valley.RangeFoot);
         // Distance haze over the lower slopes, only where there is mountain.
         using var haze = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.SrcATop };
-        using SKShader hazeShader = Ink.Vertical(520, 900, new SKColor(0xD8, 0xE4, 0xF6, 0), new SKColor(0xD8, 0xE4, 0xF6, 0xE0));
+        using SKShader hazeShader = Ink.Vertical(520, 900, Palette.Valley.DistanceHaze.WithAlpha(0), Palette.Valley.DistanceHaze);
         haze.Shader = hazeShader;
         canvas.DrawRect(new SKRect(-1, 0, W + 1, H), haze);
     }
@@ -212,14 +212,14 @@ internal static class ValleyArt
         const float H = 1024;
         using (SKPath back = Seamless.Ground(W, H + 40, BackHill))
         {
-            Ink.Fill(canvas, back, Ink.Vertical(400, 760, new SKColor(0xE6, 0xEE, 0xFA), new SKColor(0xB0, 0xC2, 0xE4)));
+            Ink.Fill(canvas, back, Ink.Vertical(400, 760, Palette.Valley.BackHill, Palette.Valley.BackHillShade));
             Ink.Line(canvas, back, Palette.WithAlpha(Palette.White, 0.8f), 5);
         }
         PinesOn(canvas, BackHill, 34, 41, 46, 84, 18, 0.75f);
 
         using (SKPath front = Seamless.Ground(W, H + 40, FrontHill))
         {
-            Ink.Fill(canvas, front, Ink.Vertical(540, 1000, new SKColor(0xF6, 0xFA, 0xFF), new SKColor(0xC4, 0xD4, 0xEE)));
+            Ink.Fill(canvas, front, Ink.Vertical(540, 1000, Palette.Valley.FrontHill, Palette.Valley.FrontHillShade));
             Ink.Line(canvas, front, Palette.White, 5);
         }
         PinesOn(canvas, FrontHill, 22, 57, 62, 112, 26, 1f);
@@ -231,7 +231,7 @@ internal static class ValleyArt
             for (int i = 0; i < 9; i++)
             {
                 float x = (i + random.NextSingle()) * W / 9;
-                Ink.OvalGlow(c, x, FrontHill(x) + 140 + random.NextSingle() * 90, 260, 50, new SKColor(0x9C, 0xB2, 0xDE, 0x50));
+                Ink.OvalGlow(c, x, FrontHill(x) + 140 + random.NextSingle() * 90, 260, 50, Palette.Valley.HollowShade);
             }
         });
     }
@@ -247,8 +247,8 @@ internal static class ValleyArt
             float x = (i / 3 + (i % 3) * 0.12f + 0.5f * random.NextSingle()) * W / ((count + 2) / 3);
             trees[i] = (x, shortest + (tallest - shortest) * random.NextSingle(), sink * (0.6f + 0.8f * random.NextSingle()));
         }
-        SKColor light = Palette.Mix(new SKColor(0x9A, 0xB8, 0xC8), Scenery.PineLight, brightness);
-        SKColor dark = Palette.Mix(new SKColor(0x6A, 0x84, 0xA6), Scenery.PineDark, brightness);
+        SKColor light = Palette.Mix(Palette.Valley.FarPine, Palette.Valley.Pine, brightness);
+        SKColor dark = Palette.Mix(Palette.Valley.FarPineShade, Palette.Valley.PineShade, brightness);
         Seamless.Repeat(canvas, W, c =>
         {
             foreach (var (x, height, down) in trees)
@@ -260,12 +260,6 @@ internal static class ValleyArt
 
     private static float VillageGround(float x) => 760 + Seamless.Wave(x, W, [(1, 12, 0.7f), (3, 8, 2.1f), (5, 4, 0.2f)]);
 
-    private static readonly SKColor[] Walls =
-    [
-        new(0xB4, 0x4A, 0x3A), new(0xD6, 0x9A, 0x52), new(0x6E, 0x86, 0xB8), new(0x5E, 0x8E, 0x64), new(0xC8, 0x6A, 0x6A),
-        new(0x9A, 0x6E, 0xB0),
-    ];
-
     /// <summary>
     /// The village; or, with <paramref name="lightsOnly"/>, only its lit windows and lamps in the same
     /// places, for a night picture that lays them untinted over a tinted village.
@@ -276,7 +270,7 @@ internal static class ValleyArt
         if (!lightsOnly)
         {
             using SKPath ground = Seamless.Ground(W, H + 40, VillageGround);
-            Ink.Fill(canvas, ground, Ink.Vertical(730, 1024, new SKColor(0xF4, 0xF8, 0xFF), new SKColor(0xC8, 0xD6, 0xF0)));
+            Ink.Fill(canvas, ground, Ink.Vertical(730, 1024, Palette.Valley.VillageSnow, Palette.Valley.VillageSnowShade));
         }
 
         var random = new Random(404);
@@ -287,7 +281,7 @@ internal static class ValleyArt
             float width = 120 + 90 * random.NextSingle();
             // The last house must leave the first one's gap free where the piece meets its next copy.
             if (at + width > W - 20) break;
-            houses.Add((at, width, 95 + 70 * random.NextSingle(), 60 + 50 * random.NextSingle(), random.Next(Walls.Length), random.Next()));
+            houses.Add((at, width, 95 + 70 * random.NextSingle(), 60 + 50 * random.NextSingle(), random.Next(Palette.Valley.HouseWalls.Length), random.Next()));
             at += width + 40 + 90 * random.NextSingle();
             if (houses.Count == 5) at += 300; // room for the church
         }
@@ -297,7 +291,7 @@ internal static class ValleyArt
         {
             Church(c, churchX, VillageGround(churchX + 90) + 14, lightsOnly);
             foreach (var h in houses)
-                House(c, h.X, VillageGround(h.X + h.Width / 2) + 14, h.Width, h.WallHeight, h.RoofHeight, Walls[h.Colour], h.Seed, lightsOnly);
+                House(c, h.X, VillageGround(h.X + h.Width / 2) + 14, h.Width, h.WallHeight, h.RoofHeight, Palette.Valley.HouseWalls[h.Colour], h.Seed, lightsOnly);
             var lamps = new Random(9);
             for (int i = 0; i < 5; i++)
             {
@@ -310,7 +304,7 @@ internal static class ValleyArt
         // A lip of snow in front of the houses buries their feet.
         using (SKPath lip = Seamless.Ground(W, H + 40, x => VillageGround(x) + 26 + Seamless.Wave(x, W, [(23, 6, 0.5f), (37, 4, 1.3f)])))
         {
-            Ink.Fill(canvas, lip, Ink.Vertical(760, 1024, Palette.Snow, new SKColor(0xC0, 0xD0, 0xEC)));
+            Ink.Fill(canvas, lip, Ink.Vertical(760, 1024, Palette.Snow, Palette.Valley.SnowLipShade));
             Ink.Line(canvas, lip, Palette.White, 4);
         }
     }
@@ -362,7 +356,7 @@ internal static class ValleyArt
     {
         using (SKPath chimney = Shapes.Rounded(chimneyX, chimneyTop, 22, roofHeight * 0.8f, 2))
         {
-            Ink.Inked(canvas, chimney, Ink.Linear(chimneyX, 0, chimneyX + 22, 0, new SKColor(0xB0, 0x52, 0x40), new SKColor(0x7A, 0x32, 0x28)), line);
+            Ink.Inked(canvas, chimney, Ink.Linear(chimneyX, 0, chimneyX + 22, 0, Palette.Valley.Chimney, Palette.Valley.ChimneyShade), line);
         }
         using (SKPath chimneySnow = Shapes.Rounded(chimneyX - 4, chimneyTop - 7, 30, 11, 5))
             Ink.Inked(canvas, chimneySnow, Palette.Snow, line * 0.8f);
@@ -380,7 +374,7 @@ internal static class ValleyArt
         roofPen.LineTo(x + width + eave, wallTop + 6);
         roofPen.Close();
         using SKPath roof = roofPen.Detach();
-        Ink.Inked(canvas, roof, new SKColor(0x6A, 0x30, 0x30), line);
+        Ink.Inked(canvas, roof, Palette.Valley.Roof, line);
         using var blanketPen = new SKPathBuilder();
         blanketPen.MoveTo(x - eave - 4, wallTop - 2);
         blanketPen.LineTo(x + width / 2, wallTop - roofHeight - 8);
@@ -403,7 +397,7 @@ internal static class ValleyArt
         const float line = 2.5f;
         float naveW = 180, naveH = 150, towerW = 70, towerH = 280;
         float towerX = x + 10;
-        SKColor stone = new(0xD8, 0xCC, 0xBA), stoneShade = new(0x9E, 0x92, 0x84);
+        SKColor stone = Palette.Valley.Stone, stoneShade = Palette.Valley.StoneShade;
 
         if (lightsOnly)
         {
@@ -440,7 +434,7 @@ internal static class ValleyArt
             spirePen.LineTo(towerX + towerW + 10, groundY - towerH + 2);
             spirePen.Close();
             using SKPath spire = spirePen.Detach();
-            Ink.Inked(canvas, spire, Ink.Linear(towerX, 0, towerX + towerW, 0, new SKColor(0x6E, 0x86, 0xB8), new SKColor(0x3E, 0x52, 0x80)), line);
+            Ink.Inked(canvas, spire, Ink.Linear(towerX, 0, towerX + towerW, 0, Palette.Valley.Spire, Palette.Valley.SpireShade), line);
             // Snow clings to the spire's lit side.
             using var snowPen = new SKPathBuilder();
             snowPen.MoveTo(towerX + towerW / 2, top + 4);
@@ -464,7 +458,7 @@ internal static class ValleyArt
     {
         Ink.Glow(canvas, x + width / 2, y + height / 2, width * 1.6f, Palette.WithAlpha(Palette.Window, 0.55f));
         using SKPath pane = Shapes.Rounded(x, y, width, height, 3);
-        Ink.Inked(canvas, pane, Ink.Radial(x + width / 2, y + height / 2, height * 0.7f, Palette.WindowHot, Palette.Window, new SKColor(0xFF, 0xA8, 0x30)), line);
+        Ink.Inked(canvas, pane, Ink.Radial(x + width / 2, y + height / 2, height * 0.7f, Palette.WindowHot, Palette.Window, Palette.Valley.WindowDeep), line);
         Ink.Line(canvas, x + width / 2, y + 2, x + width / 2, y + height - 2, Palette.Ink, 2.5f);
         Ink.Line(canvas, x + 2, y + height / 2, x + width - 2, y + height / 2, Palette.Ink, 2.5f);
         using SKPath sill = Shapes.Rounded(x - 4, y + height - 2, width + 8, 7, 3.5f);
@@ -490,7 +484,7 @@ internal static class ValleyArt
         panePen.LineTo(x + width, y + height);
         panePen.Close();
         using SKPath pane = panePen.Detach();
-        Ink.Inked(canvas, pane, Ink.Vertical(y, y + height, Palette.WindowHot, new SKColor(0xFF, 0xB0, 0x3A)), line);
+        Ink.Inked(canvas, pane, Ink.Vertical(y, y + height, Palette.WindowHot, Palette.Valley.ArchWindowLow), line);
         Ink.Line(canvas, x + width / 2, y + 2, x + width / 2, y + height - 2, Palette.Ink, 2);
     }
 
@@ -513,11 +507,11 @@ internal static class ValleyArt
         doorPen.LineTo(centreX + width / 2, bottom);
         doorPen.Close();
         using SKPath door = doorPen.Detach();
-        Ink.Inked(canvas, door, Ink.Vertical(bottom - height, bottom, new SKColor(0x7A, 0x46, 0x2A), new SKColor(0x4E, 0x2A, 0x1A)), line);
+        Ink.Inked(canvas, door, Ink.Vertical(bottom - height, bottom, Palette.Valley.Door, Palette.Valley.DoorShade), line);
         Ink.Circle(canvas, centreX + width * 0.28f, bottom - height * 0.4f, 2.2f, Palette.Gold);
         if (!wreath) return;
         using SKPath ring = Shapes.Circle(centreX, bottom - height * 0.62f, 7);
-        Ink.Line(canvas, ring, Scenery.Needles, 5);
+        Ink.Line(canvas, ring, Palette.Valley.Needles, 5);
         Ink.Circle(canvas, centreX, bottom - height * 0.62f + 7, 2.5f, Palette.Red);
     }
 
@@ -528,7 +522,7 @@ internal static class ValleyArt
         if (!lightsOnly)
         {
             using SKPath post = Shapes.Rounded(x - 3, groundY - 90, 6, 90, 3);
-            Ink.Inked(canvas, post, new SKColor(0x3A, 0x34, 0x48), 1.5f);
+            Ink.Inked(canvas, post, Palette.Valley.LampPost, 1.5f);
         }
         using SKPath lantern = Shapes.Rounded(x - 9, groundY - 108, 18, 22, 4);
         Ink.Inked(canvas, lantern, Ink.Vertical(groundY - 108, groundY - 86, Palette.WindowHot, Palette.Window), 2.5f);
@@ -551,7 +545,7 @@ internal static class ValleyArt
             float px = x - 40 * t * t - 8 * MathF.Sin(i * 1.7f), py = y - 26 - i * 24;
             float r = 9 + 12 * t;
             using SKPath puff = Shapes.Puff(px, py, r, 7, 0.18f, random.Next());
-            Ink.Blurred(canvas, puff, Palette.WithAlpha(new SKColor(0xEE, 0xF0, 0xF8), 0.6f * (1 - t * 0.8f)), 2 + 3 * t);
+            Ink.Blurred(canvas, puff, Palette.WithAlpha(Palette.Valley.ChimneySmoke, 0.6f * (1 - t * 0.8f)), 2 + 3 * t);
         }
     }
 
@@ -590,14 +584,14 @@ internal static class ValleyArt
         });
 
         using SKPath ground = Seamless.Ground(W, H + 40, TreeGround);
-        Ink.Inked(canvas, ground, Ink.Vertical(820, 1024, Palette.Snow, new SKColor(0xBC, 0xCC, 0xEA)), 2.5f);
+        Ink.Inked(canvas, ground, Ink.Vertical(820, 1024, Palette.Snow, Palette.Valley.TreeSnowShade), 2.5f);
         Seamless.Repeat(canvas, W, c =>
         {
             var bumps = new Random(77);
             for (int i = 0; i < 14; i++)
             {
                 float x = (i + bumps.NextSingle()) * W / 14;
-                Ink.OvalGlow(c, x, TreeGround(x) + 70 + 60 * bumps.NextSingle(), 140, 26, new SKColor(0x9C, 0xB4, 0xE0, 0x60));
+                Ink.OvalGlow(c, x, TreeGround(x) + 70 + 60 * bumps.NextSingle(), 140, 26, Palette.Valley.TreeShadow);
             }
         });
     }
@@ -611,15 +605,15 @@ internal static class ValleyArt
         const float H = 512;
         using (SKPath bank = Seamless.Ground(W, H + 40, BankTop))
         {
-            Ink.Line(canvas, bank, new SKColor(0x7E, 0x96, 0xC8), 6);
-            Ink.Fill(canvas, bank, Ink.Vertical(90, 512, [Palette.Snow, new SKColor(0xE2, 0xEC, 0xFA), new SKColor(0xB4, 0xC6, 0xE8)], [0, 0.45f, 1]));
+            Ink.Line(canvas, bank, Palette.Valley.BankEdge, 6);
+            Ink.Fill(canvas, bank, Ink.Vertical(90, 512, [Palette.Snow, Palette.Valley.Bank, Palette.Valley.BankShade], [0, 0.45f, 1]));
         }
         // Lower drifts in front, each a rounded hump with its own shadow line.
         float Drift(float x) => 300 + Seamless.Wave(x, W, [(4, 26, 2.4f), (7, 16, 0.2f), (13, 6, 1.1f)]);
         using (SKPath front = Seamless.Ground(W, H + 40, Drift))
         {
-            Ink.Blurred(canvas, front, new SKColor(0x8C, 0xA4, 0xD4, 0x90), 8);
-            Ink.Fill(canvas, front, Ink.Vertical(240, 512, Palette.Snow, new SKColor(0xC6, 0xD4, 0xEE)));
+            Ink.Blurred(canvas, front, Palette.Valley.DriftShadow, 8);
+            Ink.Fill(canvas, front, Ink.Vertical(240, 512, Palette.Snow, Palette.Valley.DriftShade));
         }
         // Highlights along both crests and a scatter of glints.
         using (SKPath crest = CrestLine(BankTop, 4))
@@ -668,7 +662,7 @@ internal static class ValleyArt
         });
         using SKPath drift = Seamless.Ground(W, H + 40, DriftTop);
         Ink.Blurred(canvas, drift, Palette.WithAlpha(Palette.White, 0.7f), 6);
-        Ink.Fill(canvas, drift, Ink.Vertical(100, 256, Palette.White, new SKColor(0xE8, 0xF0, 0xFC)));
+        Ink.Fill(canvas, drift, Ink.Vertical(100, 256, Palette.White, Palette.Valley.WispShade));
         using (SKPath crest = CrestLine(DriftTop, 3))
             Ink.BlurredLine(canvas, crest, Palette.White, 6, 3);
     }
