@@ -96,6 +96,7 @@ internal static class DesktopHost
             LoggerFactory = loggers,
         }, scenes);
         engine.SetScreenSize(GameWindow.RenderWidth, GameWindow.RenderHeight);
+        MixVolumes.Apply(settings, engine.Audio);
         engine.LoadScene(options.Scene);
         // The first scene's pictures are painted while the fonts load.
         atlases.PaintAhead(engine.Sprites);
@@ -108,7 +109,7 @@ internal static class DesktopHost
         loop.MenuFirstPresented += () => logger.LogInformation("Menu shown {Milliseconds} ms after launch",
             (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
         loop.Run();
-        settingsFile.Save(window.Remembered(settings));
+        settingsFile.Save(MixVolumes.Remember(window.Remembered(settings), engine.Audio));
 
         if (engine.ExceptionCount > 0)
             logger.LogWarning("{Count} handler failure(s) during play; see the errors above", engine.ExceptionCount);

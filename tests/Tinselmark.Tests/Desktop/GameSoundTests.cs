@@ -130,6 +130,24 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
     }
 
     [PulseAudioFact(needsDisplay: true)]
+    public void With_the_sound_switched_off_by_its_key_nothing_at_all_is_heard()
+    {
+        RecordedGame game = busy.Game;
+        var pauses = game.Where("pause").ToList();
+        var resumes = game.Where("resume").ToList();
+        Assert.True(pauses.Count >= 2 && pauses.Count == resumes.Count, $"{pauses.Count} pauses and {resumes.Count} resumes in the journal");
+        for (int i = 0; i < pauses.Count; i++)
+        {
+            // From the end of the fade to the resume.
+            int from = game.At(pauses[i].Frame) + Samples(0.02), to = game.At(resumes[i].Frame);
+            Assert.True(to - from > Samples(1), "the sound was back on within a second");
+            int loudest = 0;
+            for (int at = from; at < to; at++) loudest = Math.Max(loudest, Math.Max(Math.Abs((int)game.Left[at]), Math.Abs((int)game.Right[at])));
+            Assert.True(loudest <= 2, $"with the sound off, the game still played up to {loudest} at {from / (double)Rate:0.0} s");
+        }
+    }
+
+    [PulseAudioFact(needsDisplay: true)]
     public void A_bell_is_heard_from_where_Santa_flies_left_of_the_middle()
     {
         RecordedGame game = busy.Game;
