@@ -36,7 +36,7 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
 
         /// <summary>
         /// Climb a second and sink long enough for the thrust to stop, over and over; the powers now and
-        /// then (the star as often as its meter may have filled); the sound switched off and on twice.
+        /// then (the star as often as its meter may have filled); the sound switched off and on four times.
         /// </summary>
         private static IEnumerable<string> Script()
         {
@@ -45,7 +45,8 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
             foreach (double t in (double[])[8, 18, 28, 38, 48]) presses.Add((t, "B", 0.1));
             foreach (double t in (double[])[12, 32]) presses.Add((t, "L", 0.1));
             foreach (double t in (double[])[15, 25, 35, 45, 55]) presses.Add((t, "S", 0.1));
-            foreach (double t in (double[])[20.3, 22.9, 42.3, 44.9]) presses.Add((t, "M", 0.1));
+            // Off and on again, clear of the thrust's own starts and stops.
+            foreach (double t in (double[])[20.1, 22.0, 31.2, 33.0, 41.5, 43.4, 51.9, 53.8]) presses.Add((t, "M", 0.1));
             return presses.SelectMany(p => new[] { (p.At, "down " + p.Key), (p.At + p.Held, "up " + p.Key) })
                 .OrderBy(e => e.Item1)
                 .Select(e => FormattableString.Invariant($"{e.Item1:0.00} {e.Item2}"));
@@ -75,8 +76,12 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
     {
         RecordedGame game = busy.Game;
         Assert.True(game.Aligned, "the recording and the journal could not be lined up: no sound was heard");
-        var moments = game.Where(kind, clip).Where(m => clip != SoundNames.GiftPickup || m.Alongside > 0).ToList();
-        Assert.True(moments.Count >= atLeast, $"a busy minute had only {moments.Count} moments of {what}; expected {atLeast} at least");
+        var all = game.Where(kind, clip).Where(m => clip != SoundNames.GiftPickup || m.Alongside > 0).ToList();
+        // An explosion's crack or a hit's thump in the same few milliseconds has steep steps of its own:
+        // such moments are left out.
+        var moments = all.Where(m => !game.Moments.Any(o => o.Kind == "play" && o.Clip is SoundNames.EnemyBlast or SoundNames.SantaHit
+            && Math.Abs(o.Frame - m.Frame) < Samples(0.005))).ToList();
+        Assert.True(moments.Count >= atLeast, $"a busy minute had only {moments.Count} moments of {what} clear of other onsets; expected {atLeast} at least");
 
         var clicks = new List<string>();
         double worst = 0;
@@ -107,7 +112,8 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
                 if (back > 0.002 && rising > 0.5 * back) clicks.Add($"{when}: the sound came back at once instead of rising");
             }
         }
-        output.WriteLine($"{what}: {moments.Count} moments; the largest step is {worst:0.0} times the median around it");
+        output.WriteLine($"{what}: {moments.Count} moments ({all.Count - moments.Count} left out beside a blast or a hit); "
+            + $"the largest step is {worst:0.0} times the median around it");
         Assert.True(clicks.Count == 0, $"{what} clicks: {string.Join("; ", clicks)}");
     }
 

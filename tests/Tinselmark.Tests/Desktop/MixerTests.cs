@@ -230,11 +230,11 @@ public sealed class MixerTests
         AudioMixer mixer = Mixer();
         Post(mixer, Play(1, SteadyShot));
         Run(mixer, 0.3);
-        Post(mixer, Listener(paused: true), Play(2, SteadyShot));
+        Post(mixer, Listener(paused: true), Play(2, SteadyShot), Play(2, SteadyShot), Play(2, SteadyShot));
         float[] paused = Run(mixer, 1).Left;
         Assert.All(paused.Skip(Rate / 50), v => Assert.Equal(0f, v));
         Post(mixer, Listener(paused: false));
-        // The first shot had 0.2 s left, the second all its 0.5 s.
+        // The first shot had 0.2 s left; the second source's last play (the only one, as the model has it) all its 0.5 s.
         float[] resumed = Run(mixer, 0.6).Left;
         Assert.Equal(0.4f, resumed[(int)(0.1 * Rate)], 1e-3f);
         Assert.Equal(0.2f, resumed[(int)(0.35 * Rate)], 1e-3f);

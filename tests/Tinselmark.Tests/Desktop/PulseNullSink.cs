@@ -10,6 +10,9 @@ internal sealed class PulseNullSink : IDisposable
 {
     public const int SampleRate = 44100;
 
+    /// <summary>The variable that gives a client's streams their buffer on the server, in milliseconds.</summary>
+    public const string DeepBufferVariable = "PULSE_LATENCY_MSEC";
+
     private static readonly Lazy<string?> Unavailable = new(Probe);
 
     private readonly string _folder;
@@ -37,7 +40,7 @@ internal sealed class PulseNullSink : IDisposable
         ["XDG_RUNTIME_DIR"] = RuntimeFolder(_folder),
         ["PULSE_SERVER"] = "unix:" + Socket(_folder),
         ["PULSE_SINK"] = "capture",
-        ["PULSE_LATENCY_MSEC"] = "250",
+        [DeepBufferVariable] = "250",
     };
 
     public string ServerAddress => "unix:" + Socket(_folder);
@@ -94,7 +97,7 @@ internal sealed class PulseNullSink : IDisposable
             start.ArgumentList.Add(arg);
         // The recorder keeps its own short buffer, so nothing is lost when it stops.
         foreach (var (name, value) in Environment)
-            if (name != "PULSE_LATENCY_MSEC") start.Environment[name] = value;
+            if (name != DeepBufferVariable) start.Environment[name] = value;
         return new Recording(Process.Start(start) ?? throw new InvalidOperationException("parec did not start"));
     }
 

@@ -200,7 +200,7 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
     public void Scene_after_scene_of_plays_and_removed_sources_allocates_nothing_and_leaves_nothing_sounding()
     {
         using PulseNullSink sink = PulseNullSink.Start();
-        foreach (var (name, value) in sink.Environment) SetNativeEnvironment(name, value!);
+        UseSink(sink);
         var logger = new ListLogger();
         using RaylibAudioOutput output = RaylibAudioOutput.Open(mute: false, verbose: false, logger);
         Assert.True(output.IsReady, "the sound device did not open on the private PulseAudio server:\n" + logger);
@@ -228,8 +228,7 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
     public void The_output_plays_one_shots_and_loops_stops_and_pauses_on_a_real_device()
     {
         using PulseNullSink sink = PulseNullSink.Start();
-        // raylib's sound library reads the native environment, which .NET's own setter does not change.
-        foreach (var (name, value) in sink.Environment) SetNativeEnvironment(name, value!);
+        UseSink(sink);
         using PulseNullSink.Recording recording = sink.Record();
         var logger = new ListLogger();
         short[] heard;
@@ -418,6 +417,17 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
         byte[] copy = (byte[])file.Clone();
         BinaryPrimitives.WriteInt16LittleEndian(copy.AsSpan(at), value);
         return copy;
+    }
+
+    /// <summary>
+    /// Points this process's sound at the sink. raylib's sound library reads the native environment,
+    /// which .NET's own setter does not change. The device keeps its usual short buffer here: these
+    /// tests time their changes by the mix, and a deep buffer would take the mix in lumps.
+    /// </summary>
+    private static void UseSink(PulseNullSink sink)
+    {
+        foreach (var (name, value) in sink.Environment)
+            if (name != PulseNullSink.DeepBufferVariable) SetNativeEnvironment(name, value!);
     }
 
     private static void SetNativeEnvironment(string name, string value)

@@ -197,6 +197,13 @@ internal sealed class AudioMixer
         foreach (MixVoice v in _voices)
         {
             if (!v.Sounding || v.Owner != owner) continue;
+            // Played while the listener is paused and never heard: the new play takes its place, as it
+            // does in the model, so a resume brings back one play of the source, not a pile of them.
+            if (v.Waiting)
+            {
+                v.Active = false;
+                continue;
+            }
             // A loop restarts: the old round makes way as the new one comes in, so the level holds.
             if (settings.Loop || v.Loop)
             {
