@@ -20,9 +20,10 @@ internal static class DesktopHost
 
     public static int Run(DesktopOptions options, SceneRegistry scenes, TextWriter error)
     {
-        if (!DisplayCheck.HasDisplay(DataFolder.CurrentOs, Environment.GetEnvironmentVariable))
+        DisplayProbe display = DisplayCheck.Probe(DataFolder.CurrentOs, Environment.GetEnvironmentVariable);
+        if (!display.Usable)
         {
-            error.WriteLine(DisplayCheck.NoDisplayMessage);
+            error.WriteLine(display.Problem);
             return Failed;
         }
         if (!scenes.Contains(options.Scene))
@@ -62,7 +63,7 @@ internal static class DesktopHost
 
         try
         {
-            return Play(options, scenes, loggers, logger, dataFolder, settingsFile, settings);
+            return Play(options, scenes, loggers, logger, dataFolder, settingsFile, settings, display);
         }
         catch (Exception e)
         {
@@ -73,19 +74,20 @@ internal static class DesktopHost
     }
 
     private static int Play(DesktopOptions options, SceneRegistry scenes, ILoggerFactory loggers, ILogger logger,
-        string dataFolder, SettingsFile settingsFile, DesktopSettings settings)
+        string dataFolder, SettingsFile settingsFile, DesktopSettings settings, DisplayProbe display)
     {
         HostLogging.QuietenRaylib(options.Verbose);
         ProcessMemory.Configure();
         // The sounds are made while the window opens.
         Task<SoundLibrary>? sounds = options.Mute ? null : Task.Run(SoundLibrary.Make);
-        using GameWindow window = GameWindow.Open(WindowRequest.From(options, settings), logger);
+        using GameWindow window = GameWindow.Open(WindowRequest.From(options, settings).FitTo(display.ScreenWidth, display.ScreenHeight), logger);
         using RaylibAudioOutput audio = RaylibAudioOutput.Open(options.Mute, options.Verbose, logger, sounds, options.SoundJournal);
         var art = new ChainedArt(new SkiaSpriteArt(), new PlaceholderArt());
         using var atlases = new SpriteAtlasCache(art, logger);
 
         JsonFileStore store = JsonFileStore.Open(dataFolder, loggers.CreateLogger("Store"), TimeProvider.System);
-        var input = new RaylibInput(options.InputScript is { } script ? new InputScriptPlayer(script) : null);
+        InputScriptPlayer? script = options.InputScript is { } lines ? new InputScriptPlayer(lines) : null;
+        var input = new RaylibInput(script);
         var device = new DesktopDevice(dataFolder, new SystemLinkOpener(loggers.CreateLogger("Links")), logger);
         var engine = new Engine(new EngineServices
         {
@@ -101,9 +103,11 @@ internal static class DesktopHost
         // The first scene's pictures are painted while the fonts load.
         atlases.PaintAhead(engine.Sprites);
         using var fonts = new FontLibrary();
+        using var renderer = new DrawListRenderer(fonts);
 
-        var loop = new FrameLoop(engine, input, device, window, new DrawListRenderer(fonts), atlases,
-            new ScreenshotSchedule(options.Screenshots), options.QuitAfterSeconds, new FocusPause(settings.PauseOnFocusLoss), logger);
+        var loop = new FrameLoop(engine, input, device, window, renderer, atlases,
+            new ScreenshotSchedule(options.Screenshots), options.QuitAfterSeconds, new FocusPause(settings.PauseOnFocusLoss),
+            new GameStates(scenes.BuildIndices), script, logger);
         loop.FirstFramePresented += () => logger.LogInformation("Started in {Milliseconds} ms",
             (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
         loop.MenuFirstPresented += () => logger.LogInformation("Menu shown {Milliseconds} ms after launch",

@@ -44,10 +44,14 @@ public sealed class FocusPause(bool enabled)
     public static bool CanPause(Engine engine)
     {
         if (!engine.HasScene || engine.ActiveScene.BuildIndex != UpdateDeviceOrientation.GameplayScene) return false;
+        return CanPause(engine, GameManager.obj_GameManager, engine.Find(PauseButton));
+    }
+
+    /// <summary>The same, for a caller that holds the run's manager and pause button.</summary>
+    public static bool CanPause(Engine engine, GameManager? manager, GameObject? pauseButton)
+    {
         if (GameManager.isGamePaused || GameManager.isGameOver || GameManager.isGameQuited) return false;
-        GameManager? manager = GameManager.obj_GameManager;
         if (manager == null || manager.IsDestroyed || !manager._AreControlsEnabled) return false;
-        GameObject? button = engine.Find(PauseButton);
-        return button != null && engine.CanTap(button);
+        return pauseButton is { IsDestroyed: false, ActiveInHierarchy: true } && engine.CanTap(pauseButton);
     }
 }

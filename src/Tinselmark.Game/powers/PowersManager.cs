@@ -35,10 +35,10 @@ public sealed partial class PowersManager : Behaviour
         _AreControlsEnabled = false;
         StartCoroutine(nameof(EnableAllControls), EnableAllControls());
         _totalBombsLeft = Store.GetInt(PrefKeys.BombPower_TotalBombs);
-        lbl_Bomb_counter.SetText(_totalBombsLeft);
+        lbl_Bomb_counter.SetText(Shown(_totalBombsLeft));
         lbl_Bomb_counter.Commit();
         _totalLasersLeft = Store.GetInt(PrefKeys.LaserPower_TotalLasers);
-        lbl_Laser_counter.SetText(_totalLasersLeft);
+        lbl_Laser_counter.SetText(Shown(_totalLasersLeft));
         lbl_Laser_counter.Commit();
         // A shot in the middle of play then takes a ready copy instead of building one.
         PrepareCopies(laserTemplate, Math.Min(_totalLasersLeft, MostLaserCopiesPrepared));
@@ -46,6 +46,9 @@ public sealed partial class PowersManager : Behaviour
         _isStarPowerUnlocked = true;
         RefillComplete_StarPowerMeter();
     }
+
+    // A stored allowance below 0 is kept as it is (a tap still needs 1), but no counter shows less than nothing.
+    private static int Shown(int count) => Math.Max(count, 0);
 
     private IEnumerator EnableAllControls()
     {
@@ -59,7 +62,7 @@ public sealed partial class PowersManager : Behaviour
         GameObject? enemies = Find("__AllEnemies");
         if (enemies != null) BroadcastMessage(enemies, "Explode_and_RePosition");
         _totalBombsLeft -= 1;
-        lbl_Bomb_counter.SetText(_totalBombsLeft);
+        lbl_Bomb_counter.SetText(Shown(_totalBombsLeft));
         lbl_Bomb_counter.Commit();
     }
 
@@ -71,7 +74,7 @@ public sealed partial class PowersManager : Behaviour
         GameObject beam = Instantiate(laserTemplate);
         beam.Transform.SetParent(Find("_Player")!.Transform, worldPositionStays: true);
         beam.Transform.LocalPosition = new Vector3(-8.11f, 0.4f, 12.01f);
-        lbl_Laser_counter.SetText(_totalLasersLeft);
+        lbl_Laser_counter.SetText(Shown(_totalLasersLeft));
         lbl_Laser_counter.Commit();
     }
 }

@@ -57,7 +57,9 @@ public sealed class InstructionsManager : Behaviour
 
     protected override void Awake()
     {
-        _instructionDisplayedCount = Store.GetInt(PrefKeys.InstructionDisplayedCount) + 1;
+        // Counts up to the largest int and stays there, so an absurd stored count never wraps into the tutorial again.
+        int earlier = Store.GetInt(PrefKeys.InstructionDisplayedCount);
+        _instructionDisplayedCount = earlier == int.MaxValue ? earlier : earlier + 1;
         Store.SetInt(PrefKeys.InstructionDisplayedCount, _instructionDisplayedCount);
     }
 

@@ -9,7 +9,6 @@ namespace Tinselmark.Tests.Desktop;
 /// journal of its mix: a busy minute of a run (the thrust's rhythm, every power, many gifts, the
 /// sound switched off and on again), and the walk from the menu into a run under the theme.
 /// </summary>
-[Collection(RealWindowCollection.Name)]
 public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelper output) : IClassFixture<GameSoundTests.BusyRun>
 {
     private const int Rate = RecordedGame.Rate;
@@ -31,7 +30,7 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
                 "{ \"_kInstructionDisplayedCount\": 2, \"_kUseAllSoundsEnabled\": 1, \"_kBombPower_TotalBombs\": 10, \"_kLaserPower_TotalLasers\": 5 }");
             string script = Path.Combine(_folder, "busy.txt");
             File.WriteAllLines(script, Script());
-            return RecordedGame.Play(["--scene", "3", "--input-script", script, "--quit-after", "60", "--data-dir", _folder], timeoutSeconds: 180, name: "busy-run");
+            return RecordedGame.Play(["--scene", "3", "--input-script", script, "--data-dir", _folder], timeoutSeconds: 180, name: "busy-run");
         }
 
         /// <summary>
@@ -41,15 +40,16 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
         private static IEnumerable<string> Script()
         {
             var presses = new List<(double At, string Key, double Held)>();
-            for (double t = 3; t < 58; t += 2.6) presses.Add((t, "Space", 1.0));
-            foreach (double t in (double[])[8, 18, 28, 38, 48]) presses.Add((t, "B", 0.1));
-            foreach (double t in (double[])[12, 32]) presses.Add((t, "L", 0.1));
-            foreach (double t in (double[])[15, 25, 35, 45, 55]) presses.Add((t, "S", 0.1));
+            for (double t = 1.5; t < 56.5; t += 2.6) presses.Add((t, "Space", 1.0));
+            foreach (double t in (double[])[6.5, 16.5, 26.5, 36.5, 46.5]) presses.Add((t, "B", 0.1));
+            foreach (double t in (double[])[10.5, 30.5]) presses.Add((t, "L", 0.1));
+            foreach (double t in (double[])[13.5, 23.5, 33.5, 43.5, 53.5]) presses.Add((t, "S", 0.1));
             // Off and on again, clear of the thrust's own starts and stops.
-            foreach (double t in (double[])[20.1, 22.0, 31.2, 33.0, 41.5, 43.4, 51.9, 53.8]) presses.Add((t, "M", 0.1));
-            return presses.SelectMany(p => new[] { (p.At, "down " + p.Key), (p.At + p.Held, "up " + p.Key) })
+            foreach (double t in (double[])[18.6, 20.5, 29.7, 31.5, 40.0, 41.9, 50.4, 52.3]) presses.Add((t, "M", 0.1));
+            IEnumerable<string> events = presses.SelectMany(p => new[] { (p.At, "down " + p.Key), (p.At + p.Held, "up " + p.Key) })
                 .OrderBy(e => e.Item1)
                 .Select(e => FormattableString.Invariant($"{e.Item1:0.00} {e.Item2}"));
+            return ["after run", .. events, "58.5 quit"];
         }
 
         public void Dispose()
@@ -179,9 +179,10 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
         {
             File.WriteAllText(Path.Combine(folder, "prefs.json"), "{ \"_kInstructionDisplayedCount\": 2, \"_kUseAllSoundsEnabled\": 1 }");
             string script = Path.Combine(folder, "journey.txt");
-            // The menu opens after the splash; Play is pressed with the keys, and the run fades the theme out over 8 s.
-            File.WriteAllLines(script, ["8.0 down Return", "8.1 up Return", "8.5 down Return", "8.6 up Return"]);
-            RecordedGame game = RecordedGame.Play(["--input-script", script, "--quit-after", "22", "--data-dir", folder], name: "menu-to-run");
+            // The menu opens after the splash; Play is pressed with the keys (the first Return shows the
+            // frame), and the run fades the theme out over its first 8 s.
+            File.WriteAllLines(script, ["after menu", "0.5 down Return", "0.6 up Return", "1.0 down Return", "1.1 up Return", "after run", "8.5 quit"]);
+            RecordedGame game = RecordedGame.Play(["--input-script", script, "--data-dir", folder], timeoutSeconds: 90, name: "menu-to-run");
 
             RecordedGame.Moment start = Assert.Single(game.Where("play", SoundNames.ThemeMusic));
             RecordedGame.Moment stop = Assert.Single(game.Where("stop", SoundNames.ThemeMusic));

@@ -52,9 +52,10 @@ internal sealed class RecordedGame
         string journal = Path.Combine(Path.GetTempPath(), $"tinselmark-journal-{Guid.NewGuid():N}.txt");
         try
         {
+            using VirtualDisplay display = VirtualDisplay.Start();
             using PulseNullSink sink = PulseNullSink.Start();
             using PulseNullSink.Recording recording = sink.Record();
-            GameProcess.Result run = GameProcess.Run([.. args, "--sound-journal", journal], sink.Environment, timeoutSeconds);
+            GameProcess.Result run = GameProcess.Run([.. args, "--sound-journal", journal], display.With(sink.Environment), timeoutSeconds);
             short[] stereo = recording.Stop();
             Assert.True(run.ExitCode == 0, run.Error);
             Assert.True(File.Exists(journal), "the game wrote no sound journal:\n" + run.Error);
