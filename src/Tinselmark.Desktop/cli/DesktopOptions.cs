@@ -22,4 +22,6 @@ public sealed record DesktopOptions
     public InputScript? InputScript { get; init; }
     /// <summary>Where to write the mix's journal on closing, or null.</summary>
     public string? SoundJournal { get; init; }
+    /// <summary>The seed of the game's random numbers as given; null picks a new one at launch.</summary>
+    public int? Seed { get; init; }
 }

@@ -117,7 +117,8 @@ public sealed class MenuScene : ISceneDefinition
         typewriter.startAutomatically = true;
         typewriter.Enabled = false;
         var faster = typed.AddComponent<AccelerateTyping>();
-        faster.keysToAccelerateTyping = [Key.Space, Key.Return, Key.Right];
+        // Not Return or an arrow: those work the buttons below the story.
+        faster.keysToAccelerateTyping = [Key.Space];
         faster.acceleratedCharactersPerSecond = 90f;
         menu.StoryDescription_3DText = mesh;
 
