@@ -66,7 +66,7 @@ public sealed class MenuScene : ISceneDefinition
         wave.Play();
         SceneKit.Button(santa.GameObject, managerObject, nameof(MenuManager.SantaTapped_playHoHoAnim), new Vector2(6f, 7f));
         menu.SantaInMenu = santa.GameObject;
-        menu.HoHoSound = SceneKit.Sound(santa.GameObject, SoundNames.MenuLaugh);
+        menu.HoHoSound = SceneKit.Sound(santa.GameObject, SoundNames.MenuLaugh, bus: AudioBus.Voice);
 
         BuildAbout(kit, menu, managerObject);
 
@@ -135,7 +135,7 @@ public sealed class MenuScene : ISceneDefinition
             "Climb: hold Space, Up, W, Return, the mouse or A\nBomb: B or X    Laser: L or Y    Star power: S or B\nPause and resume: P, Pause or Start",
             0.04f, TextAnchor.UpperLeft, Parchment);
         kit.Label("About_Controls_Window", about, new Vector3(0.1f, -0.44f, 0f),
-            "Menus: arrows or d-pad, then Return or A\nSound on or off: M    Statistics: F3\nFullscreen: F11 or Alt+Return",
+            "Menus: arrows or d-pad, then Return or A\nSound on or off: M    Statistics: F3\nFullscreen: F11 or Alt+Return    Story faster: Space",
             0.04f, TextAnchor.UpperLeft, Parchment);
     }
 
