@@ -14,9 +14,10 @@ namespace Tinselmark.Desktop.Audio;
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    // Each stream holds two buffers of this many frames (about 93 ms each): enough to ride out a
-    // slow frame without running dry, and refilled once every few frames.
-    private const int StreamFrames = 4096;
+    // Each stream holds two buffers of this many frames (about 370 ms each), refilled by the game's
+    // frames: a busy machine's frames of a fifth of a second must not let a loop run dry. Pitch,
+    // volume, pause and stop act on the stream at once, so the length adds no delay to them.
+    private const int StreamFrames = 16384;
     private const int StreamBuffers = 2;
 
     // Below this the model's position barely moves; the device holds the voice still instead.
