@@ -9,6 +9,7 @@ using Tinselmark.Desktop.Rendering.Art;
 using Tinselmark.Desktop.Rendering.Atlas;
 using Tinselmark.Desktop.Rendering.Text;
 using Tinselmark.Desktop.Settings;
+using Tinselmark.Game;
 using Tinselmark.Platform;
 
 namespace Tinselmark.Desktop.Host;
@@ -85,10 +86,14 @@ internal static class DesktopHost
         var art = new ChainedArt(new SkiaSpriteArt(), new PlaceholderArt());
         using var atlases = new SpriteAtlasCache(art, logger);
 
-        JsonFileStore store = JsonFileStore.Open(dataFolder, loggers.CreateLogger("Store"), TimeProvider.System);
+        // The best of each top score survives another copy of the game saving beside this one.
+        JsonFileStore store = JsonFileStore.Open(dataFolder, loggers.CreateLogger("Store"), TimeProvider.System,
+            [PrefKeys.TopScores_Gifts, PrefKeys.TopScore_maxDistanceCovered, PrefKeys.TopScore_maxEnemiesKilled]);
         InputScriptPlayer? script = options.InputScript is { } lines ? new InputScriptPlayer(lines) : null;
         var input = new RaylibInput(script);
         var device = new DesktopDevice(dataFolder, new SystemLinkOpener(loggers.CreateLogger("Links")), logger);
+        int seed = LaunchSeed.Choose(options.Seed, TimeProvider.System);
+        logger.LogInformation("Random seed {Seed} (--seed {Again} flies the same sky again)", seed, seed);
         var engine = new Engine(new EngineServices
         {
             Input = input,
@@ -96,14 +101,16 @@ internal static class DesktopHost
             Device = device,
             AudioOutput = audio,
             LoggerFactory = loggers,
+            RandomSeed = seed,
         }, scenes);
         engine.SetScreenSize(GameWindow.RenderWidth, GameWindow.RenderHeight);
         engine.LoadScene(options.Scene);
         // The first scene's pictures are painted while the fonts load.
         atlases.PaintAhead(engine.Sprites);
         using var fonts = new FontLibrary();
+        using var renderer = new DrawListRenderer(fonts);
 
-        var loop = new FrameLoop(engine, input, device, window, audio, new DrawListRenderer(fonts), atlases,
+        var loop = new FrameLoop(engine, input, device, window, audio, renderer, atlases,
             new ScreenshotSchedule(options.Screenshots), options.QuitAfterSeconds, new FocusPause(settings.PauseOnFocusLoss),
             new GameStates(scenes.BuildIndices), script, logger);
         loop.FirstFramePresented += () => logger.LogInformation("Started in {Milliseconds} ms",
@@ -112,6 +119,13 @@ internal static class DesktopHost
             (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
         loop.Run();
         settingsFile.Save(window.Remembered(settings));
+        store.RetryFailedWrite();
+        if (store.IsWriteFailing)
+        {
+            // Said when it first failed too, but that line may be far up the log by now.
+            logger.LogWarning("Closing with unsaved changes: {Path} could not be written (see the first warning about it); "
+                + "this session's top scores and choices are lost", store.FilePath);
+        }
 
         if (engine.ExceptionCount > 0)
             logger.LogWarning("{Count} handler failure(s) during play; see the errors above", engine.ExceptionCount);

@@ -74,7 +74,7 @@ internal sealed class FrameLoop(
             for (int i = 0; i < reached.Count; i++) logger.LogInformation("Reached {State} at {Seconds:0.00} s", reached[i], played);
             script?.NoteReached(reached, played);
             audio.Tick();
-            SpriteAtlas atlas = atlases.For(engine.Sprites);
+            SpriteAtlas atlas = atlases.For(engine.Sprites, engine.DrawList);
 
             Raylib.BeginDrawing();
             renderer.Draw(engine.DrawList, atlas, width, height);
@@ -85,8 +85,9 @@ internal sealed class FrameLoop(
                 for (int i = 0; i < script.ScreenshotsDue.Count; i++) { ScreenCapture.Save(script.ScreenshotsDue[i], logger); savedPicture = true; }
             while (device.TryTakeScreenshotRequest(out string path)) { ScreenCapture.Save(path, logger); savedPicture = true; }
             Raylib.EndDrawing();
-            // A frame that saved a picture or reached a state is a moment of change, not steady play.
-            _allocations.EndFrame(engine.ActiveScene, played, savedPicture || reached.Count > 0);
+            // A frame that saved a picture, reached a state or painted pictures again is a moment of
+            // change, not steady play.
+            _allocations.EndFrame(engine.ActiveScene, played, savedPicture || reached.Count > 0 || atlases.PaintedThisFrame);
 
             if (first)
             {

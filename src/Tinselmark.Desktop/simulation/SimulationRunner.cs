@@ -22,11 +22,14 @@ internal static class SimulationRunner
 
         float frameTime = 1f / options.Fps;
         var sounds = new CountingAudioOutput();
-        var host = new HeadlessHost(GameScenes.Create(), store, frameTime, failOnException: false, audioOutput: sounds);
+        var host = new HeadlessHost(GameScenes.Create(), store, frameTime, failOnException: false, audioOutput: sounds, randomSeed: options.Seed);
         host.SetScreenSize(options.Width, options.Height);
-        host.Engine.SeedRandom(options.Seed);
         host.Load(SceneIndex.Gameplay);
         host.Step();
+        PowersManager powers = host.Find("___PowersManager").GetComponent<PowersManager>()!;
+        StarShield shield = host.Find("StarPower_Shield").GetComponent<StarShield>()!;
+        int healthLostDuringStarPower = 0;
+        int enemiesDestroyedByStar = 0;
 
         var probe = new LayerCoverageProbe(host);
         Autopilot? pilot = options.Autopilot ? new Autopilot(host, options.Seed, usePowers: !options.NoPowers) : null;
@@ -48,8 +51,13 @@ internal static class SimulationRunner
         {
             if (frame == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             long beforeFrame = GC.GetAllocatedBytesForCurrentThread();
+            bool starBefore = powers._isStarPowerActive;
+            int hitsBefore = sounds.Plays(SoundNames.SantaHit), killsBefore = VFX_EnemyBehaviour.TotalEnemiesKilled, metBefore = shield.EnemiesMet;
             pilot?.Steer(frameTime);
             host.Step();
+            if (starBefore || powers._isStarPowerActive) healthLostDuringStarPower += sounds.Plays(SoundNames.SantaHit) - hitsBefore;
+            // A bomb or a laser may explode others in the same frame: only as many as met the shield are its own.
+            enemiesDestroyedByStar += Math.Min(shield.EnemiesMet - metBefore, VFX_EnemyBehaviour.TotalEnemiesKilled - killsBefore);
             if (frame >= WarmUpFrames && GC.GetAllocatedBytesForCurrentThread() != beforeFrame)
             {
                 framesThatAllocated++;
@@ -67,10 +75,10 @@ internal static class SimulationRunner
         clock.Stop();
         long allocated = frame > WarmUpFrames ? GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp : 0;
         GameManager gm = GameManager.obj_GameManager;
-        PowersManager powers = PowersManager.obj_PowerManager;
         bool over = GameManager.isGameOver;
         return new SimulationReport
         {
+            Seed = options.Seed,
             Frames = frame,
             GameSeconds = host.Engine.Time.time,
             WallSeconds = clock.Elapsed.TotalSeconds,
@@ -93,6 +101,8 @@ internal static class SimulationRunner
             BombsUsed = bombsAtStart - powers._totalBombsLeft,
             LasersUsed = lasersAtStart - powers._totalLasersLeft,
             StarPowersUsed = pilot?.StarPowersUsed ?? 0,
+            HealthLostDuringStarPower = healthLostDuringStarPower,
+            EnemiesDestroyedByStar = enemiesDestroyedByStar,
             SceneObjectsAfterFirstMinute = objectsAfterMinute,
             SceneObjects = host.Engine.LiveObjectCount,
             ManagedHeapBytesAfterFirstMinute = heapAfterMinute,

@@ -100,17 +100,8 @@ public sealed partial class GameplayScene : ISceneDefinition
         sprite.DefaultClip = "SantaFlying";
         sprite.Play();
 
-        GameObject enemyContact = scene.Create("PlayerToEnemyCollision", santa);
-        enemyContact.Tag = "PlayerToEnemyCollision";
-        enemyContact.Layer = Layers.EnemyContact;
-        SceneKit.Box(enemyContact, new Vector3(8f, 14f, 12f));
-
-        GameObject detector = scene.Create("ParallaxDetector", santa);
-        detector.Layer = Layers.MarkerDetector;
-        SceneKit.Box(detector, new Vector3(4f, 4f, 12f));
-        detector.AddComponent<ParallaxLayerTrigger>();
-
-        // The star of star power, around Santa; shown only while it runs.
+        // The star of star power, around Santa; shown only while it runs. Made before his enemy contact,
+        // so that an enemy meeting both in one step meets the shield first.
         GameObject star = scene.Create("StarPower", santa);
         star.Layer = Layers.Santa;
         star.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
@@ -124,11 +115,32 @@ public sealed partial class GameplayScene : ISceneDefinition
         spin.Amplitude = 90f;
         spin.Period = 1f;
         spin.Play();
+        BuildStarShield(scene, star, powers);
         star.SetActive(false);
         powers.StarPower = star;
 
+        GameObject enemyContact = scene.Create("PlayerToEnemyCollision", santa);
+        enemyContact.Tag = "PlayerToEnemyCollision";
+        enemyContact.Layer = Layers.EnemyContact;
+        SceneKit.Box(enemyContact, new Vector3(8f, 14f, 12f));
+
+        GameObject detector = scene.Create("ParallaxDetector", santa);
+        detector.Layer = Layers.MarkerDetector;
+        SceneKit.Box(detector, new Vector3(4f, 4f, 12f));
+        detector.AddComponent<ParallaxLayerTrigger>();
+
         powers.laserTemplate = BuildLaserTemplate(kit);
         return player;
+    }
+
+    /// <summary>The shield the star carries: enemies take it for a laser beam.</summary>
+    private static void BuildStarShield(Scene scene, GameObject star, PowersManager powers)
+    {
+        GameObject shield = scene.Create("StarPower_Shield", star);
+        shield.Layer = Layers.Laser;
+        shield.Tag = "LaserToEnemyCollision";
+        SceneKit.Box(shield, Vector3.One).Enabled = false;
+        shield.AddComponent<StarShield>().powers = powers;
     }
 
     /// <summary>The snow of star power: it rides with the camera and falls over the whole view from just above it.</summary>

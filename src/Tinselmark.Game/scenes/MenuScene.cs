@@ -117,7 +117,8 @@ public sealed class MenuScene : ISceneDefinition
         typewriter.startAutomatically = true;
         typewriter.Enabled = false;
         var faster = typed.AddComponent<AccelerateTyping>();
-        faster.keysToAccelerateTyping = [Key.Space, Key.Return, Key.Right];
+        // Not Return or an arrow: those work the buttons below the story.
+        faster.keysToAccelerateTyping = [Key.Space];
         faster.acceleratedCharactersPerSecond = 90f;
         menu.StoryDescription_3DText = mesh;
 
@@ -134,7 +135,7 @@ public sealed class MenuScene : ISceneDefinition
             "Climb: hold Space, Up, W, Return, the mouse or A\nBomb: B or X    Laser: L or Y    Star power: S or B\nPause and resume: P, Pause or Start",
             0.04f, TextAnchor.UpperLeft, Parchment);
         kit.Label("About_Controls_Window", about, new Vector3(0.1f, -0.44f, 0f),
-            "Menus: arrows or d-pad, then Return or A\nSound on or off: M    Statistics: F3\nFullscreen: F11 or Alt+Return",
+            "Menus: arrows or d-pad, then Return or A\nSound on or off: M    Statistics: F3\nFullscreen: F11 or Alt+Return    Story faster: Space",
             0.04f, TextAnchor.UpperLeft, Parchment);
     }
 

@@ -13,13 +13,13 @@ public static class LogText
     /// <summary>About as much of a foreign text as a log line shows.</summary>
     public const int MostCharacters = 80;
 
-    /// <summary>The text in double quotes, escaped and cut to <paramref name="most"/> characters (then "…").</summary>
-    public static string Quote(string? text, int most = MostCharacters)
+    /// <summary>The text between <paramref name="mark"/>s, escaped and cut to <paramref name="most"/> characters (then "…").</summary>
+    public static string Quote(string? text, int most = MostCharacters, char mark = '"')
     {
         if (text is null) return "(none)";
-        var builder = new StringBuilder(Math.Min(text.Length, most) + 8).Append('"');
-        AppendEscaped(builder, text, most, quoted: true);
-        return builder.Append('"').ToString();
+        var builder = new StringBuilder(Math.Min(text.Length, most) + 8).Append(mark);
+        AppendEscaped(builder, text, most, mark);
+        return builder.Append(mark).ToString();
     }
 
     /// <summary>The text escaped and cut as by <see cref="Quote"/>, without the quotes: for a library's message that may echo a file's bytes.</summary>
@@ -27,11 +27,11 @@ public static class LogText
     {
         if (text is null) return "";
         var builder = new StringBuilder(Math.Min(text.Length, most) + 8);
-        AppendEscaped(builder, text, most, quoted: false);
+        AppendEscaped(builder, text, most, mark: null);
         return builder.ToString();
     }
 
-    private static void AppendEscaped(StringBuilder builder, string text, int most, bool quoted)
+    private static void AppendEscaped(StringBuilder builder, string text, int most, char? mark)
     {
         int shown = 0;
         for (int i = 0; i < text.Length; i++)
@@ -47,20 +47,14 @@ public static class LogText
             {
                 builder.Append(c).Append(text[++i]);
             }
-            else if (quoted && c is '"' or '\\')
+            else if (mark is not null && (c == mark || c == '\\'))
             {
                 builder.Append('\\').Append(c);
             }
             else if (char.IsControl(c) || char.IsSurrogate(c) || CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.Format
                          or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
             {
-                builder.Append(c switch
-                {
-                    '\n' => "\\n",
-                    '\r' => "\\r",
-                    '\t' => "\\t",
-                    _ => "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture),
-                });
+                builder.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
             }
             else
             {

@@ -27,11 +27,17 @@ public sealed partial class Engine
     private bool _listsNeedCompaction;
     private double _physicsAccumulator;
 
+    /// <summary>Changes whenever an object is switched on or off, destroyed, made a template or moved to another parent.</summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void MarkHierarchyChanged() => HierarchyVersion++;
+
     public Engine(EngineServices services, SceneRegistry scenes)
     {
         Services = services;
         _scenes = scenes;
         _log = services.LoggerFactory.CreateLogger("Engine");
+        SeedRandom(services.RandomSeed);
         Time = new Time();
         Coroutines = new CoroutineScheduler(this);
         Invokes = new InvokeScheduler(this);
@@ -53,8 +59,15 @@ public sealed partial class Engine
     public SpriteCatalog Sprites { get; } = new();
     public DrawList DrawList { get; } = new();
     /// <summary>The engine's random numbers; seeded, so a run can be repeated.</summary>
-    public Random Random { get; private set; } = new(1);
-    public void SeedRandom(int seed) => Random = new Random(seed);
+    public Random Random { get; private set; } = null!;
+    /// <summary>The seed <see cref="Random"/> was last started from.</summary>
+    public int RandomSeed { get; private set; }
+
+    public void SeedRandom(int seed)
+    {
+        RandomSeed = seed;
+        Random = new Random(seed);
+    }
     internal CoroutineScheduler Coroutines { get; }
     internal InvokeScheduler Invokes { get; }
     internal TapRouter Taps { get; }

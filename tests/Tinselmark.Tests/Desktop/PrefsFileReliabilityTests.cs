@@ -112,6 +112,8 @@ public sealed class PrefsFileReliabilityTests : IDisposable
         Assert.Contains("warn", line);
         Assert.Contains("could not write " + PrefsPath, line);
         Assert.Contains("kept in memory", line);
+        // Said again as the game closes, when the first warning may be far up the log.
+        Assert.Contains("Closing with unsaved changes: " + PrefsPath + " could not be written", run.Error);
         Assert.Equal(original, File.ReadAllText(PrefsPath));
         Assert.Equal([PrefsPath], Directory.GetFileSystemEntries(Data).Where(p => !p.EndsWith("settings.json")));
     }

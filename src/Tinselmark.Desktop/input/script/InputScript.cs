@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Tinselmark.Platform;
 
 namespace Tinselmark.Desktop.Input.Script;
@@ -23,6 +24,9 @@ namespace Tinselmark.Desktop.Input.Script;
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>The largest script that is read: hours of presses for every frame.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     private InputScript(IReadOnlyList<InputScriptEvent> events, IReadOnlyList<InputScriptSection> sections)
     {
         Events = events;
@@ -38,7 +42,16 @@ public sealed class InputScript
     /// <summary>The sections in the order of their lines; the first, from the first frame, is always there.</summary>
     public IReadOnlyList<InputScriptSection> Sections { get; }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <exception cref="IOException">The file cannot be read, or it is larger than <see cref="MaxFileBytes"/>.</exception>
+    /// <exception cref="InputScriptFormatException">A line is not one of the forms above.</exception>
+    public static InputScript Load(string path)
+    {
+        // A pipe is fine (a script made on the fly by the shell); a file without end is not.
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        if (!SavedFile.TryReadAll(stream, MaxFileBytes, out byte[] content, out int length))
+            throw new IOException($"it is larger than the {MaxFileBytes / (1024 * 1024)} MiB limit");
+        return Parse(Encoding.UTF8.GetString(content, 0, length), path);
+    }
 
     /// <exception cref="InputScriptFormatException">A line is not one of the forms above.</exception>
     public static InputScript Parse(string text, string source)
@@ -76,7 +89,7 @@ public sealed class InputScript
         }
 
         if (!Cli.Seconds.TryParse(words[0], out double at))
-            throw Error($"'{words[0]}' is not a time in seconds; a line starts with one, as in '2.50 down Space'");
+            throw Error($"{Quoted(words[0])} is not a time in seconds; a line starts with one, as in '2.50 down Space'");
         if (words.Length < 2)
             throw Error("a time needs an event after it: down KEY, up KEY, click X Y, pointer down|up|move X Y, screenshot PATH or quit");
 
@@ -84,7 +97,7 @@ public sealed class InputScript
         switch (verb)
         {
             case "down" or "up":
-                Expect(words, 3, $"'{verb}' takes one key name, as in '{words[0]} {verb} Space'", Error);
+                Expect(words, 3, $"'{verb}' takes one key name, as in '2.50 {verb} Space'", Error);
                 events.Add(new InputScriptEvent(at, verb == "down" ? InputScriptAction.KeyDown : InputScriptAction.KeyUp,
                     ReadKey(words[2], Error), default, false, number));
                 break;
@@ -108,7 +121,7 @@ public sealed class InputScript
                 events.Add(new InputScriptEvent(at, InputScriptAction.Quit, Key.None, default, false, number));
                 break;
             default:
-                throw Error($"unknown event '{words[1]}'; expected down, up, click, pointer, screenshot or quit");
+                throw Error($"unknown event {Quoted(words[1])}; expected down, up, click, pointer, screenshot or quit");
         }
     }
 
@@ -140,10 +153,12 @@ public sealed class InputScript
 
     private static Key ReadKey(string name, Func<string, InputScriptFormatException> error)
     {
-        // Enum.TryParse also takes numbers, which would let "7" mean some key by accident.
-        if (char.IsLetter(name[0]) && Enum.TryParse(name, ignoreCase: true, out Key key) && key != Key.None)
-            return key;
-        throw error($"unknown key '{name}'; keys are named as in Space, Return, Escape, Up, W or F1");
+        // Only a whole name: Enum.TryParse would also take numbers and comma lists ("A,B" is the two
+        // values or'ed together, which may be no key at all).
+        foreach (Key key in Enum.GetValues<Key>())
+            if (key != Key.None && string.Equals(name, key.ToString(), StringComparison.OrdinalIgnoreCase))
+                return key;
+        throw error($"unknown key {Quoted(name)}; keys are named as in Space, Return, Escape, Up, W or F1");
     }
 
     private static string FullPath(string path, Func<string, InputScriptFormatException> error)
@@ -154,7 +169,7 @@ public sealed class InputScript
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            throw error($"'{path}' is not a usable file path");
+            throw error($"{Quoted(path)} is not a usable file path");
         }
     }
 
@@ -168,6 +183,9 @@ public sealed class InputScript
         if (float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float value)
             && float.IsFinite(value))
             return value;
-        throw error($"'{text}' is not a pixel coordinate (a number from 0 up)");
+        throw error($"{Quoted(text)} is not a pixel coordinate (a number from 0 up)");
     }
+
+    /// <summary>A word of the script as a message shows it: escaped and short, whatever file it came from.</summary>
+    private static string Quoted(string word) => LogText.Quote(word, mark: '\'');
 }
