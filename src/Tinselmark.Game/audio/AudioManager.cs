@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Tinselmark.Platform;
 
 namespace Tinselmark.Game;
@@ -65,6 +66,13 @@ public sealed class AudioManager : Behaviour
     {
         Sound_EnemyBlast1.Pitch = pitch;
         Sound_EnemyBlast1.Play();
+    }
+
+    /// <summary>The blast, heard from where on screen it goes off.</summary>
+    public void PlaySound_EnemyBlast1(float pitch, Vector3 at)
+    {
+        Sound_EnemyBlast1.Pitch = pitch;
+        Sound_EnemyBlast1.PlayAt(at);
     }
 
     public void PlaySound_Hit1()

@@ -29,7 +29,7 @@ public static class SoundNames
         new(MenuLaugh, 1.8f, false, "Santa's 'Ho ho ho' with sleigh bells and a little room, for the menu"),
         new(VoiceHoHoHo, 1.515f, false, "a deep 'Ho ho ho'"),
         new(VoiceMerryChristmas, 2.258f, false, "'Merry Christmas, everybody!'"),
-        new(ThemeMusic, 32f, true, "Jingle Bells for bells, strings and bass, 16 bars at 120 beats a minute"),
+        new(ThemeMusic, 64f, true, "Jingle Bells, verse and chorus, for bells, strings and bass in stereo: 32 bars at 120 beats a minute"),
     ];
 
     /// <summary>The length of the named sound in seconds at pitch 1.</summary>

@@ -28,6 +28,7 @@ public sealed partial class GameplayScene : ISceneDefinition
 
         PlayerController player = BuildSanta(kit, powers);
         Camera mainCamera = BuildMainCamera(kit, player);
+        PlaceSounds(audio, mainCamera, player.Transform);
         BuildStarSnow(kit, mainCamera, powers);
         Camera hud = kit.HudCamera("HUDCamera", depth: 1f, clear: false, Color.Clear);
         BuildValley(kit, mainCamera);
@@ -64,12 +65,23 @@ public sealed partial class GameplayScene : ISceneDefinition
         var audio = obj.AddComponent<AudioManager>();
         audio.SoundClip_Hohoho = SceneKit.Clip(SoundNames.VoiceHoHoHo);
         audio.SoundClip_MerryChristmasEverybody = SceneKit.Clip(SoundNames.VoiceMerryChristmas);
-        audio.Sound_HoHoHo = SceneKit.Sound(obj.Engine.ActiveScene.Create("Sound_HoHoHo", obj), SoundNames.VoiceHoHoHo, 1f);
-        audio.Sound_GiftCollect1 = SceneKit.Sound(obj.Engine.ActiveScene.Create("Sound_GiftCollect1", obj), SoundNames.GiftPickup, 0.8f);
-        audio.Sound_EnemyBlast1 = SceneKit.Sound(obj.Engine.ActiveScene.Create("Sound_EnemyBlast1", obj), SoundNames.EnemyBlast, 0.9f);
+        audio.Sound_HoHoHo = SceneKit.Sound(obj.Engine.ActiveScene.Create("Sound_HoHoHo", obj), SoundNames.VoiceHoHoHo, 1f, bus: AudioBus.Voice);
+        audio.Sound_GiftCollect1 = SceneKit.Sound(obj.Engine.ActiveScene.Create("Sound_GiftCollect1", obj), SoundNames.GiftPickup, 1f);
+        audio.Sound_EnemyBlast1 = SceneKit.Sound(obj.Engine.ActiveScene.Create("Sound_EnemyBlast1", obj), SoundNames.EnemyBlast, 1f);
         audio.Sound_Hit1 = SceneKit.Sound(obj.Engine.ActiveScene.Create("Sound_Hit1", obj), SoundNames.SantaHit, 1f);
-        audio.RocketThrust = SceneKit.Sound(obj.Engine.ActiveScene.Create("RocketThrust", obj), SoundNames.RocketThrust, 0.55f, loop: true, pitch: 0.85f);
+        audio.RocketThrust = SceneKit.Sound(obj.Engine.ActiveScene.Create("RocketThrust", obj), SoundNames.RocketThrust, 1f, loop: true, pitch: 0.85f);
         return audio;
+    }
+
+    /// <summary>The sounds Santa makes come from where he is on screen; a blast from where it goes off.</summary>
+    private static void PlaceSounds(AudioManager audio, Camera mainCamera, Transform santa)
+    {
+        foreach (AudioSource source in (AudioSource[])[audio.Sound_GiftCollect1, audio.Sound_Hit1, audio.RocketThrust])
+        {
+            source.PanCamera = mainCamera;
+            source.PanFollows = santa;
+        }
+        audio.Sound_EnemyBlast1.PanCamera = mainCamera;
     }
 
     private static PlayerController BuildSanta(SceneKit kit, PowersManager powers)

@@ -66,7 +66,7 @@ public sealed class MenuScene : ISceneDefinition
         wave.Play();
         SceneKit.Button(santa.GameObject, managerObject, nameof(MenuManager.SantaTapped_playHoHoAnim), new Vector2(6f, 7f));
         menu.SantaInMenu = santa.GameObject;
-        menu.HoHoSound = SceneKit.Sound(santa.GameObject, SoundNames.MenuLaugh);
+        menu.HoHoSound = SceneKit.Sound(santa.GameObject, SoundNames.MenuLaugh, bus: AudioBus.Voice);
 
         BuildAbout(kit, menu, managerObject);
 

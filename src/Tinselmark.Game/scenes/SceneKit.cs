@@ -108,9 +108,11 @@ internal sealed class SceneKit
         return shortcut;
     }
 
-    public static AudioSource Sound(GameObject obj, string clipName, float volume = 1f, bool loop = false, float pitch = 1f)
+    public static AudioSource Sound(GameObject obj, string clipName, float volume = 1f, bool loop = false, float pitch = 1f,
+        AudioBus bus = AudioBus.Effects)
     {
         var source = obj.AddComponent<AudioSource>();
+        source.Bus = bus;
         source.Clip = Clip(clipName);
         source.Volume = volume;
         source.Loop = loop;

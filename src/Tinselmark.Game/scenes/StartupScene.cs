@@ -32,7 +32,7 @@ public sealed class StartupScene : ISceneDefinition
         _ = ui;
 
         GameObject theme = scene.Create("Bg_ThemeAudio");
-        SceneKit.Sound(theme, SoundNames.ThemeMusic, 1f, loop: true);
+        SceneKit.Sound(theme, SoundNames.ThemeMusic, 1f, loop: true, bus: AudioBus.Music);
         theme.AddComponent<DontDestroy>();
 
         GameObject profile = scene.Create("_GCUserProfileData");

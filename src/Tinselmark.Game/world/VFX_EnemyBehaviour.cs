@@ -60,7 +60,7 @@ public sealed class VFX_EnemyBehaviour : Behaviour
     private void Explode_and_RePosition()
     {
         if (!InReach()) return;
-        AudioManager.obj_AudioManager.PlaySound_EnemyBlast1(1f);
+        AudioManager.obj_AudioManager.PlaySound_EnemyBlast1(1f, _thisTransform.Position);
         TotalEnemiesKilled += 1;
         _thisRenderer.Enabled = false;
         _thisCollider.Enabled = false;

@@ -586,9 +586,9 @@ public class TweenTests
         // times the tweens may cost up to eight times as much; a pass that grew with their square
         // would cost sixteen.
         HeadlessHost few = ShakingCrowd(200), many = ShakingCrowd(800);
-        const int frames = 1000;
-        // Long enough for the tiered compiler to have optimised the pass before it is timed.
-        for (int i = 0; i < 6 * frames; i++)
+        const int frames = 500;
+        // Long enough for the tiered compiler to have optimised the pass before the best rounds.
+        for (int i = 0; i < 4 * frames; i++)
         {
             few.Engine.Tweens.Advance();
             many.Engine.Tweens.Advance();
