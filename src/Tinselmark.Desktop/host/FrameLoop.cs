@@ -71,7 +71,9 @@ internal sealed class FrameLoop(
             IReadOnlyList<string> reached = states.Reached;
             for (int i = 0; i < reached.Count; i++) logger.LogInformation("Reached {State} at {Seconds:0.00} s", reached[i], played);
             script?.NoteReached(reached, played);
+            long paintStart = Stopwatch.GetTimestamp();
             SpriteAtlas atlas = atlases.For(engine.Sprites, engine.DrawList);
+            if (atlases.PaintedThisFrame) clock.LeaveOut(Stopwatch.GetElapsedTime(paintStart).TotalSeconds);
 
             Raylib.BeginDrawing();
             renderer.Draw(engine.DrawList, atlas, width, height);
