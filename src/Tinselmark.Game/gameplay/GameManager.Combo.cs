@@ -27,6 +27,7 @@ public sealed partial class GameManager
         }
         lbl_Combo.SetText("COMBO ", comboCount, "");
         lbl_Combo.Commit();
+        AudioManager.obj_AudioManager.PlaySound_ComboTick(comboCount);
     }
 
     public void showBonus(int comboCount)
@@ -35,6 +36,7 @@ public sealed partial class GameManager
         int bonus = comboCount * 10;
         lbl_Bonus.SetText("BONUS ", bonus, "gifts");
         lbl_Bonus.Commit();
+        AudioManager.obj_AudioManager.PlaySound_BonusChime();
         // Only the latest bonus is paid.
         CancelInvoke(nameof(PayPendingBonus));
         hideBonusafterShow(1, bonus);

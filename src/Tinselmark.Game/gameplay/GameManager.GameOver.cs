@@ -38,6 +38,7 @@ public sealed partial class GameManager
 
     public void performGameOverWithAnimation()
     {
+        AudioManager.obj_AudioManager.PlaySound_GameOver();
         CalculateFinalTotalScores();
         TweenService tw = Engine.Tweens;
         tw.MoveTo(AllEnemies, new Vector3(0f, -5000f, 0f), Opts(0.5f, 1.5f, Ease.EaseInBack), TweenAxes.Y);
@@ -78,7 +79,11 @@ public sealed partial class GameManager
         SetColliderEnabled(Find("PlayerToEnemyCollision"), false);
     }
 
-    public void updateFinalScoresOnScoreboardWithAnimation(int newValue) => _FinalScoreAnimSequence = newValue;
+    public void updateFinalScoresOnScoreboardWithAnimation(int newValue)
+    {
+        if (newValue != _FinalScoreAnimSequence) AudioManager.obj_AudioManager.PlaySound_CountTick(_FinalScore > 0 ? (float)newValue / _FinalScore : 1f);
+        _FinalScoreAnimSequence = newValue;
+    }
 
     public void ShowExitPanel() =>
         Engine.Tweens.MoveTo(Panel_Exit, new Vector3(0.25f, 0f, 0f), Opts(0f, 0.8f, Ease.Linear), TweenAxes.X);

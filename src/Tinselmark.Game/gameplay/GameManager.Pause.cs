@@ -19,6 +19,7 @@ public sealed partial class GameManager
         // tapped while a resume brings the heads-up display back: nothing returns from either.
         if (!_AreControlsEnabled || isGameOver || isGameQuited) return;
         isGamePaused = true;
+        AudioManager.obj_AudioManager.PlaySound_Pause();
         foreach (string name in PauseScreenButtons) SetShown(Find(name), true);
         StartTimeScaleRamp(1f, 0f, 0.5f);
         performPauseWithAnimation();
@@ -39,6 +40,7 @@ public sealed partial class GameManager
         // begun now would be cut off by the scene load, leaving the menu slowed.
         if (isGameQuited) return;
         isGamePaused = false;
+        AudioManager.obj_AudioManager.PlaySound_Resume();
         StartTimeScaleRamp(0f, 1f, 1.1f);
         performResumeWithAnimation();
     }

@@ -45,6 +45,8 @@ public sealed partial class GameManager : Behaviour
     public GameObject GamePlay_AlertBoxBackground = null!;
     public TextLabel GamePlay_AlertBoxText = null!;
     public TextLabel lbl_Combo = null!;
+    /// <summary>This scene's sound player: the night comes in through it once the theme has faded.</summary>
+    public AudioManager audioManager = null!;
     public TextLabel lbl_Bonus = null!;
     internal bool _canAnimateComboText;
     internal bool _canCaptureScreenshot;
@@ -95,6 +97,8 @@ public sealed partial class GameManager : Behaviour
         Engine.Fade.In(1f, new TweenOptions { Duration = 2f, IgnoreTimeScale = true, CallbackTarget = GameObject, OnComplete = nameof(EnableAllControls) });
 
         _themeMusic = Find("Bg_ThemeAudio");
+        // Straight into a run, with no theme to fade: the night comes in slowly from the start.
+        if (_themeMusic == null) audioManager.StartNightAmbience(NightFadeWithoutTheme);
         if (_themeMusic != null)
         {
             _themeSource = _themeMusic.GetComponent<AudioSource>();
@@ -131,6 +135,8 @@ public sealed partial class GameManager : Behaviour
 
     public void EnableAllControls() => _AreControlsEnabled = true;
 
+    private const float NightFadeAfterTheme = 4f, NightFadeWithoutTheme = 8f;
+
     public void DissableThemeMusicSmoothly(float floatValue)
     {
         if (_themeSource == null) return;
@@ -139,6 +145,7 @@ public sealed partial class GameManager : Behaviour
         {
             _themeSource.Stop();
             _themeSource.Volume = 1f;
+            audioManager.StartNightAmbience(NightFadeAfterTheme);
         }
     }
 

@@ -39,6 +39,8 @@ public sealed class Laser : Behaviour
     private void ScaleDownLaserOnEnd()
     {
         _canShakeAfterInit = false;
+        // The hum dies away as the beam shrinks.
+        AudioManager.obj_AudioManager.FadeOutSound_LaserHum(2f);
         Engine.Tweens.ScaleTo(_ownObject, new Vector3(1f, 1f, 0f), new TweenOptions
         {
             Duration = 2f, Ease = Ease.EaseInOutSine, OnComplete = nameof(DestroyThisLaserOnEnd),

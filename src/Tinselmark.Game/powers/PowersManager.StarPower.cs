@@ -16,6 +16,7 @@ public sealed partial class PowersManager
     {
         if (!_AreControlsEnabled || !_isStarPowerUnlocked || GameManager.isGameOver || _isStarPowerActive || _RefillingStarPowerMeterInProgress) return;
         _isStarPowerActive = true;
+        AudioManager.obj_AudioManager.PlaySound_StarPower();
         LoopAnimation? capAnimation = PowerMeter_cap.GetComponent<LoopAnimation>();
         if (capAnimation != null && capAnimation.IsPlaying) capAnimation.Stop();
         LightSnow.Play();
@@ -35,6 +36,7 @@ public sealed partial class PowersManager
     {
         VFX_GiftCollect.obj_VFX_GiftCollect.Dissable_Power_GiftsMagnet_effect();
         LightSnow.Stop();
+        AudioManager.obj_AudioManager.FadeOutSound_StarShimmer(1.5f);
         Engine.Tweens.ScaleTo(StarPower, new Vector3(0.01f, 0.01f, 0.01f), new TweenOptions
         {
             Duration = 1.5f, Ease = Ease.EaseOutSine, CallbackTarget = GameObject, OnComplete = nameof(DeactivateStarObjectAfterFinishScalingDown),

@@ -59,6 +59,7 @@ public sealed partial class PowersManager : Behaviour
     public void btn_BombPower_pressed()
     {
         if (!_AreControlsEnabled || GameManager.isGameOver || _totalBombsLeft < 1) return;
+        AudioManager.obj_AudioManager.PlaySound_BombLaunch();
         GameObject? enemies = Find("__AllEnemies");
         if (enemies != null) BroadcastMessage(enemies, "Explode_and_RePosition");
         _totalBombsLeft -= 1;
@@ -71,6 +72,7 @@ public sealed partial class PowersManager : Behaviour
         if (!_AreControlsEnabled || GameManager.isGameOver || _totalLasersLeft < 1 || _isLaserPowerActive) return;
         _totalLasersLeft -= 1;
         _isLaserPowerActive = true;
+        AudioManager.obj_AudioManager.PlaySound_Laser();
         GameObject beam = Instantiate(laserTemplate);
         beam.Transform.SetParent(Find("_Player")!.Transform, worldPositionStays: true);
         beam.Transform.LocalPosition = new Vector3(-8.11f, 0.4f, 12.01f);

@@ -70,8 +70,9 @@ public sealed partial class GameplayScene
         gm.lbl_Bonus = kit.Label("lbl_Bonus", root, new Vector3(0f, 0.36f, 0f), " ", 0.1f, TextAnchor.MiddleCenter, Snow, font: TextLabel.DisplayFont, order: 15);
 
         BuildScoreboard(kit, hud, root, gm);
-        BuildPauseButtons(kit, root, gm);
-        BuildExitPanel(kit, root, gm);
+        AudioSource click = SceneKit.ClickSound(kit.Scene, hud);
+        BuildPauseButtons(kit, root, gm, click);
+        BuildExitPanel(kit, root, gm, click);
         BuildAlerts(kit, hud, root, gm);
         BuildDesktopControls(kit, hud, pause.GameObject);
     }
@@ -213,13 +214,14 @@ public sealed partial class GameplayScene
         }
     }
 
-    private static void BuildPauseButtons(SceneKit kit, GameObject root, GameManager gm)
+    private static void BuildPauseButtons(SceneKit kit, GameObject root, GameManager gm, AudioSource click)
     {
         GameObject managerObject = gm.GameObject;
         SpriteRenderer resume = kit.Sprite("btn_Resume_PauseScreen", root, new Vector3(0f, 0.26f, 0f), "btn_resume", new Vector2(0.5f, 0.19f), Layers.Hud, order: 40);
+        // Resuming has a sound of its own.
         SceneKit.Button(resume.GameObject, managerObject, nameof(GameManager.btn_resume_pressed), new Vector2(0.5f, 0.19f));
         SpriteRenderer exit = kit.Sprite("btn_Exit_PauseScreen", root, new Vector3(0f, 0f, 0f), "btn_exit", new Vector2(0.5f, 0.19f), Layers.Hud, order: 40);
-        SceneKit.Button(exit.GameObject, managerObject, nameof(GameManager.btn_Exit_pressed), new Vector2(0.5f, 0.19f));
+        SceneKit.Button(exit.GameObject, managerObject, nameof(GameManager.btn_Exit_pressed), new Vector2(0.5f, 0.19f), click);
 
         var soundSprites = new SpriteCollection("gameplay_buttons", kit.Scene.Engine.Sprites);
         soundSprites.Add(23, "sound_on", 128, 128);
@@ -231,7 +233,7 @@ public sealed partial class GameplayScene
         soundSprite.SpriteIndex = 23;
         soundSprite.Size = new Vector2(0.17f, 0.17f);
         soundSprite.SortingOrder = 40;
-        SceneKit.Button(sound, managerObject, nameof(GameManager.btn_SoundToggle_pressed), new Vector2(0.19f, 0.19f));
+        SceneKit.Button(sound, managerObject, nameof(GameManager.btn_SoundToggle_pressed), new Vector2(0.19f, 0.19f), click);
 
         foreach (GameObject button in new[] { resume.GameObject, exit.GameObject, sound })
         {
@@ -240,28 +242,29 @@ public sealed partial class GameplayScene
         }
     }
 
-    private static void BuildExitPanel(SceneKit kit, GameObject root, GameManager gm)
+    private static void BuildExitPanel(SceneKit kit, GameObject root, GameManager gm, AudioSource click)
     {
         GameObject managerObject = gm.GameObject;
         SpriteRenderer panel = kit.Sprite("Panel_Exit", root, new Vector3(3.6f, -0.63f, 0f), "panel_exit", new Vector2(1.45f, 0.34f), Layers.Hud, order: 41);
         gm.Panel_Exit = panel.GameObject;
-        AddPanelButton(kit, panel.GameObject, "btn_Exit", new Vector3(-0.45f, 0f, 0f), "btn_menu", managerObject, nameof(GameManager.quit_to_Menu));
-        AddPanelButton(kit, panel.GameObject, "btn_Restart", new Vector3(0f, 0f, 0f), "btn_restart", managerObject, nameof(GameManager.btn_Restart_Pressed));
-        AddPanelButton(kit, panel.GameObject, "btn_MoreGames", new Vector3(0.45f, 0f, 0f), "btn_store", managerObject, nameof(GameManager.btn_MoreGames_Pressed));
+        AddPanelButton(kit, panel.GameObject, "btn_Exit", new Vector3(-0.45f, 0f, 0f), "btn_menu", managerObject, nameof(GameManager.quit_to_Menu), click);
+        AddPanelButton(kit, panel.GameObject, "btn_Restart", new Vector3(0f, 0f, 0f), "btn_restart", managerObject, nameof(GameManager.btn_Restart_Pressed), click);
+        AddPanelButton(kit, panel.GameObject, "btn_MoreGames", new Vector3(0.45f, 0f, 0f), "btn_store", managerObject, nameof(GameManager.btn_MoreGames_Pressed), click);
 
         // Sharing buttons of the panel; this version hides them at once.
-        AddPanelButton(kit, panel.GameObject, "btn_ShareToFB", new Vector3(-0.45f, 0.3f, 0f), "btn_facebook", managerObject, nameof(GameManager.btn_ShareToFacebook));
-        AddPanelButton(kit, panel.GameObject, "btn_ShareToTwitter", new Vector3(-0.15f, 0.3f, 0f), "btn_twitter", managerObject, nameof(GameManager.btn_ShareToTwitter));
-        AddPanelButton(kit, panel.GameObject, "btn_ShareViaEmail", new Vector3(0.15f, 0.3f, 0f), "btn_email", managerObject, nameof(GameManager.btn_ShareViaEmail_pressed));
-        AddPanelButton(kit, panel.GameObject, "btn_ShareViaSMS", new Vector3(0.45f, 0.3f, 0f), "btn_email", managerObject, nameof(GameManager.btn_ShareViaSms_pressed));
+        AddPanelButton(kit, panel.GameObject, "btn_ShareToFB", new Vector3(-0.45f, 0.3f, 0f), "btn_facebook", managerObject, nameof(GameManager.btn_ShareToFacebook), click);
+        AddPanelButton(kit, panel.GameObject, "btn_ShareToTwitter", new Vector3(-0.15f, 0.3f, 0f), "btn_twitter", managerObject, nameof(GameManager.btn_ShareToTwitter), click);
+        AddPanelButton(kit, panel.GameObject, "btn_ShareViaEmail", new Vector3(0.15f, 0.3f, 0f), "btn_email", managerObject, nameof(GameManager.btn_ShareViaEmail_pressed), click);
+        AddPanelButton(kit, panel.GameObject, "btn_ShareViaSMS", new Vector3(0.45f, 0.3f, 0f), "btn_email", managerObject, nameof(GameManager.btn_ShareViaSms_pressed), click);
     }
 
-    private static void AddPanelButton(SceneKit kit, GameObject panel, string name, Vector3 position, string picture, GameObject target, string operation)
+    private static void AddPanelButton(SceneKit kit, GameObject panel, string name, Vector3 position, string picture, GameObject target, string operation,
+        AudioSource click)
     {
         bool round = picture.StartsWith("btn_facebook") || picture.StartsWith("btn_twitter") || picture.StartsWith("btn_email");
         var size = round ? new Vector2(0.1f, 0.1f) : new Vector2(0.38f, 0.15f);
         SpriteRenderer b = kit.Sprite(name, panel, position, picture, size, Layers.Hud, order: 42);
-        SceneKit.Button(b.GameObject, target, operation, size);
+        SceneKit.Button(b.GameObject, target, operation, size, click);
     }
 
     private const float ArrowSize = 0.16f;

@@ -25,6 +25,7 @@ public sealed partial class GameplayScene : ISceneDefinition
         GameManager gameManager = gameManagerObject.AddComponent<GameManager>();
         PowersManager powers = powersObject.AddComponent<PowersManager>();
         AudioManager audio = BuildAudio(audioObject);
+        gameManager.audioManager = audio;
 
         PlayerController player = BuildSanta(kit, powers);
         Camera mainCamera = BuildMainCamera(kit, player);
@@ -70,13 +71,29 @@ public sealed partial class GameplayScene : ISceneDefinition
         audio.Sound_EnemyBlast1 = SceneKit.Sound(obj.Engine.ActiveScene.Create("Sound_EnemyBlast1", obj), SoundNames.EnemyBlast, 1f);
         audio.Sound_Hit1 = SceneKit.Sound(obj.Engine.ActiveScene.Create("Sound_Hit1", obj), SoundNames.SantaHit, 1f);
         audio.RocketThrust = SceneKit.Sound(obj.Engine.ActiveScene.Create("RocketThrust", obj), SoundNames.RocketThrust, 1f, loop: true, pitch: 0.85f);
+
+        AudioSource Effect(string name, string clip, bool loop = false, AudioBus bus = AudioBus.Effects) =>
+            SceneKit.Sound(obj.Engine.ActiveScene.Create(name, obj), clip, 1f, loop: loop, bus: bus);
+        audio.Sound_LaserCharge = Effect("Sound_LaserCharge", SoundNames.LaserCharge);
+        audio.Sound_LaserHum = Effect("Sound_LaserHum", SoundNames.LaserHum, loop: true);
+        audio.Sound_BombLaunch = Effect("Sound_BombLaunch", SoundNames.BombLaunch);
+        audio.Sound_StarSparkle = Effect("Sound_StarSparkle", SoundNames.StarSparkle);
+        audio.Sound_StarShimmer = Effect("Sound_StarShimmer", SoundNames.StarShimmer, loop: true);
+        audio.Sound_ComboTick = Effect("Sound_ComboTick", SoundNames.ComboTick);
+        audio.Sound_BonusChime = Effect("Sound_BonusChime", SoundNames.BonusChime);
+        audio.Sound_Pause = Effect("Sound_Pause", SoundNames.PauseSound);
+        audio.Sound_Resume = Effect("Sound_Resume", SoundNames.ResumeSound);
+        audio.Sound_GameOver = Effect("Sound_GameOver", SoundNames.GameOverSting);
+        audio.Sound_CountTick = Effect("Sound_CountTick", SoundNames.CountTick);
+        audio.Sound_NightAmbience = Effect("Sound_NightAmbience", SoundNames.NightAmbience, loop: true, bus: AudioBus.Music);
         return audio;
     }
 
     /// <summary>The sounds Santa makes come from where he is on screen; a blast from where it goes off.</summary>
     private static void PlaceSounds(AudioManager audio, Camera mainCamera, Transform santa)
     {
-        foreach (AudioSource source in (AudioSource[])[audio.Sound_GiftCollect1, audio.Sound_Hit1, audio.RocketThrust])
+        foreach (AudioSource source in (AudioSource[])[audio.Sound_GiftCollect1, audio.Sound_Hit1, audio.RocketThrust,
+                     audio.Sound_LaserCharge, audio.Sound_LaserHum, audio.Sound_BombLaunch, audio.Sound_StarSparkle, audio.Sound_StarShimmer, audio.Sound_ComboTick])
         {
             source.PanCamera = mainCamera;
             source.PanFollows = santa;

@@ -15,6 +15,7 @@ public sealed class MenuScene : ISceneDefinition
         var kit = new SceneKit(scene);
         FrontEndCameras.Background(scene);
         Camera ui = kit.HudCamera("HUDCamera", depth: 1f, clear: false, Color.Clear);
+        AudioSource click = SceneKit.ClickSound(scene, ui);
 
         GameObject managerObject = scene.Create("___MenuManager");
         var menu = managerObject.AddComponent<MenuManager>();
@@ -29,20 +30,20 @@ public sealed class MenuScene : ISceneDefinition
         kit.Sprite("Title_Logo", panel, new Vector3(0f, 0.74f, 0f), "title_logo", new Vector2(1.6f, 0.4f), Layers.Hud, order: 5);
         kit.Label("Title_Company", panel, new Vector3(0f, -0.94f, 0f), "Tinselmark Games", 0.045f, TextAnchor.MiddleCenter, Color.White);
         kit.Sprite("Menu_Panel_Back", panel, new Vector3(0.55f, -0.08f, 0.01f), "menu_panel", new Vector2(1.0f, 1.28f), Layers.Hud, order: 1);
-        Button(kit, panel, "Btn_Play", new Vector3(0.55f, 0.32f, 0f), "btn_play", new Vector2(0.62f, 0.21f), managerObject, nameof(MenuManager.btn_Play_pressed));
-        Button(kit, panel, "Btn_About", new Vector3(0.55f, 0.07f, 0f), "btn_about", new Vector2(0.5f, 0.18f), managerObject, nameof(MenuManager.btn_About_pressed));
-        Button(kit, panel, "Btn_MoreGames", new Vector3(0.55f, -0.15f, 0f), "btn_more_games", new Vector2(0.5f, 0.18f), managerObject, nameof(MenuManager.btn_MoreGames_Pressed));
-        Button(kit, panel, "Btn_Quit", new Vector3(0.55f, -0.37f, 0f), "btn_quit", new Vector2(0.5f, 0.18f), managerObject, nameof(MenuManager.btn_ExitGame_pressed));
+        Button(kit, panel, "Btn_Play", new Vector3(0.55f, 0.32f, 0f), "btn_play", new Vector2(0.62f, 0.21f), managerObject, nameof(MenuManager.btn_Play_pressed), click);
+        Button(kit, panel, "Btn_About", new Vector3(0.55f, 0.07f, 0f), "btn_about", new Vector2(0.5f, 0.18f), managerObject, nameof(MenuManager.btn_About_pressed), click);
+        Button(kit, panel, "Btn_MoreGames", new Vector3(0.55f, -0.15f, 0f), "btn_more_games", new Vector2(0.5f, 0.18f), managerObject, nameof(MenuManager.btn_MoreGames_Pressed), click);
+        Button(kit, panel, "Btn_Quit", new Vector3(0.55f, -0.37f, 0f), "btn_quit", new Vector2(0.5f, 0.18f), managerObject, nameof(MenuManager.btn_ExitGame_pressed), click);
 
         float row = -0.6f;
-        Button(kit, panel, "Btn_Web", new Vector3(0.19f, row, 0f), "btn_web", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.btn_ReachUs_web_pressed));
-        Button(kit, panel, "Btn_Facebook", new Vector3(0.34f, row, 0f), "btn_facebook", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.btn_ReachUs_fb_pressed));
-        Button(kit, panel, "Btn_Twitter", new Vector3(0.49f, row, 0f), "btn_twitter", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.btn_ReachUs_twitter_pressed));
-        Button(kit, panel, "Btn_YouTube", new Vector3(0.64f, row, 0f), "btn_youtube", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.btn_ReachUs_YouTube_pressed));
-        Button(kit, panel, "Btn_Email", new Vector3(0.79f, row, 0f), "btn_email", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.btn_ReachUs_Email_pressed));
-        Button(kit, panel, "Btn_Sms", new Vector3(0.79f, row - 0.15f, 0f), "btn_email", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.btn_ShareViaSms_pressed));
-        Button(kit, panel, "Btn_RateThisApp", new Vector3(0.64f, row - 0.15f, 0f), "btn_web", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.btn_RateThisApp_pressed));
-        Button(kit, panel, "Btn_GC", new Vector3(0.94f, row, 0f), "btn_leaderboard", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.btn_GameCenter_pressed));
+        Button(kit, panel, "Btn_Web", new Vector3(0.19f, row, 0f), "btn_web", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.btn_ReachUs_web_pressed), click);
+        Button(kit, panel, "Btn_Facebook", new Vector3(0.34f, row, 0f), "btn_facebook", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.btn_ReachUs_fb_pressed), click);
+        Button(kit, panel, "Btn_Twitter", new Vector3(0.49f, row, 0f), "btn_twitter", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.btn_ReachUs_twitter_pressed), click);
+        Button(kit, panel, "Btn_YouTube", new Vector3(0.64f, row, 0f), "btn_youtube", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.btn_ReachUs_YouTube_pressed), click);
+        Button(kit, panel, "Btn_Email", new Vector3(0.79f, row, 0f), "btn_email", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.btn_ReachUs_Email_pressed), click);
+        Button(kit, panel, "Btn_Sms", new Vector3(0.79f, row - 0.15f, 0f), "btn_email", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.btn_ShareViaSms_pressed), click);
+        Button(kit, panel, "Btn_RateThisApp", new Vector3(0.64f, row - 0.15f, 0f), "btn_web", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.btn_RateThisApp_pressed), click);
+        Button(kit, panel, "Btn_GC", new Vector3(0.94f, row, 0f), "btn_leaderboard", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.btn_GameCenter_pressed), click);
 
         var soundSprites = new SpriteCollection("menu_buttons", scene.Engine.Sprites);
         soundSprites.Add(29, "sound_on", 128, 128);
@@ -54,7 +55,7 @@ public sealed class MenuScene : ISceneDefinition
         soundSprite.SpriteIndex = 29;
         soundSprite.Size = new Vector2(0.12f, 0.12f);
         soundSprite.SortingOrder = 3;
-        SceneKit.Button(sound, managerObject, nameof(MenuManager.btn_SoundToggle_pressed), new Vector2(0.13f, 0.13f));
+        SceneKit.Button(sound, managerObject, nameof(MenuManager.btn_SoundToggle_pressed), new Vector2(0.13f, 0.13f), click);
 
         // Santa waves on the left; a tap makes him laugh and jump at the player.
         SpriteRenderer santa = kit.Sprite("SantaInMenu", panel, new Vector3(-0.72f, -0.12f, -0.2f), "santa_menu", new Vector2(8f, 8f), Layers.Hud, order: 4);
@@ -68,7 +69,7 @@ public sealed class MenuScene : ISceneDefinition
         menu.SantaInMenu = santa.GameObject;
         menu.HoHoSound = SceneKit.Sound(santa.GameObject, SoundNames.MenuLaugh, bus: AudioBus.Voice);
 
-        BuildAbout(kit, menu, managerObject);
+        BuildAbout(kit, menu, managerObject, click);
 
         SpriteRenderer alert = kit.Sprite("Menu_AlertBoxBackground", null, new Vector3(0f, 0f, 0f), "alert_box", new Vector2(1.6f, 0.55f), Layers.Hud, order: 60);
         alert.Enabled = false;
@@ -94,7 +95,7 @@ public sealed class MenuScene : ISceneDefinition
 
     private static readonly Color FocusGold = new(1f, 0.93f, 0.55f, 1f);
 
-    private static void BuildAbout(SceneKit kit, MenuManager menu, GameObject managerObject)
+    private static void BuildAbout(SceneKit kit, MenuManager menu, GameObject managerObject, AudioSource click)
     {
         Scene scene = kit.Scene;
         GameObject about = scene.Create("Panel_About", null, new Vector3(6f, 0f, 0f));
@@ -122,9 +123,9 @@ public sealed class MenuScene : ISceneDefinition
         faster.acceleratedCharactersPerSecond = 90f;
         menu.StoryDescription_3DText = mesh;
 
-        Button(kit, about, "AboutScreen_Back", new Vector3(-0.85f, -0.72f, 0f), "btn_back", new Vector2(0.36f, 0.17f), managerObject, nameof(MenuManager.AboutScreen_btn_back_pressed));
-        Button(kit, about, "AboutScreen_Video", new Vector3(0f, -0.72f, 0f), "btn_video", new Vector2(0.36f, 0.17f), managerObject, nameof(MenuManager.AboutScreen_btn_youtube_pressed));
-        Button(kit, about, "AboutScreen_Skip", new Vector3(0.85f, -0.72f, 0f), "btn_skip", new Vector2(0.36f, 0.17f), managerObject, nameof(MenuManager.AboutScreen_cancel_typing));
+        Button(kit, about, "AboutScreen_Back", new Vector3(-0.85f, -0.72f, 0f), "btn_back", new Vector2(0.36f, 0.17f), managerObject, nameof(MenuManager.AboutScreen_btn_back_pressed), click);
+        Button(kit, about, "AboutScreen_Video", new Vector3(0f, -0.72f, 0f), "btn_video", new Vector2(0.36f, 0.17f), managerObject, nameof(MenuManager.AboutScreen_btn_youtube_pressed), click);
+        Button(kit, about, "AboutScreen_Skip", new Vector3(0.85f, -0.72f, 0f), "btn_skip", new Vector2(0.36f, 0.17f), managerObject, nameof(MenuManager.AboutScreen_cancel_typing), click);
     }
 
     /// <summary>The keys and buttons, under the story where the parchment has room.</summary>
@@ -139,9 +140,10 @@ public sealed class MenuScene : ISceneDefinition
             0.04f, TextAnchor.UpperLeft, Parchment);
     }
 
-    private static void Button(SceneKit kit, GameObject parent, string name, Vector3 position, string picture, Vector2 size, GameObject target, string operation)
+    private static void Button(SceneKit kit, GameObject parent, string name, Vector3 position, string picture, Vector2 size, GameObject target, string operation,
+        AudioSource click)
     {
         SpriteRenderer sprite = kit.Sprite(name, parent, position, picture, size, Layers.Hud, order: 3);
-        SceneKit.Button(sprite.GameObject, target, operation, size);
+        SceneKit.Button(sprite.GameObject, target, operation, size, click);
     }
 }

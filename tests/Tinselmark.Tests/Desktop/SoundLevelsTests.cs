@@ -64,6 +64,18 @@ public sealed class SoundLevelsTests(SoundTests.MadeOnce made, ITestOutputHelper
 
     [Theory]
     [MemberData(nameof(SoundTests.AllNames), MemberType = typeof(SoundTests))]
+    public void On_its_own_no_sound_reaches_the_limiter(string name)
+    {
+        SoundNames.Sound sound = SoundNames.All.Single(s => s.Name == name);
+        float[] mix = Mixed(name, loop: sound.MadeToLoop);
+        float peak = mix.Max(MathF.Abs);
+        double loudness = sound.MadeToLoop ? Synth.Loudness.Integrated(mix, 2) : Synth.Loudness.MomentaryMax(mix, 2);
+        output.WriteLine($"{name}: {loudness:0.0} LUFS, peak {20 * Math.Log10(peak):0.0} dBFS");
+        Assert.True(peak < AudioMixer.Ceiling * 0.95f, $"{name} alone peaks at {20 * Math.Log10(peak):0.0} dBFS: its level is set too high");
+    }
+
+    [Theory]
+    [MemberData(nameof(SoundTests.AllNames), MemberType = typeof(SoundTests))]
     public void No_sound_carries_DC(string name)
     {
         MixClip clip = made.Library.Clip(name);

@@ -231,6 +231,7 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
         using PulseNullSink.Recording recording = sink.Record();
         var logger = new ListLogger();
         short[] heard;
+        double loop, beforePause, pause, afterPause, quiet;
         using (RaylibAudioOutput output = RaylibAudioOutput.Open(mute: false, verbose: false, logger))
         {
             Assert.True(output.IsReady, "the sound device did not open on the private PulseAudio server:\n" + logger);
@@ -239,26 +240,26 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
             Run(output, 0.8);
             // Longer than the one-second clip: only a seamless loop sounds throughout.
             output.Play(2, SoundNames.RocketThrust, new VoiceSettings(1f, 1f, true));
-            Run(output, 1.6);
+            loop = Run(output, 1.6);
             output.Stop(2);
             Run(output, 0.6);
             output.Play(2, SoundNames.RocketThrust, new VoiceSettings(1.2f, 0.8f, true));
-            Run(output, 0.3);
+            beforePause = Run(output, 0.3);
             // A pitch glide, frame after frame, allocates nothing.
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int frame = 0; frame < 200; frame++) output.Update(2, new VoiceSettings(1.2f + frame * 0.0005f, 0.8f, true));
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-            Run(output, 0.3);
+            beforePause += Run(output, 0.3);
             output.SetListener(paused: true, masterVolume: 1f);
-            Run(output, 0.6);
+            pause = Run(output, 0.6);
             output.SetListener(paused: false, masterVolume: 1f);
-            Run(output, 0.6);
+            afterPause = Run(output, 0.6);
             output.Stop(2);
-            Run(output, 0.5);
+            quiet = Run(output, 0.5);
             // Played while the listener is paused: not a sound until it resumes, then the whole bell.
             output.SetListener(paused: true, masterVolume: 1f);
             output.Play(3, SoundNames.GiftPickup, new VoiceSettings(1f, 1f, false));
-            Run(output, 0.5);
+            quiet += Run(output, 0.5);
             output.SetListener(paused: false, masterVolume: 1f);
             Run(output, 0.6);
         }
@@ -269,12 +270,14 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
         Assert.True(stretches.Count == 5,
             $"expected the bell, the loop, the loop either side of the pause, and the bell played while paused; heard {description}");
         Assert.InRange(stretches[0].Length, 0.2, 0.45);
-        Assert.InRange(stretches[1].Length, 1.4, 1.8);
-        Assert.InRange(stretches[2].Length, 0.45, 0.75);
-        Assert.InRange(stretches[3].Length, 0.45, 0.75);
-        Assert.InRange(stretches[3].Start - (stretches[2].Start + stretches[2].Length), 0.45, 0.75);
+        // Each stretch against the time the device really played between the two calls (a busy
+        // machine wakes the test late), with the margins the recording needs.
+        Assert.InRange(stretches[1].Length, loop - 0.2, loop + 0.2);
+        Assert.InRange(stretches[2].Length, beforePause - 0.15, beforePause + 0.15);
+        Assert.InRange(stretches[3].Length, afterPause - 0.15, afterPause + 0.15);
+        Assert.InRange(stretches[3].Start - (stretches[2].Start + stretches[2].Length), pause - 0.15, pause + 0.15);
         Assert.InRange(stretches[4].Length, 0.2, 0.45);
-        Assert.InRange(stretches[4].Start - (stretches[3].Start + stretches[3].Length), 0.85, 1.2);
+        Assert.InRange(stretches[4].Start - (stretches[3].Start + stretches[3].Length), quiet - 0.15, quiet + 0.2);
         Assert.Empty(logger.Warnings);
     }
 
@@ -367,10 +370,13 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
     }
 
     /// <summary>Lets the device take <paramref name="seconds"/> of the mix, by the mixer's own count of frames.</summary>
-    private static void Run(RaylibAudioOutput output, double seconds)
+    /// <summary>Waits until the device has played at least that long; gives how long it really played.</summary>
+    private static double Run(RaylibAudioOutput output, double seconds)
     {
-        long until = output.Mixer!.FramesMixed + (long)(seconds * AudioMixer.SampleRate);
+        long from = output.Mixer!.FramesMixed;
+        long until = from + (long)(seconds * AudioMixer.SampleRate);
         Assert.True(WaitFor(() => output.Mixer.FramesMixed >= until), "the device stopped asking for sound");
+        return (output.Mixer.FramesMixed - from) / (double)AudioMixer.SampleRate;
     }
 
     private static bool WaitFor(Func<bool> condition)

@@ -9,6 +9,7 @@ namespace Tinselmark.Desktop.Audio.Synth;
 internal static class Loudness
 {
     private const double BlockSeconds = 0.4;
+    private const double ShortestBlockSeconds = 0.1;
     private const double Silence = -70.0;
 
     /// <summary>Gated loudness over the whole sound, as a meter gives for a programme: for loops and music.</summary>
@@ -27,11 +28,16 @@ internal static class Loudness
         return ToLufs(Gate(blocks, Math.Max(relative, FromLufs(Silence))));
     }
 
-    /// <summary>The loudest 400 ms of the sound (its momentary maximum): for short effects, which a listener judges by their peak moment.</summary>
+    /// <summary>
+    /// The loudest 400 ms of the sound (its momentary maximum): for short effects, which a listener
+    /// judges by their peak moment. A sound shorter than that is measured over its own length (down
+    /// to 100 ms, about as short as the ear sums over): averaged with the silence after it, a click
+    /// would read far quieter than it sounds.
+    /// </summary>
     public static double MomentaryMax(ReadOnlySpan<float> samples, int channels)
     {
         double[] power = WeightedPower(samples, channels);
-        int block = SoundFormat.SampleCount(BlockSeconds);
+        int block = Math.Clamp(power.Length, SoundFormat.SampleCount(ShortestBlockSeconds), SoundFormat.SampleCount(BlockSeconds));
         if (power.Length <= block) return ToLufs(Mean(power, 0, power.Length, block));
         double[] sums = PrefixSums(power);
         int hop = SoundFormat.SampleCount(0.01);
