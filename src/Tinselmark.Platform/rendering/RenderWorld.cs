@@ -240,7 +240,8 @@ public sealed class RenderWorld
         for (int i = 0; i < _emitters.Count; i++)
         {
             ParticleEmitter e = _emitters[i];
-            if (e.Registered && e.GameObject.ActiveInHierarchy) e.Simulate(deltaTime, e.VisualMatrix(_frame), _effectsRandom);
+            // An idle emitter's step would change nothing; most of a scene's emitters wait for a burst.
+            if (e.Registered && e.IsActive && e.GameObject.ActiveInHierarchy) e.Simulate(deltaTime, e.VisualMatrix(_frame), _effectsRandom);
         }
     }
 

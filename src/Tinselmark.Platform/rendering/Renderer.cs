@@ -55,6 +55,9 @@ public abstract class Renderer : Component
         return false;
     }
 
+    /// <summary>False when it is sure to draw nothing wherever it is (an emitter with no particles and none to come).</summary>
+    internal virtual bool MayDraw => true;
+
     /// <summary>What <see cref="ShapePoints"/> gives for where it is drawn this frame.</summary>
     internal ReadOnlySpan<Vector3> WorldShape(int frame)
     {
@@ -72,7 +75,7 @@ public abstract class Renderer : Component
         }
         else
         {
-            _shapeCount = ShapePoints(VisualMatrix(frame), _shape);
+            _shapeCount = MayDraw ? ShapePoints(VisualMatrix(frame), _shape) : 0;
             _shapePose = 0;
             ShapeVersion = Engine.NextPoseVersion();
         }

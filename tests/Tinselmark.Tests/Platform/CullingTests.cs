@@ -182,6 +182,38 @@ public class CullingTests
         Assert.Equal(expected ? 1 : 0, PassItems(host, 0).Length > 0 ? 1 : 0);
     }
 
+    [Fact]
+    public void An_emitter_is_in_view_while_playing_or_while_its_particles_fly_and_not_once_stopped_and_empty()
+    {
+        var host = TestScene.Host(s =>
+        {
+            HudCamera(s);
+            GameObject obj = s.Create("Sparks");
+            obj.Layer = HudLayer;
+            ParticleEmitter sparks = obj.AddComponent<ParticleEmitter>();
+            sparks.Rate = 0.5f;                     // the first in two seconds
+            sparks.Play();
+        });
+        var sparks = host.Get<ParticleEmitter>("Sparks");
+        host.Step(3);
+        Assert.Equal(0, sparks.LiveCount);
+        Assert.True(sparks.IsVisible);
+
+        sparks.Stop();
+        host.Step();
+        Assert.False(sparks.IsVisible);
+
+        // Stopped with sparks still flying: those are drawn till they die.
+        sparks.BurstCount = 5;
+        sparks.Play();
+        host.Step();
+        sparks.Stop();
+        host.Step();
+        Assert.Equal(5, sparks.LiveCount);
+        Assert.True(sparks.IsVisible);
+        Assert.Equal(5, PassItems(host, 0).Length);
+    }
+
     /// <summary>Leaving the view moves things about, between the visibility pass and the draw list.</summary>
     public sealed class OnLeaving : Behaviour
     {
