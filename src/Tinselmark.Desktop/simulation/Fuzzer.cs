@@ -208,7 +208,7 @@ internal sealed class Fuzzer
 
     private void Hunt()
     {
-        if (Time.unscaledTime - _huntStart > LongestHunt)
+        if (Time.UnscaledNow - _huntStart > LongestHunt)
         {
             _hunting = false;
             return;
@@ -220,8 +220,8 @@ internal sealed class Fuzzer
         if (GameManager.isGamePaused)
         {
             // However the pause came, it is resumed after a while, now and then before its ramp has ended.
-            if (_resumeAt < 0f) _resumeAt = Time.unscaledTime + (float)_random.NextDouble() * 1.5f;
-            else if (Time.unscaledTime >= _resumeAt)
+            if (_resumeAt < 0f) _resumeAt = Time.UnscaledNow + (float)_random.NextDouble() * 1.5f;
+            else if (Time.UnscaledNow >= _resumeAt)
             {
                 _resumeAt = -1f;
                 PauseKeyOrTap("btn_Resume_PauseScreen");
@@ -273,7 +273,7 @@ internal sealed class Fuzzer
             target = e.Y;
         }
         bool climb = santa.Y < target - 1f;
-        if (Environment.GetEnvironmentVariable("FUZZ_STEER") != null && _host.Engine.Time.frameCount % 30 == 0) Console.Error.WriteLine($"STEER z={santa.Z:0} y={santa.Y:0} target={target:0} ahead={nearest:0} n={_enemies.Count} present={_enemyLooks.Count(l => l.Enabled)} hp={_game.HP_foreground_Pivot.Transform.LocalScale.X:0.00} laser={_powers._isLaserPowerActive}");
+        if (Environment.GetEnvironmentVariable("FUZZ_STEER") != null && _host.Engine.Time.FrameCount % 30 == 0) Console.Error.WriteLine($"STEER z={santa.Z:0} y={santa.Y:0} target={target:0} ahead={nearest:0} n={_enemies.Count} present={_enemyLooks.Count(l => l.Enabled)} hp={_game.HP_foreground_Pivot.Transform.LocalScale.X:0.00} laser={_powers._isLaserPowerActive}");
         // Now and then the thrust is let go for a frame: a fresh press also moves the tutorial on.
         if (climb == _holding && !(_holding && _random.NextDouble() < 0.02)) return;
         if (climb == _holding) climb = false;
@@ -304,7 +304,7 @@ internal sealed class Fuzzer
     {
         string stage = GameOverStage();
         // A while on the exit panel before anything may leave it, so it gets its share of input.
-        bool linger = Time.time - _gameOverAt < _leaveAfter;
+        bool linger = Time.Now - _gameOverAt < _leaveAfter;
         StageInput counts = Report.GameOverInput.TryGetValue(stage, out StageInput? c) ? c : Report.GameOverInput[stage] = new StageInput();
         ScriptedInput input = _host.Input;
         double roll = _random.NextDouble();
@@ -351,7 +351,7 @@ internal sealed class Fuzzer
     // By the scoreboard's timeline: the count-up starts 4 s after the last hit and the panel comes at 7 s.
     private string GameOverStage()
     {
-        float t = Time.time - _gameOverAt;
+        float t = Time.Now - _gameOverAt;
         return t < 4f ? "tweens" : t < 7f ? "countUp" : "exitPanel";
     }
 
@@ -455,7 +455,7 @@ internal sealed class Fuzzer
 
     private void Check(long frame)
     {
-        float timeScale = _host.Engine.Time.timeScale;
+        float timeScale = _host.Engine.Time.TimeScale;
         if (!(timeScale >= 0f && timeScale <= 1f)) Fail(frame, $"the time scale is {timeScale}");
         CheckNotStuck(frame, timeScale);
         if (_host.Engine.ActiveScene.BuildIndex != SceneIndex.Gameplay) return;
@@ -478,7 +478,7 @@ internal sealed class Fuzzer
         PlayerController pilot = _pilot;
         float y = _santa.Transform.Position.Y;
         // He is put back on a bound in the step after he crossed it, so one step's travel is allowed.
-        float overshoot = MathF.Abs(_santaBody.Velocity.Y) * _host.Engine.Time.fixedDeltaTime + Slack;
+        float overshoot = MathF.Abs(_santaBody.Velocity.Y) * _host.Engine.Time.FixedDeltaTime + Slack;
         if (!(y >= pilot._lowerBound - overshoot && y <= pilot._upperBound + overshoot))
             Fail(frame, $"Santa is at y = {y}, outside {pilot._lowerBound} to {pilot._upperBound} (allowing {overshoot})");
 
@@ -497,7 +497,7 @@ internal sealed class Fuzzer
         if (!_sawGameOver)
         {
             _sawGameOver = true;
-            _gameOverAt = Time.time;
+            _gameOverAt = Time.Now;
             // The panel has arrived 7.8 s after the last hit.
             _leaveAfter = 7.8f + 3f * (float)_random.NextDouble();
             _countersAtEnd = (_game.lbl_distance.Text, _game.lbl_gifts.Text);
@@ -520,7 +520,7 @@ internal sealed class Fuzzer
         CheckCount(frame, "final score", final);
         if (shown < 0 || shown > final) Fail(frame, $"the scoreboard counts {shown} of a final score of {final}");
         // The count-up ends 7 s of game time after the last hit.
-        if (Time.time - _gameOverAt > 7.1f && shown != final) Fail(frame, $"the count-up stopped at {shown}, not at the final score {final}");
+        if (Time.Now - _gameOverAt > 7.1f && shown != final) Fail(frame, $"the count-up stopped at {shown}, not at the final score {final}");
         int best = _store.GetInt(PrefKeys.TopScores_Gifts);
         if (best < final) Fail(frame, $"the stored best score {best} is below this run's {final}");
 
@@ -532,7 +532,7 @@ internal sealed class Fuzzer
         if ((_game.lbl_distance.Text, _game.lbl_gifts.Text) != _countersAtEnd)
             Fail(frame, $"the counters changed after the run ended, from {_countersAtEnd} to ({_game.lbl_distance.Text}, {_game.lbl_gifts.Text})");
         float panelX = _game.Panel_Exit.Transform.Position.X;
-        if (Time.time - _gameOverAt > 7.9f && MathF.Abs(panelX - 0.25f) > Slack)
+        if (Time.Now - _gameOverAt > 7.9f && MathF.Abs(panelX - 0.25f) > Slack)
             Fail(frame, $"the exit panel stands at x = {panelX} after its slide");
     }
 
@@ -552,7 +552,7 @@ internal sealed class Fuzzer
         _resumeAt = -1f;
         _hunting = _random.NextDouble() < HuntShare;
         if (_hunting) Report.HuntedRuns++;
-        _huntStart = Time.unscaledTime;
+        _huntStart = Time.UnscaledNow;
         _thrust = Phone ? Thrust.Touch : (Thrust)_random.Next(3);
         _holding = false;
         if (_hunting) LetGoOfEverything();
@@ -572,7 +572,7 @@ internal sealed class Fuzzer
     /// </summary>
     private void CheckNotStuck(long frame, float timeScale)
     {
-        float now = Time.unscaledTime;
+        float now = Time.UnscaledNow;
         if (timeScale >= 1f || PauseOffersResume() || _slowSince < 0f || now < _slowSince)
         {
             _slowSince = timeScale >= 1f ? -1f : now;

@@ -72,7 +72,7 @@ internal static class SimulationRunner
         return new SimulationReport
         {
             Frames = frame,
-            GameSeconds = host.Engine.Time.time,
+            GameSeconds = host.Engine.Time.Now,
             WallSeconds = clock.Elapsed.TotalSeconds,
             MsPerFrame = frame == 0 ? 0 : clock.Elapsed.TotalMilliseconds / frame,
             AllocatedBytesPerFrame = frame > WarmUpFrames ? allocated / (double)(frame - WarmUpFrames) : 0,

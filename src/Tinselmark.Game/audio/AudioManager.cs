@@ -4,97 +4,99 @@ using Tinselmark.Platform;
 namespace Tinselmark.Game;
 
 /// <summary>
-/// The gameplay scene's sound-effect player: Santa's voice, gift pickup, enemy blast, hit and the
-/// jet-pack thrust. It decides pitch, clip and whether a request is dropped; volume and the global
+/// The gameplay scene's sound effects: Santa's voice, the gift pickup, the enemy blast, the hit and
+/// the jet pack's thrust. It decides pitch, clip and whether a request is dropped; volume and the
 /// sound switch are the listener's business.
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
-    public static AudioManager obj_AudioManager = null!;
+    private const float ThrustLowestPitch = 0.85f;
+    private const float ThrustHighestPitch = 1.3f;
+    private static readonly WaitInstruction ControlsGate = Wait.Seconds(1.8f);
 
-    internal bool _AreControlsEnabled;
-    public AudioSource Sound_HoHoHo = null!;
-    public AudioClip SoundClip_Hohoho = null!;
-    public AudioClip SoundClip_MerryChristmasEverybody = null!;
-    public AudioSource Sound_GiftCollect1 = null!;
-    public AudioSource Sound_EnemyBlast1 = null!;
-    public AudioSource Sound_Hit1 = null!;
-    public AudioSource RocketThrust = null!;
+    public AudioSource Voice = null!;
+    public AudioClip HoHoHo = null!;
+    public AudioClip MerryChristmas = null!;
+    public AudioSource GiftPickup = null!;
+    public AudioSource EnemyBlast = null!;
+    public AudioSource SantaHit = null!;
+    public AudioSource Thrust = null!;
+
+    private RunState _run = null!;
+    private bool _controlsEnabled;
+
+    internal bool ControlsEnabled => _controlsEnabled;
+
+    protected override void Awake() => _run = Scene.Get<RunState>();
 
     protected override void Start()
     {
-        obj_AudioManager = this;
-        _AreControlsEnabled = false;
-        StartCoroutine(nameof(EnableAllControls), EnableAllControls());
+        _controlsEnabled = false;
+        StartCoroutine(OpenControls());
     }
 
-    private IEnumerator EnableAllControls()
+    private IEnumerator OpenControls()
     {
-        yield return Wait.Seconds(1.8f);
-        _AreControlsEnabled = true;
-        PlaySantaVoice_HoHo();
+        yield return ControlsGate;
+        _controlsEnabled = true;
+        Say(HoHoHo);
     }
 
-    /// <summary>The greeting on request: the two clips in turn, never over Santa still speaking.</summary>
-    public void PlaySound_HoHoHo()
+    /// <summary>The greeting cap: the two clips in turn, never over Santa still speaking.</summary>
+    public void OnGreetingPressed()
     {
-        if (!_AreControlsEnabled) return;
-        if (Sound_HoHoHo.IsPlaying) return;
-        Sound_HoHoHo.Clip = Sound_HoHoHo.Clip == SoundClip_Hohoho ? SoundClip_MerryChristmasEverybody : SoundClip_Hohoho;
-        Sound_HoHoHo.Play();
+        if (!_controlsEnabled || Voice.IsPlaying) return;
+        Voice.Clip = Voice.Clip == HoHoHo ? MerryChristmas : HoHoHo;
+        Voice.Play();
     }
 
-    public void PlaySantaVoice_HoHo() => PlayVoice(SoundClip_Hohoho);
-
-    public void PlaySantaVoice_MerryChirstmas() => PlayVoice(SoundClip_MerryChristmasEverybody);
-
-    private void PlayVoice(AudioClip clip)
+    private void Say(AudioClip clip)
     {
-        if (Sound_HoHoHo.IsPlaying) return;
-        Sound_HoHoHo.Clip = clip;
-        Sound_HoHoHo.Play();
+        if (Voice.IsPlaying) return;
+        Voice.Clip = clip;
+        Voice.Play();
     }
 
-    public void PlaySound_GiftCollect1(float pitch)
+    public void PlayGiftPickup(float pitch)
     {
-        Sound_GiftCollect1.Pitch = pitch;
-        Sound_GiftCollect1.Play();
+        GiftPickup.Pitch = pitch;
+        GiftPickup.Play();
     }
 
-    public void PlaySound_EnemyBlast1(float pitch)
+    public void PlayEnemyBlast(float pitch)
     {
-        Sound_EnemyBlast1.Pitch = pitch;
-        Sound_EnemyBlast1.Play();
+        EnemyBlast.Pitch = pitch;
+        EnemyBlast.Play();
     }
 
-    public void PlaySound_Hit1()
+    public void PlaySantaHit()
     {
         // Both ends of [0.5, 0.6] can come up.
-        Sound_Hit1.Pitch = 0.5f + Engine.Random.Next(0, 10001) / 10000f * 0.1f;
-        Sound_Hit1.Play();
+        SantaHit.Pitch = 0.5f + Engine.Random.Next(0, 10001) / 10000f * 0.1f;
+        SantaHit.Play();
     }
 
-    /// <summary>One physics step with thrust: start the sound, then let its pitch climb towards 1.3.</summary>
-    public void PlaySound_RocketThrust()
+    /// <summary>One physics step with thrust: start the sound, then let its pitch climb.</summary>
+    public void RaiseThrust()
     {
-        if (GameManager.isGameOver) return;
-        if (!RocketThrust.IsPlaying)
+        if (_run.IsOver) return;
+        if (!Thrust.IsPlaying)
         {
-            RocketThrust.Play();
+            Thrust.Play();
             return;
         }
-        if (RocketThrust.Pitch < 1.3f) RocketThrust.Pitch += 0.3f * Time.deltaTime;
+        if (Thrust.Pitch < ThrustHighestPitch) Thrust.Pitch += 0.3f * Time.DeltaTime;
     }
 
-    /// <summary>One physics step without thrust: glide the pitch down, then stop at 0.85.</summary>
-    public void StopSound_RocketThrust()
+    /// <summary>One physics step without thrust: glide the pitch down, then stop at the lowest.</summary>
+    public void LowerThrust()
     {
-        if (RocketThrust.Pitch > 0.85f)
+        if (Thrust.Pitch > ThrustLowestPitch)
         {
-            RocketThrust.Pitch -= 0.4f * Time.deltaTime;
+            Thrust.Pitch -= 0.4f * Time.DeltaTime;
             return;
         }
-        RocketThrust.Pitch = 0.85f;
-        RocketThrust.Stop();
+        Thrust.Pitch = ThrustLowestPitch;
+        Thrust.Stop();
     }
 }

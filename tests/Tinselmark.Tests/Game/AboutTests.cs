@@ -195,7 +195,7 @@ public class AboutTests
     {
         public List<(string Arg, float At, string Shown)> Calls { get; } = new();
         public TextMesh? Watched;
-        public void Typed(string arg) => Calls.Add((arg, Engine.Time.time, Watched?.Text ?? ""));
+        public void Typed(string arg) => Calls.Add((arg, Engine.Time.Now, Watched?.Text ?? ""));
     }
 
     private static HeadlessHost TypewriterScene(Action<Typewriter> configure, float frameTime = 0.005f, bool withMesh = true,

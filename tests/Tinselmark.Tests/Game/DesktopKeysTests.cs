@@ -136,13 +136,13 @@ public sealed class DesktopKeysTests
         Press(host, key);
         host.RunFor(1f);
         Assert.True(GameManager.isGamePaused);
-        Assert.Equal(0f, host.Engine.Time.timeScale);
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
         Assert.True(host.Get<Renderer>("btn_Resume_PauseScreen").Enabled);
 
         Press(host, key);
         host.RunFor(1.5f);
         Assert.False(GameManager.isGamePaused);
-        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
         Assert.False(host.Get<Renderer>("btn_Resume_PauseScreen").Enabled);
     }
 

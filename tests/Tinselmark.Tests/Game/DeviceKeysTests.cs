@@ -27,7 +27,7 @@ public class DeviceKeysTests
         Press(host, key);
         host.RunFor(1f);
         Assert.False(GameManager.isGamePaused);
-        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
         Assert.False(host.Device.QuitCalled);
     }
 
@@ -50,12 +50,12 @@ public class DeviceKeysTests
         Assert.True(GameManager.isGamePaused);
         Assert.True(resumeButton.Enabled);
         host.RunFor(0.6f);
-        Assert.Equal(0f, host.Engine.Time.timeScale);
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
 
         Press(host, key);
         Assert.False(GameManager.isGamePaused);
         host.RunFor(1.2f);
-        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
         Assert.False(resumeButton.Enabled);
 
         host.Find("HP_foreground_Pivot").Transform.LocalScale = new Vector3(0.05f, 1f, 1f);

@@ -72,7 +72,7 @@ public class EndToEndTests
         host.RunFor(0.6f);
         TapAndStep(host, "btn_Exit_PauseScreen");
         host.RunUntilOrFail(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 3f, "the menu after leaving the run");
-        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
 
         // The third visit starts at once: no tutorial, and Santa flies without an advance.
         PlayFromMenu(host);

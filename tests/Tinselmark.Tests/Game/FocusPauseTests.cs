@@ -22,19 +22,19 @@ public sealed class FocusPauseTests
         host.RunFor(1f);
         Assert.True(GameManager.isGamePaused);
         Assert.True(host.Get<Renderer>("btn_Resume_PauseScreen").Enabled);
-        Assert.Equal(0f, host.Engine.Time.timeScale);
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
 
         // Away for a while, then back: still paused.
         for (int i = 0; i < 120; i++) Assert.False(Frame(host, focus, attention: false));
         for (int i = 0; i < 120; i++) Assert.False(Frame(host, focus, attention: true));
         Assert.True(GameManager.isGamePaused);
-        Assert.Equal(0f, host.Engine.Time.timeScale);
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
 
         // The player resumes with the pause screen's own button.
         host.Input.TapKey(Key.P);
         host.RunFor(1.5f);
         Assert.False(GameManager.isGamePaused);
-        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public sealed class FocusPauseTests
 
         for (int i = 0; i < 120; i++) Assert.False(Frame(host, focus, attention: false));
         Assert.False(GameManager.isGamePaused);
-        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
     }
 
     [Fact]

@@ -72,8 +72,8 @@ public class FuzzTests
         { "health scale", host => host.Get<GameManager>("___GameManager").HP_foreground_Pivot.Transform.LocalScale = new Vector3(1.9f, 1f, 1f) },
         { "gifts count", _ => PlayerController.giftsCollected = -1 },
         { "bombs left count", host => host.Get<PowersManager>("___PowersManager")._totalBombsLeft = -1 },
-        { "time scale", host => host.Engine.Time.timeScale = 1.5f },
-        { "no resume button to tap", host => host.Engine.Time.timeScale = 0.5f },
+        { "time scale", host => host.Engine.Time.TimeScale = 1.5f },
+        { "no resume button to tap", host => host.Engine.Time.TimeScale = 0.5f },
         { "pause screen's Btn_Sound is shown", host =>
             {
                 GameManager.isGameOver = true;

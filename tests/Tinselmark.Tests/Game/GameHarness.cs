@@ -70,6 +70,6 @@ internal static class GameHarness
     public static int KeptAliveCount(HeadlessHost host) =>
         host.Engine.LiveObjectCount - host.Engine.ActiveScene.AllObjects.Count(o => o.IsLive && !o.IsDestroyed);
 
-    public static float GameTime(this HeadlessHost host) => host.Engine.Time.time;
-    public static float RealTime(this HeadlessHost host) => host.Engine.Time.unscaledTime;
+    public static float GameTime(this HeadlessHost host) => host.Engine.Time.Now;
+    public static float RealTime(this HeadlessHost host) => host.Engine.Time.UnscaledNow;
 }

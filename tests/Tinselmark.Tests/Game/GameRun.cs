@@ -18,9 +18,9 @@ internal sealed class GameRun
     public PlayerController Player => Host.Get<PlayerController>("_Player");
     public GameObject Santa => Host.Find("_Player");
     public Vector3 SantaPosition => Santa.Transform.Position;
-    public float GameTime => Host.Engine.Time.time;
-    public float RealTime => Host.Engine.Time.unscaledTime;
-    public float TimeScale => Host.Engine.Time.timeScale;
+    public float GameTime => Host.Engine.Time.Now;
+    public float RealTime => Host.Engine.Time.UnscaledNow;
+    public float TimeScale => Host.Engine.Time.TimeScale;
 
     /// <summary>
     /// Loads the gameplay scene. <paramref name="prepare"/> runs on the store after the launch values,

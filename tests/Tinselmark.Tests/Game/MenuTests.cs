@@ -59,11 +59,11 @@ public class MenuTests
         HeadlessHost host = GameHarness.Menu();
         host.Step();
         Assert.True(host.Engine.Fade.Alpha > 0.9f);
-        host.Engine.Time.timeScale = 0f;
+        host.Engine.Time.TimeScale = 0f;
         host.RunFor(2.1f);
         Assert.Equal(0f, host.Engine.Fade.Alpha);
         Assert.False(host.Get<MenuManager>("___MenuManager")._AreControlsEnabled);
-        host.Engine.Time.timeScale = 1f;
+        host.Engine.Time.TimeScale = 1f;
         host.RunFor(1.4f);
         Assert.True(host.Get<MenuManager>("___MenuManager")._AreControlsEnabled);
     }

@@ -33,7 +33,7 @@ public class PauseOverlapTests
             host.Tap("btn_Resume_PauseScreen");
             host.RunFor(2f);
             Assert.False(GameManager.isGamePaused);
-            Assert.Equal(1f, host.Engine.Time.timeScale);
+            Assert.Equal(1f, host.Engine.Time.TimeScale);
         }
     }
 
@@ -52,7 +52,7 @@ public class PauseOverlapTests
         host.Tap("btn_Exit_PauseScreen");
         host.Step(2);
 
-        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
         host.RunUntilOrFail(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 1.5f, "the menu loading after the exit");
     }
 
@@ -75,7 +75,7 @@ public class PauseOverlapTests
 
         Assert.True(GameManager.isGameQuited);
         host.RunUntilOrFail(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 1.5f, "the menu loading after the exit");
-        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
     }
 
     [Theory]
@@ -97,11 +97,11 @@ public class PauseOverlapTests
         else host.Tap("Pause");
         host.Step(3);
 
-        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
         Assert.False(host.Get<Collider>("btn_Resume_PauseScreen").Enabled, "the resume button takes taps again");
         host.RunUntilOrFail(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 1.5f, "the menu loading after the exit");
         host.RunFor(1f);
-        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
     }
 
     [Theory]
@@ -119,9 +119,9 @@ public class PauseOverlapTests
         host.Input.TapKey(key);
         host.Step();
 
-        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
         host.RunUntilOrFail(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 1.5f, "the menu loading after the exit");
         host.RunFor(1.5f);
-        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
     }
 }

@@ -146,12 +146,12 @@ public class StarPowerTests
             host.Step();
             Assert.True(GameManager.isGamePaused);
             host.RunFor(seconds);
-            Assert.Equal(0f, host.Engine.Time.timeScale);
+            Assert.Equal(0f, host.Engine.Time.TimeScale);
             host.Tap("btn_Resume_PauseScreen");
             host.Step();
             Assert.False(GameManager.isGamePaused);
             host.RunFor(1.2f);
-            Assert.Equal(1f, host.Engine.Time.timeScale);
+            Assert.Equal(1f, host.Engine.Time.TimeScale);
         }
 
         host.RunFor(10f);

@@ -203,7 +203,7 @@ public class TutorialTests
         host.RunFor(1f);
 
         Assert.False(GameManager.isGamePaused);
-        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
         Assert.False(host.Find("btn_Resume_PauseScreen").GetComponent<Renderer>()!.Enabled);
         Assert.Equal(bombs, powers.lbl_Bomb_counter.Text);
         Assert.Equal(lasers, powers.lbl_Laser_counter.Text);

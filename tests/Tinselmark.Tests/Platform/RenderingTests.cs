@@ -407,10 +407,10 @@ public class RenderingTests
         host.Step(3);                               // 0.24 s: round to the first again
         Assert.Equal(10, anim.SpriteIndex);
 
-        host.Engine.Time.timeScale = 0f;
+        host.Engine.Time.TimeScale = 0f;
         host.Step(10);
         Assert.Equal(10, anim.SpriteIndex);
-        host.Engine.Time.timeScale = 1f;
+        host.Engine.Time.TimeScale = 1f;
 
         anim.Play("burst");
         host.Step(7);                               // 0.28 s of a 0.3 s clip
