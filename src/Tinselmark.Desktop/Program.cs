@@ -8,6 +8,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (OperatingSystem.IsWindows()) WindowsConsole.Attach();
         var commandLine = new DesktopCommandLine(
             options => DesktopHost.Run(options, GameScenes.Create(), Console.Error),
             simulation => Simulation.SimulateEntry.Run(simulation, Console.Out),

@@ -1,23 +1,19 @@
 using Microsoft.Extensions.Logging;
-using Microsoft.Extensions.Logging.Console;
 using Raylib_cs;
 
 namespace Tinselmark.Desktop.Host;
 
 internal static class HostLogging
 {
-    public static ILoggerFactory Create(bool verbose) => LoggerFactory.Create(builder =>
-    {
-        builder.SetMinimumLevel(verbose ? LogLevel.Debug : LogLevel.Information);
-        // Logs go to standard error, leaving standard output to --help and --version.
-        builder.AddConsole(options => options.LogToStandardErrorThreshold = LogLevel.Trace);
-        builder.AddSimpleConsole(options =>
-        {
-            options.SingleLine = true;
-            options.TimestampFormat = "HH:mm:ss.fff ";
-            options.ColorBehavior = LoggerColorBehavior.Disabled;
-        });
-    });
+    /// <summary>
+    /// Logs to standard error, leaving standard output to --help and --version. Put together by
+    /// hand: the logging builder's service container makes its services through reflection invoke,
+    /// whose dynamic methods crash the runtime under Wine.
+    /// </summary>
+    public static ILoggerFactory Create(bool verbose) => Create(verbose, Console.Error);
+
+    public static ILoggerFactory Create(bool verbose, TextWriter output) =>
+        new LoggerFactory([new LogLineProvider(output)], new LoggerFilterOptions { MinLevel = verbose ? LogLevel.Debug : LogLevel.Information });
 
     /// <summary>raylib prints a page of start-up information; keep only its warnings unless asked.</summary>
     public static void QuietenRaylib(bool verbose) =>

@@ -24,19 +24,47 @@ internal static class ScreenCapture
 
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
+        byte[]? png;
         try
         {
-            if (Raylib.ExportImage(image, path))
-            {
-                logger.LogInformation("Saved screenshot {Path}", path);
-                return true;
-            }
-            logger.LogError("Could not write screenshot {Path}", path);
-            return false;
+            png = EncodePng(image);
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+        if (png is null)
+        {
+            logger.LogError("Could not encode screenshot {Path}", path);
+            return false;
+        }
+        try
+        {
+            // Written here rather than by raylib, whose narrow file calls miss paths outside the system's code page.
+            File.WriteAllBytes(path, png);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logger.LogError("Could not write screenshot {Path}: {Reason}", path, e.Message);
+            return false;
+        }
+        logger.LogInformation("Saved screenshot {Path}", path);
+        return true;
+    }
+
+    private static unsafe byte[]? EncodePng(Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data == null) return null;
+        try
+        {
+            return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+        }
+        finally
+        {
+            Raylib.MemFree(data);
         }
     }
 }

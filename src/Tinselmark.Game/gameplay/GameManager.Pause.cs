@@ -52,20 +52,21 @@ public sealed partial class GameManager
         if (_run.IsLeaving) return;
         _run.IsPaused = false;
         StartTimeScaleRamp(0f, 1f, 1.1f);
-        bool raised = IsRaisedHudScreen();
+        float rest = HudRestOffset(Device.ScreenWidth, Device.ScreenHeight);
         TweenService tw = Engine.Tweens;
-        tw.MoveTo(HudTop, new Vector3(0f, raised ? 0.11f : 0f, 0f), RealTime(0.5f, Ease.EaseOutBack), TweenAxes.Y);
-        tw.MoveTo(HudBottom, new Vector3(0f, raised ? -0.11f : 0f, 0f), RealTime(0.5f, Ease.EaseOutBack), TweenAxes.Y);
+        tw.MoveTo(HudTop, new Vector3(0f, rest, 0f), RealTime(0.5f, Ease.EaseOutBack), TweenAxes.Y);
+        tw.MoveTo(HudBottom, new Vector3(0f, -rest, 0f), RealTime(0.5f, Ease.EaseOutBack), TweenAxes.Y);
         tw.MoveTo(ScoreboardLeft, new Vector3(-3f, 0f, 0f), RealTime(0.3f, Ease.Linear) with { Completed = _hidePauseButtons }, TweenAxes.X);
         tw.MoveTo(ScoreboardRight, new Vector3(3f, 0f, 0f), RealTime(0.3f, Ease.Linear), TweenAxes.X);
     }
 
-    /// <summary>The two tablet screen sizes on which the heads-up display rests a little inwards.</summary>
-    private bool IsRaisedHudScreen()
-    {
-        int w = Device.ScreenWidth, h = Device.ScreenHeight;
-        return (w == 1024 && h == 768) || (w == 2048 && h == 1536);
-    }
+    /// <summary>
+    /// How far the two heads-up groups rest from the middle: a little outwards on the two tablet
+    /// screen sizes, else not at all. The bars inside the groups take it back (HudBarPlacement), so
+    /// at rest they stand at their edges of the view on every screen.
+    /// </summary>
+    internal static float HudRestOffset(int width, int height) =>
+        (width == 1024 && height == 768) || (width == 2048 && height == 1536) ? 0.11f : 0f;
 
     private void HidePauseButtonsAfterResume()
     {

@@ -18,10 +18,10 @@ public sealed partial class GameplayScene
         Scene scene = kit.Scene;
         GameObject root = scene.Create("HUD");
         root.Layer = Layers.Hud;
-        GameObject top = scene.Create("HUDTopGroup", root);
-        GameObject bottom = scene.Create("HUDBottomGroup", root);
-        gm.HUDTopGroup = top;
-        gm.HUDBottomGroup = bottom;
+        GameObject top = Bar(kit, hud, root, "HUDTopGroup", "HUDTopBar", 1f);
+        GameObject bottom = Bar(kit, hud, root, "HUDBottomGroup", "HUDBottomBar", -1f);
+        gm.HUDTopGroup = top.Transform.Parent!.GameObject;
+        gm.HUDBottomGroup = bottom.Transform.Parent!.GameObject;
         gm.AllGifts = allGifts;
         gm.AllEnemies = allEnemies;
         GameObject managerObject = gm.GameObject;
@@ -69,10 +69,10 @@ public sealed partial class GameplayScene
         gm.lbl_Combo = kit.Label("lbl_Combo", root, new Vector3(0f, 0.52f, 0f), " ", 0.13f, TextAnchor.MiddleCenter, Gold, font: TextLabel.DisplayFont, order: 15);
         gm.lbl_Bonus = kit.Label("lbl_Bonus", root, new Vector3(0f, 0.36f, 0f), " ", 0.1f, TextAnchor.MiddleCenter, Snow, font: TextLabel.DisplayFont, order: 15);
 
-        BuildScoreboard(kit, root, gm);
+        BuildScoreboard(kit, hud, root, gm);
         BuildPauseButtons(kit, root, gm);
         BuildExitPanel(kit, root, gm);
-        BuildAlerts(kit, root, gm);
+        BuildAlerts(kit, hud, root, gm);
         BuildDesktopControls(kit, hud, pause.GameObject);
     }
 
@@ -103,6 +103,20 @@ public sealed partial class GameplayScene
             engine.FindIncludingInactive("btn_Exit")!, engine.FindIncludingInactive("btn_Restart")!, engine.FindIncludingInactive("btn_MoreGames")!,
         ];
         focus.Highlight = FocusFrame.Create(scene, "KeyboardFocus", Layers.Hud, new Color(1f, 0.93f, 0.55f, 1f), sortingOrder: 90);
+    }
+
+    /// <summary>A group that slides away on pause, and inside it the bar that holds its controls at the view's edge.</summary>
+    private static GameObject Bar(SceneKit kit, Camera hud, GameObject root, string groupName, string barName, float side)
+    {
+        GameObject group = kit.Scene.Create(groupName, root);
+        group.Layer = Layers.Hud;
+        GameObject bar = kit.Scene.Create(barName, group);
+        bar.Layer = Layers.Hud;
+        var placement = group.AddComponent<HudBarPlacement>();
+        placement.Camera = hud;
+        placement.Bar = bar.Transform;
+        placement.Side = side;
+        return bar;
     }
 
     private static GameObject Anchored(SceneKit kit, string name, GameObject parent, Vector3 position, Camera hud, AnchorEdge edge, float inset)
@@ -146,7 +160,14 @@ public sealed partial class GameplayScene
         powers.lbl_Laser_counter = kit.Label("lbl_Laser_counter", laser.GameObject, new Vector3(0.07f, -0.07f, 0f), "0", 0.055f, TextAnchor.MiddleCenter, Snow, order: 12);
     }
 
-    private static void BuildScoreboard(SceneKit kit, GameObject root, GameManager gm)
+    private static void ParkAbove(GameObject obj, Camera hud, float margin)
+    {
+        var park = obj.AddComponent<ParkAboveView>();
+        park.Camera = hud;
+        park.Margin = margin;
+    }
+
+    private static void BuildScoreboard(SceneKit kit, Camera hud, GameObject root, GameManager gm)
     {
         Scene scene = kit.Scene;
         // The halves close from x = -3 and 3 to meet at the centre from -0.8315 and 0.8315. Each is drawn
@@ -175,6 +196,9 @@ public sealed partial class GameplayScene
         gm.lbl_finalScoreTitle = finalScore;
         gm.finalScoreTitle = kit.Label("finalScoreTitle", finalScore, Vector3.Zero, "0", 0.17f, TextAnchor.MiddleCenter, Gold, font: TextLabel.DisplayFont, order: 32);
         gm.lbl_Text_ScoreTitle = kit.Label("lbl_Text_ScoreTitle", root, new Vector3(0f, 2.6f, 0f), "Your Score", 0.1f, TextAnchor.MiddleCenter, Snow, font: TextLabel.DisplayFont, order: 32).GameObject;
+        // Both drop in from above at the end of the run; a tall window's view reaches higher than that.
+        ParkAbove(finalScore, hud, 0.25f);
+        ParkAbove(gm.lbl_Text_ScoreTitle, hud, 0.65f);
 
         // Leaderboard buttons of the scoreboard rows; this version hides them at once.
         foreach ((string name, string operation, float y) in new[]
@@ -240,23 +264,74 @@ public sealed partial class GameplayScene
         SceneKit.Button(b.GameObject, target, operation, size);
     }
 
-    private static void BuildAlerts(SceneKit kit, GameObject root, GameManager gm)
+    private const float ArrowSize = 0.16f;
+    // Between an arrow's tip and the control it points at.
+    private const float ArrowGap = 0.02f;
+    private static readonly Vector2 MessageBoxSize = new(1.75f, 0.6f);
+
+    private static void BuildAlerts(SceneKit kit, Camera hud, GameObject root, GameManager gm)
     {
         SpriteRenderer alertBack = kit.Sprite("GamePlay_AlertBoxBackground", root, new Vector3(0f, 0.12f, 0f), "alert_box", new Vector2(1.7f, 0.62f), Layers.Hud, order: 50);
         alertBack.Enabled = false;
         gm.GamePlay_AlertBoxBackground = alertBack.GameObject;
-        gm.GamePlay_AlertBoxText = kit.Label("GamePlay_AlertBoxText", root, new Vector3(0f, 0.12f, 0f), " ", 0.062f, TextAnchor.MiddleCenter, Snow, order: 52);
+
+        // The tutorial's messages stand right of Santa, who starts at the left of the view's middle,
+        // and under the arrows of the top bar; on narrow windows the view grows taller, and keeping
+        // the box at the same distance below the top edge lifts it clear above him.
+        GameObject box = Anchored(kit, "GamePlay_AlertBox", root, Vector3.Zero, hud, AnchorEdge.Right, MessageBoxSize.X / 2f + 0.03f);
+        ViewportAnchor boxAnchor = box.GetComponent<ViewportAnchor>()!;
+        boxAnchor.VerticalEdge = VerticalAnchorEdge.Top;
+        boxAnchor.VerticalInset = 0.88f;
+        gm.GamePlay_AlertBoxText = kit.Label("GamePlay_AlertBoxText", box, Vector3.Zero, " ", 0.062f, TextAnchor.MiddleCenter, Snow, order: 52);
         // The tutorial's messages get a backdrop of their own that shows only while there is text.
-        SpriteRenderer backdrop = kit.Sprite("GamePlay_AlertBoxText_Backdrop", gm.GamePlay_AlertBoxText.GameObject, new Vector3(0f, 0f, 0.01f), "alert_box", new Vector2(1.75f, 0.6f), Layers.Hud, order: 51);
+        SpriteRenderer backdrop = kit.Sprite("GamePlay_AlertBoxText_Backdrop", gm.GamePlay_AlertBoxText.GameObject, new Vector3(0f, 0f, 0.01f), "alert_box", MessageBoxSize, Layers.Hud, order: 51);
         var follow = backdrop.GameObject.AddComponent<LabelBackdrop>();
         follow.Label = gm.GamePlay_AlertBoxText;
 
-        SpriteRenderer arrow = kit.Sprite("GamePlay_AlertArrowInstructor", root, new Vector3(0f, -0.45f, 0f), "tutorial_arrow", new Vector2(0.16f, 0.16f), Layers.Hud, order: 53);
+        SpriteRenderer arrow = kit.Sprite("GamePlay_AlertArrowInstructor", root, new Vector3(0f, -0.45f, 0f), "tutorial_arrow", new Vector2(ArrowSize, ArrowSize), Layers.Hud, order: 53);
         arrow.Enabled = false;
-        var bob = arrow.GameObject.AddComponent<LoopAnimation>();
-        bob.Motion = LoopMotion.Bob;
-        bob.Amplitude = 0.015f;
-        bob.Period = 0.6f;
-        bob.Play();
+        // It pokes at what it points at, never closer than the gap.
+        var poke = arrow.GameObject.AddComponent<LoopAnimation>();
+        poke.Motion = LoopMotion.Poke;
+        poke.Amplitude = ArrowGap * 0.75f;
+        poke.Period = 0.6f;
+        poke.Play();
+    }
+
+    /// <summary>
+    /// The frames the tutorial's arrows stand in, one per message that has an arrow, each carried by
+    /// the control its message names: the frame stands where the arrow, at the message's point and
+    /// angle, ends just short of the control's rectangle and aims at its centre.
+    /// </summary>
+    private static Transform?[] BuildArrowFrames(SceneKit kit)
+    {
+        Engine engine = kit.Scene.Engine;
+        GameObject Named(string name) => engine.FindIncludingInactive(name)!;
+        GameObject meter = Named("PowerMeter");
+        var frames = new Transform?[InstructionsManager.ArrowPlaces.Length];
+        // The bomb and the laser side by side, as one target.
+        frames[2] = ArrowFrame(kit, Named("HUDBottomBar"), 3, new Vector2(0f, -0.84f), new Vector2(0.27f, 0.1f));
+        frames[3] = ArrowFrame(kit, meter, 4, new Vector2(-0.3f, 0.02f), new Vector2(0.085f, 0.085f));
+        frames[4] = ArrowFrame(kit, meter, 5, Vector2.Zero, new Vector2(0.29f, 0.05f));
+        frames[5] = ArrowFrame(kit, Named("HealthBar"), 6, Vector2.Zero, new Vector2(0.3f, 0.05f));
+        frames[6] = ArrowFrame(kit, Named("Coins"), 7, Vector2.Zero, new Vector2(0.08f, 0.08f));
+        frames[7] = ArrowFrame(kit, Named("BestScore"), 8, Vector2.Zero, new Vector2(0.23f, 0.055f));
+        return frames;
+    }
+
+    private static Transform ArrowFrame(SceneKit kit, GameObject control, int message, Vector2 targetCentre, Vector2 targetHalfSize)
+    {
+        InstructionsManager.ArrowPlace place = InstructionsManager.ArrowPlaces[message - 1]!.Value;
+        float radians = place.Angle * MathF.PI / 180f;
+        var towards = new Vector2(MathF.Cos(radians), MathF.Sin(radians));
+        // How far back along the arrow's line the rectangle's edge is from its centre.
+        float toEdge = MathF.Min(
+            MathF.Abs(towards.X) > 1e-4f ? targetHalfSize.X / MathF.Abs(towards.X) : float.MaxValue,
+            MathF.Abs(towards.Y) > 1e-4f ? targetHalfSize.Y / MathF.Abs(towards.Y) : float.MaxValue);
+        Vector2 arrowCentre = targetCentre - towards * (toEdge + ArrowGap + ArrowSize / 2f);
+        Vector2 frame = arrowCentre - new Vector2(place.X, place.Y);
+        GameObject obj = kit.Scene.Create($"ArrowFrame_{message}", control, new Vector3(frame, 0f));
+        obj.Layer = Layers.Hud;
+        return obj.Transform;
     }
 }

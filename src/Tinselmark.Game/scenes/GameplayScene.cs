@@ -39,6 +39,7 @@ public sealed partial class GameplayScene : ISceneDefinition
         var instructions = tutorial.AddComponent<InstructionsManager>();
         instructions.GamePlay_AlertBoxText = gameManager.GamePlay_AlertBoxText;
         instructions.GamePlay_AlertArrowInstructor = scene.Engine.FindIncludingInactive("GamePlay_AlertArrowInstructor")!;
+        instructions.ArrowFrames = BuildArrowFrames(kit);
 
         scene.Create("___DeviceOrientation").AddComponent<UpdateDeviceOrientation>();
         scene.Create("___Resolution").AddComponent<AjustResolution_GamePlay>();
@@ -185,9 +186,13 @@ public sealed partial class GameplayScene : ISceneDefinition
         camera.Depth = 0f;
         camera.ClearBackground = true;
         camera.BackgroundColor = new Color(0.03f, 0.05f, 0.14f, 1f);
+        var fit = obj.AddComponent<CameraFollowFit>();
         var follow = obj.AddComponent<CameraFollow>();
         follow.target = player.Transform;
         follow.followDistance = ValleyLayout.FollowDistance;
+        fit.Follow = follow;
+        fit.Camera = camera;
+        fit.SceneDistance = ValleyLayout.FollowDistance;
         // It follows Santa along the flight, so it is drawn with his blended pose too.
         var drawn = obj.AddComponent<DrawFollower>();
         drawn.Body = player.GameObject.GetComponent<Rigidbody>();

@@ -12,6 +12,11 @@ public sealed class InstructionsManager : Behaviour
 {
     public TextLabel GamePlay_AlertBoxText = null!;
     public GameObject GamePlay_AlertArrowInstructor = null!;
+    /// <summary>
+    /// Per message, the object its arrow stands in, carried by the control the message names, so
+    /// that the arrow stays beside that control at every window shape; none for messages without an arrow.
+    /// </summary>
+    public Transform?[] ArrowFrames = new Transform?[9];
     internal int _instructionID = 1;
     internal int _cachedinstructionID = 1;
     internal int _instructionDisplayedCount;
@@ -33,6 +38,22 @@ public sealed class InstructionsManager : Behaviour
         "8/9\nCheck your local top-scores\nand compete with your friends\n(Max. Gifts + Max. Distance + Max. Enemies Killed)",
         "9/9\nThis instruction will display only 2 times.\nHave fun.. Best of Luck for Top Scores\n* Merry Christmas *",
     ];
+
+    /// <summary>Per message, where its arrow stands in its frame and its angle about z.</summary>
+    internal static readonly ArrowPlace?[] ArrowPlaces =
+    [
+        null,
+        null,
+        new(0f, -0.45f, -90f),
+        new(-0.94f, -0.5f, 225f),
+        new(-0.73f, -0.57f, 248f),
+        new(-0.54f, 0.52f, 110f),
+        new(1f, 0.6f, 35f),
+        new(0.85f, -0.46f, 310f),
+        null,
+    ];
+
+    internal readonly record struct ArrowPlace(float X, float Y, float Angle);
 
     protected override void Awake()
     {
@@ -87,12 +108,12 @@ public sealed class InstructionsManager : Behaviour
         {
             case 1: Draw(1); break;
             case 2: Draw(2); break;
-            case 3: Draw(3); PlaceArrow(0f, -0.45f, -90f, show: true); break;
-            case 4: Draw(4); PlaceArrow(-0.94f, -0.5f, 225f); break;
-            case 5: Draw(5); PlaceArrow(-0.73f, -0.57f, 248f); break;
-            case 6: Draw(6); PlaceArrow(-0.54f, 0.52f, 110f); break;
-            case 7: Draw(7); PlaceArrow(1f, 0.6f, 35f); break;
-            case 8: Draw(8); PlaceArrow(0.85f, -0.46f, 310f); break;
+            case 3: Draw(3); PlaceArrow(3, show: true); break;
+            case 4: Draw(4); PlaceArrow(4); break;
+            case 5: Draw(5); PlaceArrow(5); break;
+            case 6: Draw(6); PlaceArrow(6); break;
+            case 7: Draw(7); PlaceArrow(7); break;
+            case 8: Draw(8); PlaceArrow(8); break;
             case 9: Draw(9); ArrowRenderer().Enabled = false; break;
             case 10: Release(); break;
             default: return;
@@ -114,12 +135,15 @@ public sealed class InstructionsManager : Behaviour
         GamePlay_AlertBoxText.Commit();
     }
 
-    private void PlaceArrow(float x, float y, float angle, bool show = false)
+    private void PlaceArrow(int message, bool show = false)
     {
         Transform arrow = GamePlay_AlertArrowInstructor.Transform;
         if (show) ArrowRenderer().Enabled = true;
-        arrow.LocalPosition = new Vector3(x, y, 0f);
-        arrow.LocalEulerAngles = new Vector3(0f, 0f, angle);
+        Transform? frame = ArrowFrames[message - 1];
+        if (frame != null) arrow.SetParent(frame, worldPositionStays: false);
+        ArrowPlace place = ArrowPlaces[message - 1]!.Value;
+        arrow.LocalPosition = new Vector3(place.X, place.Y, 0f);
+        arrow.LocalEulerAngles = new Vector3(0f, 0f, place.Angle);
     }
 
     private Renderer ArrowRenderer() => GamePlay_AlertArrowInstructor.GetComponent<Renderer>()!;

@@ -61,6 +61,7 @@ public sealed class LoopAnimation : Component
             LoopMotion.Pulse => Matrix4x4.CreateScale(MathF.Max(0f, 1f + Amplitude * wave)),
             LoopMotion.Spin => Matrix4x4.CreateRotationZ((_spinDegrees + Amplitude * Phase) * Rad),
             LoopMotion.Swing => Matrix4x4.CreateRotationZ(Amplitude * wave * Rad),
+            LoopMotion.Poke => Matrix4x4.CreateTranslation(Amplitude * wave, 0f, 0f),
             _ => Matrix4x4.Identity,
         };
     }

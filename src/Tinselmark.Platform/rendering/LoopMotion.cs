@@ -11,4 +11,6 @@ public enum LoopMotion : byte
     Spin,
     /// <summary>Rocks about local z by up to Amplitude degrees either way.</summary>
     Swing,
+    /// <summary>Back and forth along local x by Amplitude units, as an arrow pointing along x pokes at its target.</summary>
+    Poke,
 }

@@ -162,9 +162,14 @@ public static class Messages
 
     private static readonly ConcurrentDictionary<string, MethodInfo> Factories = new(StringComparer.Ordinal);
 
-    private static object Make(string factory, Type type, MethodInfo method) =>
-        Factories.GetOrAdd(factory, static name => typeof(Messages).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!)
-            .MakeGenericMethod(type).Invoke(null, [method])!;
+    // The factory is bound as a delegate and called directly: reflection invoke builds dynamic
+    // methods, and their finalisation crashes the runtime under Wine.
+    private static object Make(string factory, Type type, MethodInfo method)
+    {
+        MethodInfo generic = Factories.GetOrAdd(factory, static name => typeof(Messages).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!);
+        var make = (Func<MethodInfo, object>)Delegate.CreateDelegate(typeof(Func<MethodInfo, object>), generic.MakeGenericMethod(type));
+        return make(method);
+    }
 
     private static Action<Behaviour> MakeNoArgument<T>(MethodInfo m) where T : Behaviour
     {

@@ -23,9 +23,12 @@ public sealed class BareMachineTests : IDisposable
             ["PULSE_SINK"] = null,
         };
         const int side = 160; // the smallest the window allows
-        // The heads-up display keeps its half-height of 1 across the window's height.
-        (int X, int Y) Pixel(float x, float y) => ((int)MathF.Round(side / 2f + x * side / 2f), (int)MathF.Round(side / 2f - y * side / 2f));
-        (int X, int Y) tap = Pixel(0f, -0.5f), box = Pixel(0f, 0.12f);
+        // A square window shows the width of a 4:3 screen: the heads-up view reaches 4/3 either side of the middle.
+        const float halfView = 4f / 3f;
+        (int X, int Y) Pixel(float x, float y) =>
+            ((int)MathF.Round(side / 2f + x * side / 2f / halfView), (int)MathF.Round(side / 2f - y * side / 2f / halfView));
+        // The message box stands right of Santa, under the top bar.
+        (int X, int Y) tap = Pixel(0f, -0.5f), box = Pixel(0.43f, 0.45f);
 
         var script = new List<string> { "# nine taps through the tutorial, then a climb" };
         for (int i = 0; i < 9; i++) script.Add($"{2.5 + i * 0.5:0.0} click {tap.X} {tap.Y}");

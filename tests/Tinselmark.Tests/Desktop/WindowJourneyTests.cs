@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
-using Raylib_cs;
 using Tinselmark.Game;
+using static Tinselmark.Tests.Desktop.HudRegions;
 
 namespace Tinselmark.Tests.Desktop;
 
@@ -15,18 +15,6 @@ public sealed class WindowJourneyTests : IDisposable
     private readonly TempFolder _temp = new();
 
     public void Dispose() => _temp.Dispose();
-
-    // Where the heads-up display puts things in a 1280 x 720 window: its camera's half-height is 1.
-    private static (int X, int Y) Pixel(float x, float y) => ((int)MathF.Round(640 + x * 360), (int)MathF.Round(360 - y * 360));
-
-    private static readonly (int X, int Y) PlayButton = Pixel(0.55f, 0.32f);
-    private static readonly (int X, int Y) AlertBox = Pixel(0f, 0.12f);
-    private static readonly (int X, int Y) PauseButton = Pixel(0f, 0.88f);
-    private static readonly (int X, int Y) ExitOnPauseScreen = Pixel(0f, 0f);
-    private static readonly (int X, int Y) LeftScoreboardHalf = Pixel(-0.8315f, 0f);
-    private static readonly (int X, int Y) RightScoreboardHalf = Pixel(0.8315f, 0f);
-    // Low on the screen, clear of every control: a tap there only advances the tutorial.
-    private static readonly (int X, int Y) Anywhere = Pixel(0f, -0.6f);
 
     [DisplayFact]
     public void A_first_launch_goes_from_splash_to_menu_through_the_tutorial_into_a_run_and_back_to_the_menu()
@@ -91,16 +79,4 @@ public sealed class WindowJourneyTests : IDisposable
     }
 
     private string Shot(string name) => _temp.Combine("shots", name.Replace(' ', '-') + ".png");
-
-    private static double GreenAround(Picture picture, (int X, int Y) at) =>
-        Fraction(picture, at, 90, 25, c => c.G > c.R + 40 && c.G > c.B + 20);
-
-    private static double RedAround(Picture picture, (int X, int Y) at, int halfWidth, int halfHeight) =>
-        Fraction(picture, at, halfWidth, halfHeight, c => c.R > 120 && c.R > c.G + 60 && c.R > c.B + 50);
-
-    private static double Fraction(Picture picture, (int X, int Y) at, int halfWidth, int halfHeight, Func<Color, bool> test)
-    {
-        int left = at.X - halfWidth, top = at.Y - halfHeight, right = at.X + halfWidth, bottom = at.Y + halfHeight;
-        return picture.CountWhere(left, top, right, bottom, test) / (double)((right - left) * (bottom - top));
-    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tinselmark.Game;
 using Tinselmark.Platform;
 using Xunit.Abstractions;
 
@@ -11,7 +12,7 @@ namespace Tinselmark.Tests.Game;
 [Collection("Game scenes")]
 public sealed class HudLayoutTests(ITestOutputHelper output)
 {
-    public static TheoryData<int, int> Sizes => new() { { 800, 600 }, { 1280, 720 }, { 2560, 1080 }, { 3840, 2160 } };
+    public static TheoryData<int, int> Sizes => new() { { 800, 600 }, { 1280, 720 }, { 2560, 1080 }, { 3840, 2160 }, { 700, 700 }, { 1080, 1920 }, { 1024, 768 } };
 
     [Theory]
     [MemberData(nameof(Sizes))]
@@ -23,8 +24,8 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
         host.Step(2);
 
         Camera hud = host.Get<Camera>("HUDCamera");
-        var top = Elements(host, "HUDTopGroup", hud);
-        var bottom = Elements(host, "HUDBottomGroup", hud);
+        var top = Elements(host, "HUDTopBar", hud);
+        var bottom = Elements(host, "HUDBottomBar", hud);
         var all = new List<(string Name, Vector2 Min, Vector2 Max)>();
         foreach (Renderer r in Renderers(host.Find("HUD")))
         {
@@ -50,7 +51,95 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
         AssertApart(bottom, width, height);
     }
 
-    /// <summary>The groups' direct children (one control each) with the rectangle of all they draw.</summary>
+    /// <summary>The controls of the two bars, each with everything it draws.</summary>
+    private static readonly string[] Controls =
+        ["HealthBar", "DistancePanel", "Pause", "GiftsPanel", "Coins", "PowerMeter", "Bomb", "Laser", "BestScore"];
+
+    public enum Moment { StartOfRun, AfterPauseAndResume }
+
+    public static TheoryData<int, int, Moment> Shapes()
+    {
+        var data = new TheoryData<int, int, Moment>();
+        (int, int)[] sizes =
+        [
+            (700, 700), (1000, 1000), // 1:1
+            (1080, 1920), (720, 1280), // 9:16
+            (800, 600), (1024, 768), (2048, 1536), (1600, 1200), // 4:3, with the two tablet screens
+            (1280, 720), (1920, 1080), // 16:9
+            (2560, 1080), (3440, 1440), // 21:9
+            (3840, 1080), (5120, 1440), // 32:9
+        ];
+        foreach ((int w, int h) in sizes)
+            foreach (Moment moment in Enum.GetValues<Moment>())
+                data.Add(w, h, moment);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void At_every_window_shape_the_hud_controls_stand_apart_inside_the_window_before_and_after_a_pause(int width, int height, Moment moment)
+    {
+        HeadlessHost host = DesktopGameRun.Gameplay(width, height);
+        DesktopGameRun.RunUntilControlsOpen(host);
+        if (moment == Moment.AfterPauseAndResume)
+        {
+            host.Tap("Pause");
+            host.RunUntilOrFail(() => host.Engine.Time.timeScale == 0f, 2f, "the game standing still after the pause");
+            host.RunFor(0.3f);
+            host.Tap("btn_Resume_PauseScreen");
+            host.Step();
+            Assert.False(GameManager.isGamePaused);
+            host.RunUntilOrFail(() => host.Engine.Time.timeScale == 1f && !host.Get<Renderer>("btn_Resume_PauseScreen").Enabled, 3f,
+                "the game back at full speed with the pause screen gone");
+            host.Step();
+        }
+
+        Camera hud = host.Get<Camera>("HUDCamera");
+        var rects = new List<(string Name, Vector2 Min, Vector2 Max)>();
+        foreach (string control in Controls)
+        {
+            (Vector2 min, Vector2 max)? rect = DrawnRect(host.Find(control), hud);
+            Assert.True(rect.HasValue, $"{control} draws nothing at {width}x{height}");
+            rects.Add((control, rect.Value.min, rect.Value.max));
+        }
+        foreach ((string name, Vector2 min, Vector2 max) in rects)
+        {
+            output.WriteLine($"{width}x{height} {moment} {name}: {min.X:0}..{max.X:0} x {min.Y:0}..{max.Y:0}");
+            Assert.True(min.X >= -0.5f && min.Y >= -0.5f && max.X <= width + 0.5f && max.Y <= height + 0.5f,
+                $"{moment}: {name} leaves the {width}x{height} window: {min} .. {max}");
+        }
+        AssertApart(rects, width, height);
+
+        // During the run the display shows its controls and nothing else: what waits for the end
+        // of the run or the pause screen stays out of sight.
+        var shown = new HashSet<Renderer>();
+        foreach (string control in Controls) shown.UnionWith(Renderers(host.Find(control)));
+        foreach (Renderer r in Renderers(host.Find("HUD")))
+        {
+            if (!r.Enabled || !r.IsVisible || r is TextLabel { HasVisibleText: false } || shown.Contains(r)) continue;
+            (Vector2 min, Vector2 max) = DesktopGameRun.ScreenRect(r, hud);
+            Assert.Fail($"{moment}: {r.GameObject.Name} is in sight in the {width}x{height} window during the run: {min} .. {max}");
+        }
+    }
+
+    /// <summary>The pixel rectangle of all an object and its children draw, or none when nothing is on.</summary>
+    private static (Vector2 Min, Vector2 Max)? DrawnRect(GameObject obj, Camera camera)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        bool any = false;
+        foreach (Renderer r in Renderers(obj))
+        {
+            if (!r.Enabled || r is TextLabel { HasVisibleText: false }) continue;
+            (Vector2 a, Vector2 b) = DesktopGameRun.ScreenRect(r, camera);
+            min = Vector2.Min(min, a);
+            max = Vector2.Max(max, b);
+            any = true;
+        }
+        return any ? (min, max) : null;
+    }
+
+    /// <summary>The bars' direct children (one control each) with the rectangle of all they draw.</summary>
     private static List<(string Name, Vector2 Min, Vector2 Max)> Elements(HeadlessHost host, string group, Camera hud)
     {
         var result = new List<(string, Vector2, Vector2)>();

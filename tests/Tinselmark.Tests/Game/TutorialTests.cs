@@ -181,6 +181,73 @@ public class TutorialTests
         Assert.True(GameManager.isGamePaused);
     }
 
+    public static TheoryData<int, int> WindowShapes => new()
+    {
+        { 800, 600 }, { 1024, 768 }, { 1280, 720 }, { 2560, 1080 }, { 700, 700 }, { 1080, 1920 }, { 3840, 1080 },
+    };
+
+    /// <summary>What each message's arrow names: the controls whose drawn rectangle it points at.</summary>
+    private static readonly string[]?[] ArrowTargets =
+    [
+        null, null, ["Bomb", "Laser"], ["PowerMeter_cap"], ["Powermeter_background"], ["HP_background"], ["Coins"], ["BestScore_Back"], null,
+    ];
+
+    [Theory]
+    [MemberData(nameof(WindowShapes))]
+    public void At_every_window_shape_each_arrow_ends_beside_its_control_and_points_at_it_and_the_box_leaves_Santa_in_sight(int width, int height)
+    {
+        HeadlessHost host = DesktopGameRun.Gameplay(width, height, tutorial: true);
+        host.RunFor(1.5f);
+        Camera hud = host.Get<Camera>("HUDCamera");
+        Camera world = host.Get<Camera>("Main Camera");
+        GameObject arrow = host.Find("GamePlay_AlertArrowInstructor");
+        float arrowHalfLength = arrow.GetComponent<SpriteRenderer>()!.Size.X / 2f;
+        var window = (Min: Vector2.Zero, Max: new Vector2(width, height));
+        float near = 0.02f * Math.Min(width, height);
+
+        for (int i = 0; i < Steps.Length; i++)
+        {
+            if (i > 0) Advance(host);
+            else host.Step();
+            Assert.Equal(Steps[i].Text, AlertText(host));
+
+            // Santa stays in sight, clear of the message box.
+            (Vector2 Min, Vector2 Max) santa = DesktopGameRun.ScreenRect(host.Get<Renderer>("Sprite_Player"), world);
+            (Vector2 Min, Vector2 Max) box = DesktopGameRun.ScreenRect(host.Get<Renderer>("GamePlay_AlertBoxText_Backdrop"), hud);
+            Assert.True(host.Get<Renderer>("GamePlay_AlertBoxText_Backdrop").Enabled);
+            Assert.True(Inside(santa, window), $"message {i + 1} at {width}x{height}: Santa ({santa.Min}..{santa.Max}) is not all in the window");
+            Assert.True(Inside(box, window), $"message {i + 1} at {width}x{height}: the box ({box.Min}..{box.Max}) is not all in the window");
+            Assert.False(Overlap(santa, box), $"message {i + 1} at {width}x{height}: the box ({box.Min}..{box.Max}) covers Santa ({santa.Min}..{santa.Max})");
+
+            if (ArrowTargets[i] is not string[] targets) continue;
+            var target = (Min: new Vector2(float.MaxValue), Max: new Vector2(float.MinValue));
+            foreach (string name in targets)
+            {
+                (Vector2 a, Vector2 b) = DesktopGameRun.ScreenRect(host.Get<Renderer>(name), hud);
+                target = (Vector2.Min(target.Min, a), Vector2.Max(target.Max, b));
+            }
+            // The arrow's picture points along its own x axis.
+            Vector3 c = hud.WorldToScreenPoint(arrow.Transform.Position);
+            Vector3 t = hud.WorldToScreenPoint(arrow.Transform.TransformPoint(new Vector3(arrowHalfLength, 0f, 0f)));
+            var centre = new Vector2(c.X, c.Y);
+            var tip = new Vector2(t.X, t.Y);
+            float distance = Vector2.Distance(tip, Vector2.Clamp(tip, target.Min, target.Max));
+            Vector2 toTarget = (target.Min + target.Max) / 2f - centre;
+            Vector2 pointing = tip - centre;
+            float off = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(pointing), Vector2.Normalize(toTarget)), -1f, 1f)) * 180f / MathF.PI;
+            string where = $"message {i + 1} at {width}x{height}: tip {tip}, {string.Join("+", targets)} {target.Min}..{target.Max}";
+            Assert.True(distance <= near, $"{where}: the tip is {distance:0} px away");
+            Assert.True(off <= 20f, $"{where}: the arrow points {off:0} degrees away from it");
+            Assert.True(Inside((Vector2.Min(centre, tip), Vector2.Max(centre, tip)), window), $"{where}: the arrow leaves the window");
+        }
+    }
+
+    private static bool Inside((Vector2 Min, Vector2 Max) r, (Vector2 Min, Vector2 Max) window) =>
+        r.Min.X >= window.Min.X - 0.5f && r.Min.Y >= window.Min.Y - 0.5f && r.Max.X <= window.Max.X + 0.5f && r.Max.Y <= window.Max.Y + 0.5f;
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
     [Fact]
     public void While_the_tutorial_holds_play_the_device_keys_and_the_heads_up_controls_do_nothing()
     {

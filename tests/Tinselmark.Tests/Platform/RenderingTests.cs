@@ -564,6 +564,29 @@ public class RenderingTests
         AssertNear(new Vector2(640 - 36, 360 - 36 - 180), Assert.Single(PassItems(host, 0)).TopLeft);
     }
 
+    [Fact]
+    public void A_poke_moves_the_drawing_along_the_objects_own_x_wherever_it_points()
+    {
+        var host = TestScene.Host(s =>
+        {
+            HudCamera(s);
+            SpriteRenderer arrow = HudQuad(s, "Arrow", Vector3.Zero, new Vector2(0.2f, 0.2f));
+            arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);    // pointing up the screen
+            LoopAnimation poke = arrow.GameObject.AddComponent<LoopAnimation>();
+            poke.Motion = LoopMotion.Poke;
+            poke.Amplitude = 0.25f;
+            poke.Period = 1f;
+            poke.Play();
+        }, frameTime: 0.05f);
+        host.Step(5);                               // a quarter period: the furthest poke
+
+        // A quarter unit up from the middle of the screen is 90 px, and nothing sideways.
+        DrawItem poked = Assert.Single(PassItems(host, 0));
+        Vector2 centre = (poked.TopLeft + poked.BottomLeft + poked.BottomRight + poked.TopRight) / 4f;
+        AssertNear(new Vector2(640f, 360f - 90f), centre, 0.05f);
+        Assert.Equal(Vector3.Zero, host.Find("Arrow").Transform.LocalPosition);
+    }
+
     [Theory]
     [InlineData(LoopMotion.Pulse, 0.5f, 1.5f, 0f)]    // a quarter period: 50% bigger
     [InlineData(LoopMotion.Swing, 30f, 1f, 30f)]       // a quarter period: rocked 30 degrees
