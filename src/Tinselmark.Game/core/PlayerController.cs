@@ -40,6 +40,8 @@ public sealed partial class PlayerController : Behaviour
     private bool _touchControls;
 
     internal bool CanFly { get; private set; }
+    internal float StartZ => _startZ;
+    internal bool TouchControls => _touchControls;
 
     protected override void Awake()
     {

@@ -12,19 +12,19 @@ public sealed partial class GameManager
     public const float LastHitThreshold = 0.1f;
 
     /// <summary>The health bar's pivot: its x scale is Santa's health.</summary>
-    public GameObject HealthBar = null!;
+    public GameObject HealthLevel = null!;
 
-    public float Health => HealthBar.Transform.LocalScale.X;
+    public float Health => HealthLevel.Transform.LocalScale.X;
 
     public void LoseLife()
     {
-        Vector3 scale = HealthBar.Transform.LocalScale;
+        Vector3 scale = HealthLevel.Transform.LocalScale;
         float x = scale.X;
         if (x > LastHitThreshold)
         {
             // A step down from the scale at the hit. A hit while the last one still shrinks the bar can
             // find it less than a step from empty, and the bar stops at empty.
-            Engine.Tweens.ScaleTo(HealthBar, scale with { X = MathF.Max(x - HealthPerHit, 0f) }, new TweenOptions { Duration = 0.25f });
+            Engine.Tweens.ScaleTo(HealthLevel, scale with { X = MathF.Max(x - HealthPerHit, 0f) }, new TweenOptions { Duration = 0.25f });
             return;
         }
         _run.IsOver = true;
@@ -36,11 +36,11 @@ public sealed partial class GameManager
             _run.IsPaused = false;
             Time.TimeScale = 1f;
         }
-        Engine.Tweens.ScaleTo(HealthBar, Vector3.Zero, new TweenOptions { Duration = 0.25f });
+        Engine.Tweens.ScaleTo(HealthLevel, Vector3.Zero, new TweenOptions { Duration = 0.25f });
         ShowPauseButtons(false);
         ShowScoreboard();
     }
 
     public void RestoreHealth() =>
-        Engine.Tweens.ScaleTo(HealthBar, new Vector3(FullHealth, 1f, 1f), new TweenOptions { Duration = 0.6f });
+        Engine.Tweens.ScaleTo(HealthLevel, new Vector3(FullHealth, 1f, 1f), new TweenOptions { Duration = 0.6f });
 }

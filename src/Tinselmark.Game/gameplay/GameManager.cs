@@ -30,7 +30,10 @@ public sealed partial class GameManager : Behaviour
     private Action<float> _fadeTheme = null!;
 
     public RunState Run => _run;
+    /// <summary>The theme music this run fades out, when the game came here through the menu.</summary>
+    internal AudioSource? Theme => _theme;
     public bool ControlsEnabled => _controlsEnabled;
+    internal bool SoundOn => _soundOn;
 
     protected override void Awake()
     {
@@ -52,7 +55,7 @@ public sealed partial class GameManager : Behaviour
 
         Engine.Fade.In(1f, new TweenOptions { Duration = 2f, IgnoreTimeScale = true, Completed = _openControls });
 
-        _theme = Scene.Find<ThemeMusic>()?.Source;
+        _theme = Scene.Find<ThemePlayer>()?.Source;
         if (_theme != null)
             _themeFade = Engine.Tweens.Value(GameObject, 1f, 0f, _fadeTheme, new TweenOptions
             {

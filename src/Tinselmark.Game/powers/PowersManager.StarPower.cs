@@ -16,7 +16,7 @@ public sealed partial class PowersManager
     /// <summary>The star around Santa; shown only while star power runs.</summary>
     public GameObject Star = null!;
     /// <summary>The meter's pivot: its x scale is the meter's level.</summary>
-    public GameObject Meter = null!;
+    public GameObject MeterLevel = null!;
     public SpriteRenderer MeterFill = null!;
     /// <summary>The cap's pulse, which says the meter is full.</summary>
     public LoopAnimation MeterCapPulse = null!;
@@ -52,20 +52,27 @@ public sealed partial class PowersManager
         Star.SetActive(true);
         Engine.Tweens.ScaleTo(Star, Vector3.One, new TweenOptions { Duration = 1.5f, Ease = Ease.EaseOutSine });
         _player.MoveSpeed = StarPowerSpeed;
-        IsMagnetOn = true;
+        StartMagnet();
         MeterFill.Color = MeterBusy;
-        Engine.Tweens.ScaleTo(Meter, new Vector3(EmptyMeter, 1f, 1f), new TweenOptions
+        Engine.Tweens.ScaleTo(MeterLevel, new Vector3(EmptyMeter, 1f, 1f), new TweenOptions
         {
             Duration = StarPowerSeconds, Ease = Ease.EaseOutSine, Completed = _endStarPower,
         });
     }
 
-    private void EndStarPower()
+    internal void StartMagnet() => IsMagnetOn = true;
+
+    internal void StopMagnet()
     {
         IsMagnetOn = false;
         // Only the last gift forgets that it was pulled: the others are pulled again at the next
         // star power as soon as they are in view, wherever they are.
         if (Gifts.Length > 0) Gifts[^1].ForgetPull();
+    }
+
+    private void EndStarPower()
+    {
+        StopMagnet();
         Snow.Stop();
         Engine.Tweens.ScaleTo(Star, new Vector3(0.01f, 0.01f, 0.01f), new TweenOptions
         {
@@ -85,7 +92,7 @@ public sealed partial class PowersManager
     {
         IsMeterRefilling = true;
         if (MeterCapPulse.IsPlaying) MeterCapPulse.Stop();
-        Engine.Tweens.ScaleTo(Meter, new Vector3(FullMeter, 1f, 1f), new TweenOptions
+        Engine.Tweens.ScaleTo(MeterLevel, new Vector3(FullMeter, 1f, 1f), new TweenOptions
         {
             Delay = 1f, Duration = 115f, Ease = Ease.EaseInOutSine, Completed = _onMeterFull,
         });

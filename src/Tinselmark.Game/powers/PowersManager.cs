@@ -27,8 +27,8 @@ public sealed partial class PowersManager : Behaviour
     private bool _controlsEnabled;
 
     public bool ControlsEnabled => _controlsEnabled;
-    public int BombsLeft { get; private set; }
-    public int LasersLeft { get; private set; }
+    public int BombsLeft { get; internal set; }
+    public int LasersLeft { get; internal set; }
     /// <summary>A laser beam rides with Santa: enemies that touch him explode.</summary>
     public bool IsLaserActive { get; internal set; }
 

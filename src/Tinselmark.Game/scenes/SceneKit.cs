@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using Tinselmark.Platform;
 
@@ -9,7 +10,7 @@ internal sealed class SceneKit
     /// <summary>World sprites lie in their local XY plane; this turn shows them to the camera on the +x side.</summary>
     public static readonly Quaternion FacingCamera = Euler.ToQuaternion(new Vector3(0f, -90f, 0f));
 
-    private static readonly Dictionary<string, ArtNames.Art> ArtByName = ArtNames.All.ToDictionary(a => a.Name);
+    private static readonly FrozenDictionary<string, ArtNames.Art> ArtByName = ArtNames.All.ToFrozenDictionary(a => a.Name);
 
     public SceneKit(Scene scene)
     {

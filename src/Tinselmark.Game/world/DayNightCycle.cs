@@ -29,6 +29,8 @@ public sealed class DayNightCycle : Behaviour
     private Action<Color> _setTint = null!;
 
     internal Color Phase => _phase;
+    internal Color ShownTint => _shownTint;
+    internal Color TweenedTint => _tweenedTint;
 
     protected override void Awake()
     {

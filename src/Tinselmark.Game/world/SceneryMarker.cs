@@ -10,5 +10,5 @@ public sealed class SceneryMarker : Behaviour
     public int Layer;
     public int Piece;
 
-    protected override void OnTriggerEnter(Collider other) => Scroller.MarkerCrossed(Layer, Piece);
+    protected override void OnTriggerEnter(Collider other) => Scroller.MarkerCrossed(this);
 }

@@ -13,11 +13,14 @@ public sealed class SceneryScroller : Behaviour
     /// <summary>Each scenery layer's pieces, in <see cref="ValleyLayout.Layers"/> order, as they first stand.</summary>
     public Transform[][] Pieces = [];
 
-    /// <summary>The flight crossed the marker of that piece: the next piece goes on after it.</summary>
-    public void MarkerCrossed(int layer, int piece)
+    internal SceneryMarker? LastCrossed { get; private set; }
+
+    /// <summary>The flight crossed the marker of a piece: the next piece of its layer goes on after it.</summary>
+    public void MarkerCrossed(SceneryMarker marker)
     {
-        Transform[] pieces = Pieces[layer];
-        Transform next = pieces[(piece + 1) % pieces.Length];
-        next.Position = pieces[piece].Position + new Vector3(0f, 0f, ValleyLayout.Layers[layer].PieceLength);
+        LastCrossed = marker;
+        Transform[] pieces = Pieces[marker.Layer];
+        Transform next = pieces[(marker.Piece + 1) % pieces.Length];
+        next.Position = pieces[marker.Piece].Position + new Vector3(0f, 0f, ValleyLayout.Layers[marker.Layer].PieceLength);
     }
 }

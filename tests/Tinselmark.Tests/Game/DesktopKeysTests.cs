@@ -12,7 +12,7 @@ public sealed class DesktopKeysTests
 {
     private static readonly string[] MenuButtons =
     [
-        "Btn_Play", "Btn_About", "Btn_MoreGames", "Btn_Quit", "Btn_Web", "Btn_Facebook", "Btn_Twitter", "Btn_YouTube", "Btn_Sound", "SantaInMenu",
+        "PlayButton", "AboutButton", "MoreGamesButton", "QuitButton", "WebButton", "FacebookButton", "TwitterButton", "VideoButton", "SoundButton", "Santa",
     ];
 
     private static readonly Key[] Arrows = [Key.Up, Key.Down, Key.Left, Key.Right];
@@ -22,12 +22,12 @@ public sealed class DesktopKeysTests
     {
         HeadlessHost host = DesktopGameRun.Menu();
         host.RunFor(2f);
-        FocusNavigator focus = host.Get<FocusNavigator>("___DesktopControls");
+        FocusNavigator focus = host.Get<FocusNavigator>("DesktopControls");
         Assert.Null(focus.Focused);
 
         Press(host, Key.Down);
         Assert.True(focus.FocusShown);
-        Assert.Equal("Btn_Play", focus.Focused!.Name);
+        Assert.Equal("PlayButton", focus.Focused!.Name);
 
         // Tab walks them all once, in reading order, then comes round again.
         var order = new List<string>();
@@ -36,9 +36,9 @@ public sealed class DesktopKeysTests
             order.Add(focus.Focused!.Name);
             Press(host, Key.Tab);
         }
-        Assert.Equal("Btn_Play", focus.Focused!.Name);
+        Assert.Equal("PlayButton", focus.Focused!.Name);
         Assert.Equal(MenuButtons.Order(), order.Order());
-        foreach (string hidden in new[] { "Btn_RateThisApp", "Btn_Sms", "Btn_Email", "Btn_GC", "AboutScreen_Back", "AboutScreen_Skip" })
+        foreach (string hidden in new[] { "AboutBackButton", "SkipButton" })
             Assert.DoesNotContain(hidden, order);
 
         // Where each arrow goes from each button, reached by tabbing there.
@@ -54,16 +54,16 @@ public sealed class DesktopKeysTests
             }
             arrows[order[k]] = targets;
         }
-        var reached = new HashSet<string> { "Btn_Play" };
+        var reached = new HashSet<string> { "PlayButton" };
         var queue = new Queue<string>(reached);
         while (queue.Count > 0)
             foreach (string next in arrows[queue.Dequeue()])
                 if (reached.Add(next)) queue.Enqueue(next);
         Assert.Equal(MenuButtons.Order(), reached.Order());
         // Down the column and back up.
-        Assert.Equal("Btn_About", arrows["Btn_Play"][1]);
-        Assert.Equal("Btn_Play", arrows["Btn_About"][0]);
-        Assert.Equal("Btn_Quit", arrows["Btn_MoreGames"][1]);
+        Assert.Equal("AboutButton", arrows["PlayButton"][1]);
+        Assert.Equal("PlayButton", arrows["AboutButton"][0]);
+        Assert.Equal("QuitButton", arrows["MoreGamesButton"][1]);
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public sealed class DesktopKeysTests
         Press(host, Key.Right);
         Press(host, Key.Down);
         Assert.True(frame.IsShown);
-        Bounds button = host.Get<Collider>("Btn_About").WorldBounds;
+        Bounds button = host.Get<Collider>("AboutButton").WorldBounds;
         Assert.Equal(button.Center.X, frame.Transform.Position.X, 3);
         Assert.Equal(button.Center.Y, frame.Transform.Position.Y, 3);
     }
@@ -102,10 +102,10 @@ public sealed class DesktopKeysTests
     {
         HeadlessHost host = DesktopGameRun.Menu();
         host.RunFor(2f);
-        FocusNavigator focus = host.Get<FocusNavigator>("___DesktopControls");
+        FocusNavigator focus = host.Get<FocusNavigator>("DesktopControls");
         Press(host, Key.Down);
         Press(host, Key.Down);
-        Assert.Equal("Btn_About", focus.Focused!.Name);
+        Assert.Equal("AboutButton", focus.Focused!.Name);
         Press(host, Key.Return);
         host.RunFor(1.5f);
 
@@ -116,13 +116,13 @@ public sealed class DesktopKeysTests
             seen.Add(focus.Focused!.Name);
             Press(host, Key.Tab);
         }
-        Assert.Equal(["AboutScreen_Back", "AboutScreen_Skip", "AboutScreen_Video"], seen.Order());
+        Assert.Equal(["AboutBackButton", "AboutVideoButton", "SkipButton"], seen.Order());
 
-        while (focus.Focused!.Name != "AboutScreen_Back") Press(host, Key.Left);
+        while (focus.Focused!.Name != "AboutBackButton") Press(host, Key.Left);
         Press(host, Key.Return);
         host.RunFor(1.5f);
-        Assert.False(host.Get<MenuManager>("___MenuManager")._isAboutScreenActive);
-        Assert.StartsWith("Btn_", focus.Focused!.Name);
+        Assert.False(host.Get<MenuManager>("MenuManager").IsAboutShown);
+        Assert.Contains(focus.Focused!.Name, MenuButtons);
     }
 
     [Theory]
@@ -135,15 +135,15 @@ public sealed class DesktopKeysTests
 
         Press(host, key);
         host.RunFor(1f);
-        Assert.True(GameManager.isGamePaused);
+        Assert.True(host.RunState().IsPaused);
         Assert.Equal(0f, host.Engine.Time.TimeScale);
-        Assert.True(host.Get<Renderer>("btn_Resume_PauseScreen").Enabled);
+        Assert.True(host.Get<Renderer>("ResumeButton").Enabled);
 
         Press(host, key);
         host.RunFor(1.5f);
-        Assert.False(GameManager.isGamePaused);
+        Assert.False(host.RunState().IsPaused);
         Assert.Equal(1f, host.Engine.Time.TimeScale);
-        Assert.False(host.Get<Renderer>("btn_Resume_PauseScreen").Enabled);
+        Assert.False(host.Get<Renderer>("ResumeButton").Enabled);
     }
 
     [Fact]
@@ -153,23 +153,23 @@ public sealed class DesktopKeysTests
         host.RunFor(0.5f);
         Press(host, Key.P);
         host.RunFor(0.5f);
-        Assert.False(GameManager.isGamePaused);
+        Assert.False(host.RunState().IsPaused);
 
         host = DesktopGameRun.Gameplay(tutorial: true);
         host.RunFor(3f);
         Press(host, Key.P);
         host.RunFor(0.5f);
-        Assert.False(GameManager.isGamePaused);
+        Assert.False(host.RunState().IsPaused);
 
         host = DesktopGameRun.Gameplay();
         DesktopGameRun.RunUntilControlsOpen(host);
-        GameManager gm = GameManager.obj_GameManager;
-        gm.HP_foreground_Pivot.Transform.LocalScale = new System.Numerics.Vector3(0.05f, 1f, 1f);
-        gm.decreseLife();
+        GameManager gm = host.Engine.ActiveScene.Get<GameManager>();
+        gm.HealthLevel.Transform.LocalScale = new System.Numerics.Vector3(0.05f, 1f, 1f);
+        gm.LoseLife();
         host.RunFor(2.5f);
         Press(host, Key.P);
         host.RunFor(0.5f);
-        Assert.False(GameManager.isGamePaused);
+        Assert.False(host.RunState().IsPaused);
     }
 
     [Fact]
@@ -177,17 +177,17 @@ public sealed class DesktopKeysTests
     {
         HeadlessHost host = DesktopGameRun.Gameplay();
         DesktopGameRun.RunUntilControlsOpen(host);
-        FocusNavigator focus = host.Get<FocusNavigator>("___DesktopControls");
+        FocusNavigator focus = host.Get<FocusNavigator>("DesktopControls");
         Press(host, Key.Down);
         Assert.Null(focus.Focused);
 
         Press(host, Key.P);
         host.RunFor(0.6f);
-        Assert.Equal("btn_Resume_PauseScreen", focus.Focused!.Name);
+        Assert.Equal("ResumeButton", focus.Focused!.Name);
         Press(host, Key.Down);
-        Assert.Equal("btn_Exit_PauseScreen", focus.Focused!.Name);
+        Assert.Equal("PauseExitButton", focus.Focused!.Name);
         Press(host, Key.Return);
-        Assert.True(GameManager.isGameQuited);
+        Assert.True(host.RunState().IsLeaving);
         Assert.True(host.RunUntil(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 2f));
     }
 
@@ -199,19 +199,19 @@ public sealed class DesktopKeysTests
         Assert.Equal(1f, host.Engine.Audio.MasterVolume);
         Press(host, Key.M);
         Assert.Equal(0f, host.Engine.Audio.MasterVolume);
-        Assert.Equal(0, host.Store.GetInt(PrefKeys.UseAllSoundsEnabled));
-        Assert.Equal(24, host.Get<SpriteRenderer>("Btn_Sound").SpriteIndex);
+        Assert.Equal(0, host.Store.GetInt(PrefKeys.SoundOn));
+        Assert.Equal(ArtNames.SoundOff, host.Get<SpriteRenderer>("SoundButton").SpriteName);
         Press(host, Key.M);
         Assert.Equal(1f, host.Engine.Audio.MasterVolume);
 
         host = DesktopGameRun.Menu();
         // The menu's switch is behind its 1.35 s gate, for the key as for a click.
         Press(host, Key.M);
-        Assert.Equal(1, host.Store.GetInt(PrefKeys.UseAllSoundsEnabled));
+        Assert.Equal(1, host.Store.GetInt(PrefKeys.SoundOn));
         host.RunFor(1.5f);
         Press(host, Key.M);
-        Assert.Equal(0, host.Store.GetInt(PrefKeys.UseAllSoundsEnabled));
-        Assert.Equal(28, host.Get<SpriteRenderer>("Btn_Sound").SpriteIndex);
+        Assert.Equal(0, host.Store.GetInt(PrefKeys.SoundOn));
+        Assert.Equal(ArtNames.SoundOff, host.Get<SpriteRenderer>("SoundButton").SpriteName);
     }
 
     private static void Press(HeadlessHost host, Key key)

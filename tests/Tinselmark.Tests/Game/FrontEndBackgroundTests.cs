@@ -70,7 +70,7 @@ public sealed class FrontEndBackgroundTests
     private static void AssertCovered(HeadlessHost host, int width, int height)
     {
         Renderer background = host.Get<Renderer>("Background");
-        Camera camera = host.Get<Camera>("Main Camera");
+        Camera camera = host.Get<Camera>("MainCamera");
         Assert.True(background.Enabled && background.IsVisible);
         Assert.True(camera.DrawsLayer(background.GameObject.Layer));
         (Vector2 min, Vector2 max) = DesktopGameRun.ScreenRect(background, camera);

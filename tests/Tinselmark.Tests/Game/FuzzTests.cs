@@ -14,7 +14,7 @@ namespace Tinselmark.Tests.Game;
 public class FuzzTests
 {
     private static readonly int[] Seeds = [1, 2, 3];
-    private static readonly string[] PanelButtons = ["btn_Restart", "btn_Exit", "btn_MoreGames"];
+    private static readonly string[] PanelButtons = ["RestartButton", "MenuButton", "MoreGamesButton"];
     // Each seed is played once for both tests below.
     private static readonly Dictionary<int, (FuzzReport Report, TimeSpan Took)> Played = new();
 
@@ -69,15 +69,15 @@ public class FuzzTests
     {
         { "Santa is at y", host => MoveSanta(host, 200f) },
         { "Santa is at y", host => MoveSanta(host, -90f) },
-        { "health scale", host => host.Get<GameManager>("___GameManager").HP_foreground_Pivot.Transform.LocalScale = new Vector3(1.9f, 1f, 1f) },
-        { "gifts count", _ => PlayerController.giftsCollected = -1 },
-        { "bombs left count", host => host.Get<PowersManager>("___PowersManager")._totalBombsLeft = -1 },
+        { "health scale", host => host.Get<GameManager>("GameManager").HealthLevel.Transform.LocalScale = new Vector3(1.9f, 1f, 1f) },
+        { "gifts count", host => host.RunState().Gifts = -1 },
+        { "bombs left count", host => host.Get<PowersManager>("PowersManager").BombsLeft = -1 },
         { "time scale", host => host.Engine.Time.TimeScale = 1.5f },
         { "no resume button to tap", host => host.Engine.Time.TimeScale = 0.5f },
-        { "pause screen's Btn_Sound is shown", host =>
+        { "pause screen's SoundButton is shown", host =>
             {
-                GameManager.isGameOver = true;
-                host.Find("Btn_Sound").GetComponent<Renderer>()!.Enabled = true;
+                host.RunState().IsOver = true;
+                host.Find("SoundButton").GetComponent<Renderer>()!.Enabled = true;
             }
         },
     };
@@ -106,8 +106,8 @@ public class FuzzTests
 
     private static void MoveSanta(HeadlessHost host, float y)
     {
-        Transform santa = host.Find("_Player").Transform;
+        Transform santa = host.Find("Santa").Transform;
         santa.Position = santa.Position with { Y = y };
-        host.Find("_Player").GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        host.Find("Santa").GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
     }
 }

@@ -23,11 +23,11 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
         host.SetScreenSize(width, height);
         host.Step(2);
 
-        Camera hud = host.Get<Camera>("HUDCamera");
-        var top = Elements(host, "HUDTopBar", hud);
-        var bottom = Elements(host, "HUDBottomBar", hud);
+        Camera hud = host.Get<Camera>("HudCamera");
+        var top = Elements(host, "HudTopBar", hud);
+        var bottom = Elements(host, "HudBottomBar", hud);
         var all = new List<(string Name, Vector2 Min, Vector2 Max)>();
-        foreach (Renderer r in Renderers(host.Find("HUD")))
+        foreach (Renderer r in Renderers(host.Find("Hud")))
         {
             if (!r.Enabled || !r.IsVisible) continue;
             (Vector2 min, Vector2 max) = DesktopGameRun.ScreenRect(r, hud);
@@ -53,7 +53,7 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
 
     /// <summary>The controls of the two bars, each with everything it draws.</summary>
     private static readonly string[] Controls =
-        ["HealthBar", "DistancePanel", "Pause", "GiftsPanel", "Coins", "PowerMeter", "Bomb", "Laser", "BestScore"];
+        ["HealthBar", "DistancePanel", "PauseButton", "GiftsPanel", "GreetingButton", "PowerMeter", "BombButton", "LaserButton", "BestScore"];
 
     public enum Moment { StartOfRun, AfterPauseAndResume }
 
@@ -83,18 +83,18 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
         DesktopGameRun.RunUntilControlsOpen(host);
         if (moment == Moment.AfterPauseAndResume)
         {
-            host.Tap("Pause");
-            host.RunUntilOrFail(() => host.Engine.Time.timeScale == 0f, 2f, "the game standing still after the pause");
+            host.Tap("PauseButton");
+            host.RunUntilOrFail(() => host.Engine.Time.TimeScale == 0f, 2f, "the game standing still after the pause");
             host.RunFor(0.3f);
-            host.Tap("btn_Resume_PauseScreen");
+            host.Tap("ResumeButton");
             host.Step();
-            Assert.False(GameManager.isGamePaused);
-            host.RunUntilOrFail(() => host.Engine.Time.timeScale == 1f && !host.Get<Renderer>("btn_Resume_PauseScreen").Enabled, 3f,
+            Assert.False(host.RunState().IsPaused);
+            host.RunUntilOrFail(() => host.Engine.Time.TimeScale == 1f && !host.Get<Renderer>("ResumeButton").Enabled, 3f,
                 "the game back at full speed with the pause screen gone");
             host.Step();
         }
 
-        Camera hud = host.Get<Camera>("HUDCamera");
+        Camera hud = host.Get<Camera>("HudCamera");
         var rects = new List<(string Name, Vector2 Min, Vector2 Max)>();
         foreach (string control in Controls)
         {
@@ -114,7 +114,7 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
         // of the run or the pause screen stays out of sight.
         var shown = new HashSet<Renderer>();
         foreach (string control in Controls) shown.UnionWith(Renderers(host.Find(control)));
-        foreach (Renderer r in Renderers(host.Find("HUD")))
+        foreach (Renderer r in Renderers(host.Find("Hud")))
         {
             if (!r.Enabled || !r.IsVisible || r is TextLabel { HasVisibleText: false } || shown.Contains(r)) continue;
             (Vector2 min, Vector2 max) = DesktopGameRun.ScreenRect(r, hud);
