@@ -34,14 +34,14 @@ public sealed partial class JsonFileStore : IKeyValueStore
 
     private const string TemporarySuffix = ".tmp";
 
-    private static readonly JsonDocumentOptions s_readOptions = new()
+    private static readonly JsonDocumentOptions ReadOptions = new()
     {
         // Lenient about what a person may leave when editing by hand; strict about everything else.
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    private static readonly JsonWriterOptions s_writeOptions = new()
+    private static readonly JsonWriterOptions WriteOptions = new()
     {
         Indented = true,
         NewLine = "\n",
@@ -272,7 +272,7 @@ public sealed partial class JsonFileStore : IKeyValueStore
 
         try
         {
-            using JsonDocument document = JsonDocument.Parse(content, s_readOptions);
+            using JsonDocument document = JsonDocument.Parse(content, ReadOptions);
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -432,7 +432,7 @@ public sealed partial class JsonFileStore : IKeyValueStore
     private ReadOnlySpan<byte> Serialize()
     {
         _buffer.ResetWrittenCount();
-        using (var writer = new Utf8JsonWriter(_buffer, s_writeOptions))
+        using (var writer = new Utf8JsonWriter(_buffer, WriteOptions))
         {
             writer.WriteStartObject();
             foreach (KeyValuePair<string, StoredValue> entry in _values)

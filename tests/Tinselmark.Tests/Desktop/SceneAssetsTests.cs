@@ -8,7 +8,6 @@ namespace Tinselmark.Tests.Desktop;
 /// Every picture, clip and sound the four scenes refer to exists in what the desktop makes, so a
 /// missing asset fails here rather than showing a checkerboard or silence to a player.
 /// </summary>
-[Collection("Game scenes")]
 public sealed class SceneAssetsTests
 {
     private static readonly HashSet<string> ArtByName = ArtNames.All.Select(a => a.Name).ToHashSet();

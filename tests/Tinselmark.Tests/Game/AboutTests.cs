@@ -4,7 +4,6 @@ using Tinselmark.Tests.Support;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class AboutTests
 {
     private sealed class About(HeadlessHost host)

@@ -7,7 +7,6 @@ namespace Tinselmark.Tests.Game;
 /// Keyboard and gamepad for what a tap does: focus among the menu's buttons on show, Return through
 /// the same gates as a click, P and Pause for the pause button and resume, M for the sound switch.
 /// </summary>
-[Collection("Game scenes")]
 public sealed class DesktopKeysTests
 {
     private static readonly string[] MenuButtons =
@@ -192,7 +191,7 @@ public sealed class DesktopKeysTests
     }
 
     [Fact]
-    public void M_switches_the_sound_in_play_and_in_the_menu_through_each_scene_s_own_switch()
+    public void The_M_key_switches_the_sound_in_play_and_in_the_menu_through_each_scene_s_own_switch()
     {
         HeadlessHost host = DesktopGameRun.Gameplay();
         DesktopGameRun.RunUntilControlsOpen(host);

@@ -4,7 +4,6 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class DeviceKeysTests
 {
     private static void Press(HeadlessHost host, Key key)

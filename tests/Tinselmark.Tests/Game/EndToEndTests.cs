@@ -8,7 +8,6 @@ namespace Tinselmark.Tests.Game;
 /// The game as a player meets it on a fresh install, driven only by taps, keys and the Jump button:
 /// the steering looks at the screen's objects the way a player's eyes would, and never moves them.
 /// </summary>
-[Collection("Game scenes")]
 public class EndToEndTests
 {
     private const float Frame = 1f / 30f;

@@ -4,7 +4,6 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class FlightTests
 {
     // One frame of this length is exactly one physics step, so each frame shows one step's decision.

@@ -8,7 +8,6 @@ namespace Tinselmark.Tests.Game;
 /// Looking away from the window pauses a run through its own pause button, only when that button
 /// could be pressed, and nothing ever resumes it but the player.
 /// </summary>
-[Collection("Game scenes")]
 public sealed class FocusPauseTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Tinselmark.Platform;
 namespace Tinselmark.Tests.Game;
 
 /// <summary>The splash and menu backgrounds fill the window at every size, also after the window is resized.</summary>
-[Collection("Game scenes")]
 public sealed class FrontEndBackgroundTests
 {
     public static TheoryData<int, int, int, int, int> Sizes()

@@ -10,7 +10,6 @@ namespace Tinselmark.Tests.Game;
 /// Random input through the whole game at a few minutes of play per seed; the full two hours is
 /// <c>Tinselmark fuzz --seconds 7200 --seed 1</c>.
 /// </summary>
-[Collection("Game scenes")]
 public class FuzzTests
 {
     private static readonly int[] Seeds = [1, 2, 3];
@@ -86,14 +85,14 @@ public class FuzzTests
     [MemberData(nameof(Faults))]
     public void A_broken_limit_stops_the_run_with_the_frame_and_seed(string message, Action<HeadlessHost> plant)
     {
-        const long Frame = 3000;
+        const long plantFrom = 3000;
         var fuzzer = new Fuzzer(new FuzzOptions
         {
             Seconds = 120,
             Seed = 5,
             AfterFrame = (host, frame) =>
             {
-                if (frame >= Frame && host.Engine.ActiveScene.BuildIndex == SceneIndex.Gameplay) plant(host);
+                if (frame >= plantFrom && host.Engine.ActiveScene.BuildIndex == SceneIndex.Gameplay) plant(host);
             },
         });
 
@@ -101,7 +100,7 @@ public class FuzzTests
 
         Assert.Contains(message, failure.Message);
         Assert.StartsWith("Fuzz seed 5, frame ", failure.Message);
-        Assert.True(fuzzer.Report.Frames > Frame);
+        Assert.True(fuzzer.Report.Frames > plantFrom);
     }
 
     private static void MoveSanta(HeadlessHost host, float y)

@@ -4,7 +4,6 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class GiftTests
 {
     private static readonly Vector3 OneStretch = new(0f, 0f, 7000f);

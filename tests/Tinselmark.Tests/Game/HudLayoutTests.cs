@@ -9,7 +9,6 @@ namespace Tinselmark.Tests.Game;
 /// The heads-up display laid out again for each window size and aspect: everything on show stays
 /// inside the window, the top and bottom bars keep apart, and no two controls of a bar overlap.
 /// </summary>
-[Collection("Game scenes")]
 public sealed class HudLayoutTests(ITestOutputHelper output)
 {
     public static TheoryData<int, int> Sizes => new() { { 800, 600 }, { 1280, 720 }, { 2560, 1080 }, { 3840, 2160 }, { 700, 700 }, { 1080, 1920 }, { 1024, 768 } };
@@ -37,11 +36,11 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
         Assert.NotEmpty(bottom);
         Assert.True(all.Count >= top.Count + bottom.Count);
 
-        const float Slack = 0.5f;
+        const float slack = 0.5f;
         foreach ((string name, Vector2 min, Vector2 max) in all)
         {
             output.WriteLine($"{width}x{height} {name}: {min.X:0}..{max.X:0} x {min.Y:0}..{max.Y:0}");
-            Assert.True(min.X >= -Slack && min.Y >= -Slack && max.X <= width + Slack && max.Y <= height + Slack,
+            Assert.True(min.X >= -slack && min.Y >= -slack && max.X <= width + slack && max.Y <= height + slack,
                 $"{name} spills out of a {width}x{height} window: {min} .. {max}");
         }
 

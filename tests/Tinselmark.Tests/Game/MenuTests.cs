@@ -4,7 +4,6 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class MenuTests
 {
     private static HeadlessHost OpenMenu(IKeyValueStore? store = null)

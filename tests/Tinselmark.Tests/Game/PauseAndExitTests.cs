@@ -4,7 +4,6 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class PauseAndExitTests
 {
     private static readonly string[] PauseButtons = ["ResumeButton", "PauseExitButton", "SoundButton"];

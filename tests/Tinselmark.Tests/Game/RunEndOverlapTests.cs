@@ -8,7 +8,6 @@ namespace Tinselmark.Tests.Game;
 /// The end of a run meeting something still under way: a hit while the bar is still shrinking, a
 /// pause that is still slowing the game, a pause key right after the last hit. Found by the fuzzer.
 /// </summary>
-[Collection("Game scenes")]
 public class RunEndOverlapTests
 {
     [Theory]

@@ -11,7 +11,6 @@ namespace Tinselmark.Tests.Game;
 /// holds one, none or two steps; drawn at the stepped poses his step on screen jumps about, drawn
 /// between steps it is the same every frame.
 /// </summary>
-[Collection("Game scenes")]
 public sealed class SmoothMotionTests(ITestOutputHelper output)
 {
     private const float Seconds = 5f;

@@ -8,7 +8,7 @@ namespace Tinselmark.Tests.Game;
 /// A long autopiloted run at reduced length; the full two hours is
 /// <c>Tinselmark simulate --seconds 7200 --autopilot</c> (see the README's Performance section).
 /// </summary>
-[Collection("Game scenes")]
+[Collection(WholeProcessCollection.Name)]
 public class SoakTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class StarPowerTests
 {
     private static readonly Color Green = new(0f, 1f, 0f, 1f);

@@ -4,7 +4,6 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class StartupTests
 {
     private static HeadlessHost Launch(IKeyValueStore store, RuntimePlatform platform = RuntimePlatform.Other)

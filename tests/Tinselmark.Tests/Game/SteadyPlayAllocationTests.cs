@@ -3,7 +3,6 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class SteadyPlayAllocationTests
 {
     /// <summary>36 s of a run: every power used, Santa going up and down through gifts and enemies.</summary>
