@@ -65,7 +65,7 @@ public static class ArtNames
         new("btn_pause", 128, 128, "round pause button"),
         new("btn_bomb", 160, 160, "round bomb button with a Christmas-bauble bomb"),
         new("btn_laser", 160, 160, "round laser button with a beam symbol"),
-        new("cap_coins", 160, 160, "Santa's red hat with white trim: the greeting cap button"),
+        new("greeting_cap", 160, 160, "Santa's red hat with white trim: the greeting cap button"),
         new(SoundOn, 128, 128, "round sound button: speaker with waves"),
         new(SoundOff, 128, 128, "round sound button: speaker crossed out"),
         new("panel_left", 512, 768, "left half of the scoreboard: festive dark red panel with gold border, open on its right edge"),

@@ -58,7 +58,7 @@ public sealed partial class GameplayScene
 
         // Santa's cap at the top right: a tap plays his greeting.
         GameObject greeting = Anchored(kit, "GreetingButton", top, new Vector3(0f, 0.86f, 0f), hud, AnchorEdge.Right, 0.12f);
-        kit.AddSprite(greeting, "cap_coins", new Vector2(0.16f, 0.16f), order: 2);
+        kit.AddSprite(greeting, "greeting_cap", new Vector2(0.16f, 0.16f), order: 2);
         SceneKit.Button(greeting, audio, nameof(AudioManager.OnGreetingPressed), new Vector2(0.18f, 0.18f));
 
         (GameObject meter, GameObject cap, GameObject bomb, GameObject laser) = BuildPowerControls(kit, hud, bottom, powers);

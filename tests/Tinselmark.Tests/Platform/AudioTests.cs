@@ -355,15 +355,15 @@ public class AudioTests
     {
         ISceneDefinition first = new TestScene("first", s =>
         {
-            var obj = s.Create("Bg_ThemeAudio");
+            var obj = s.Create("ThemeMusic");
             var theme = obj.AddComponent<AudioSource>();
             theme.Clip = new AudioClip("theme", 30f);
             theme.Loop = true;
         });
         var host = new HeadlessHost(new SceneRegistry().Add(0, first).Add(1, new TestScene("second", _ => { })));
         host.Load(0);
-        host.Engine.DontDestroyOnLoad(host.Find("Bg_ThemeAudio"));
-        var theme = host.Get<AudioSource>("Bg_ThemeAudio");
+        host.Engine.DontDestroyOnLoad(host.Find("ThemeMusic"));
+        var theme = host.Get<AudioSource>("ThemeMusic");
         theme.Play();
         host.Step(30);
         host.Engine.LoadScene(1);
