@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Starts the self-contained linux-x64 build inside a fresh Debian 12 folder (debootstrap + chroot)
 # that has no .NET at all, under a virtual display, and checks that it draws a frame and exits
-# cleanly. Slow (a first run downloads a minimal Debian), so it is a script, not a test.
+# cleanly; then installs the .deb there with apt, starts the game by its command, and removes the
+# package again, checking that it leaves nothing behind. Slow (a first run downloads a minimal
+# Debian), so it is a script, not a test.
 #
 #   sudo scripts/check-publish-without-dotnet.sh
 #
@@ -76,3 +78,54 @@ fi
 mkdir -p "$repo/artifacts"
 cp "$shot" "$repo/artifacts/no-dotnet-check.png"
 echo "OK: the self-contained build ran with no .NET installed; its picture is artifacts/no-dotnet-check.png"
+
+echo "== installing the .deb"
+version="$(cd "$repo" && dotnet msbuild src/Tinselmark.Desktop/Tinselmark.Desktop.csproj -getProperty:Version -nologo)"
+deb="$repo/artifacts/packages/tinselmark_${version}_amd64.deb"
+[[ -f "$deb" ]] || { echo "FAILED: publish.sh made no $deb" >&2; exit 1; }
+rm -rf "$root/opt/tinselmark" "$root/tmp/tinselmark-check/home"
+mkdir -p "$root/tmp/tinselmark-check/home"
+cp "$deb" "$root/tmp/tinselmark.deb"
+# apt brings what the package depends on and the chroot lacks.
+chroot "$root" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends /tmp/tinselmark.deb
+chroot "$root" dpkg -L tinselmark > "$root/tmp/tinselmark-check/files.txt"
+command_path="$(chroot "$root" sh -c 'command -v tinselmark')"
+[[ "$command_path" == /usr/bin/tinselmark ]] || { echo "FAILED: the command is at '$command_path', not /usr/bin/tinselmark" >&2; exit 1; }
+
+echo "== starting the installed game by its command"
+set +e
+chroot "$root" env -i PATH=/usr/sbin:/usr/bin:/sbin:/bin HOME=/tmp/tinselmark-check/home \
+  xvfb-run -a -s "-screen 0 1280x720x24" tinselmark \
+  --mute --quit-after 6 --screenshot-at 5=/tmp/tinselmark-check/deb-shot.png \
+  > "$root/tmp/tinselmark-check/deb-log.txt" 2>&1
+status=$?
+set -e
+cat "$root/tmp/tinselmark-check/deb-log.txt"
+if [[ $status -ne 0 ]]; then
+  echo "FAILED: the installed game exited with status $status" >&2
+  exit 1
+fi
+[[ -s "$root/tmp/tinselmark-check/deb-shot.png" ]] || { echo "FAILED: the installed game took no screenshot" >&2; exit 1; }
+# With no --data-dir the game keeps its data where a Linux player's desktop expects it.
+[[ -f "$root/tmp/tinselmark-check/home/.local/share/tinselmark/prefs.json" ]] || { echo "FAILED: no prefs.json in ~/.local/share/tinselmark" >&2; exit 1; }
+cp "$root/tmp/tinselmark-check/deb-shot.png" "$repo/artifacts/deb-check.png"
+
+echo "== removing the package"
+chroot "$root" env DEBIAN_FRONTEND=noninteractive apt-get purge -y -qq tinselmark
+if chroot "$root" dpkg -s tinselmark >/dev/null 2>&1; then
+  echo "FAILED: dpkg still lists tinselmark" >&2
+  exit 1
+fi
+left=0
+while IFS= read -r path; do
+  # Folders the system shares with other packages stay; the package's own files and folders go.
+  if [[ -e "$root$path" || -L "$root$path" ]] && ! [[ -d "$root$path" && ! "$path" =~ ^/opt/tinselmark ]]; then
+    echo "left behind: $path" >&2
+    left=1
+  fi
+done < "$root/tmp/tinselmark-check/files.txt"
+if ((left)); then
+  echo "FAILED: removing the package left files behind" >&2
+  exit 1
+fi
+echo "OK: the .deb installed with apt ($(wc -l < "$root/tmp/tinselmark-check/files.txt") paths), started as tinselmark (picture: artifacts/deb-check.png) and was removed leaving nothing"

@@ -17,7 +17,7 @@ if [[ "${1:-}" == "--no-publish" ]]; then
   shift
 fi
 
-needed=(wine wine64 xvfb xauth libgl1-mesa-dri)
+needed=(wine wine64 xvfb xauth libgl1-mesa-dri zip)
 missing=()
 for package in "${needed[@]}"; do
   dpkg-query -W -f='${Status}' "$package" 2>/dev/null | grep -q 'install ok installed' || missing+=("$package")

@@ -11,7 +11,7 @@ internal static class Program
         if (OperatingSystem.IsWindows()) WindowsConsole.Attach();
         var commandLine = new DesktopCommandLine(
             options => DesktopHost.Run(options, GameScenes.Create(), Console.Error),
-            simulation => Simulation.SimulateEntry.Run(simulation, Console.Out),
+            simulation => Simulation.SimulateEntry.Run(simulation, Console.Out, Console.Error),
             () => Simulation.EngineBenchmark.Run(Console.Out));
         commandLine.Root.Subcommands.Add(ToolCommands.CreateFuzz((seconds, seed) => Simulation.FuzzEntry.Run(seconds, seed, Console.Out, Console.Error)));
         commandLine.Root.Subcommands.Add(ToolCommands.CreateRenderBenchmark((frames, width, height) =>

@@ -19,6 +19,7 @@ public sealed class DesktopCommandLine
     {
         Description = "Folder for saved preferences and screenshots (default: TINSELMARK_DATA_DIR, else the usual per-user data folder)",
         HelpName = "DIR",
+        CustomParser = OptionValues.Folder,
     };
     private readonly Option<int> _scene = new("--scene")
     {
@@ -40,13 +41,13 @@ public sealed class DesktopCommandLine
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Log debug lines, including the graphics library's" };
     private readonly Option<double?> _quitAfter = new("--quit-after")
     {
-        Description = "Close the game this many real seconds after the first frame",
+        Description = "Close the game this many seconds of the game's clock after the first frame",
         HelpName = "SECONDS",
         CustomParser = ParseQuitAfter,
     };
     private readonly Option<ScreenshotRequest[]> _screenshotAt = new("--screenshot-at")
     {
-        Description = "Save the window's picture at that many real seconds after the first frame (repeatable)",
+        Description = "Save the window's picture that many seconds of the game's clock after the first frame (repeatable)",
         HelpName = "SECONDS=PATH",
         CustomParser = ParseScreenshots,
         DefaultValueFactory = _ => [],
@@ -93,7 +94,7 @@ public sealed class DesktopCommandLine
 
     private DesktopOptions ReadOptions(ParseResult parse) => new()
     {
-        DataDir = parse.GetValue(_dataDir) is { Length: > 0 } dir ? Path.GetFullPath(dir) : null,
+        DataDir = parse.GetValue(_dataDir),
         Scene = parse.GetValue(_scene),
         WindowMode = parse.GetValue(_fullscreen) ? WindowMode.Fullscreen : WindowMode.Windowed,
         Size = parse.GetValue(_size),

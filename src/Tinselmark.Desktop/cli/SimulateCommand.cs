@@ -10,26 +10,33 @@ namespace Tinselmark.Desktop.Cli;
 /// </summary>
 internal static class SimulateCommand
 {
+    private const int MostFramesPerSecond = 1000;
+
     public static Command Create(Func<SimulationOptions, int> run)
     {
         var seconds = new Option<double>("--seconds")
         {
             Description = "Seconds of play to run (with --until-game-over: at most this many; default 3600 there, else 60)",
             HelpName = "S",
-            CustomParser = r => Positive(r, "--seconds"),
+            CustomParser = OptionValues.PlaySeconds,
         };
         var fps = new Option<int>("--fps")
         {
             Description = "Frames per second of the fixed frame time (default 60)",
             HelpName = "F",
             DefaultValueFactory = _ => 60,
-            CustomParser = r => (int)Math.Round(Positive(r, "--fps")),
+            CustomParser = r => OptionValues.WholeNumber(r, 1, MostFramesPerSecond),
         };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers and the autopilot (default 1)", HelpName = "N", DefaultValueFactory = _ => 1 };
         var autopilot = new Option<bool>("--autopilot") { Description = "Let a simple player steer Santa" };
         var noPowers = new Option<bool>("--no-powers") { Description = "The autopilot uses no bomb, laser or star power" };
         var untilGameOver = new Option<bool>("--until-game-over") { Description = "Stop when the end-of-run panel has arrived" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Keep the store in this folder's prefs.json (default: in memory)", HelpName = "DIR" };
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Keep the store in this folder's prefs.json (default: in memory)",
+            HelpName = "DIR",
+            CustomParser = OptionValues.Folder,
+        };
         var command = new Command("simulate", "Run the gameplay scene headless and print a JSON report")
         {
             seconds, fps, seed, autopilot, noPowers, untilGameOver, dataDir,
@@ -46,7 +53,7 @@ internal static class SimulateCommand
                 Autopilot = parse.GetValue(autopilot),
                 NoPowers = parse.GetValue(noPowers),
                 UntilGameOver = until,
-                DataDir = parse.GetValue(dataDir) is { Length: > 0 } dir ? Path.GetFullPath(dir) : null,
+                DataDir = parse.GetValue(dataDir),
             });
         });
         return command;
@@ -58,13 +65,5 @@ internal static class SimulateCommand
         var command = new Command("benchmark-engine", "Time one frame of a scene with 2000 sprites, 500 behaviours and 200 tweens");
         command.SetAction(_ => run());
         return command;
-    }
-
-    private static double Positive(ArgumentResult result, string name)
-    {
-        string text = result.Tokens[^1].Value;
-        if (Seconds.TryParse(text, out double value) && value > 0) return value;
-        result.AddError($"{name}: '{text}' is not a number above 0");
-        return 1;
     }
 }

@@ -8,12 +8,14 @@ namespace Tinselmark.Desktop;
 /// <summary>
 /// Opens an address that <see cref="LinkPolicy"/> allows with the system's opener, started directly
 /// (never through a shell) with the address as one argument: <c>xdg-open</c> on Linux and the BSDs,
-/// <c>open</c> on macOS, <c>rundll32 url.dll,FileProtocolHandler</c> on Windows.
+/// <c>open</c> on macOS, <c>rundll32 url.dll,FileProtocolHandler</c> on Windows. An opener given by
+/// name is looked up in PATH's absolute folders only (see <see cref="ProgramSearch"/>).
 /// </summary>
 public sealed partial class SystemLinkOpener
 {
     private readonly ILogger _logger;
     private readonly string[] _leadingArguments;
+    private readonly Func<string, string?> _environment;
 
     /// <summary>Uses the opener of the operating system this process runs on.</summary>
     public SystemLinkOpener(ILogger logger)
@@ -21,12 +23,16 @@ public sealed partial class SystemLinkOpener
     {
     }
 
-    /// <summary>Uses <paramref name="opener"/> (a test points it at a script that records its arguments).</summary>
-    public SystemLinkOpener(ILogger logger, OpenerCommand opener)
+    /// <summary>
+    /// Uses <paramref name="opener"/> (a test points it at a script that records its arguments); a bare
+    /// name is looked up in the PATH that <paramref name="environment"/> gives (default: this process's).
+    /// </summary>
+    public SystemLinkOpener(ILogger logger, OpenerCommand opener, Func<string, string?>? environment = null)
     {
         ArgumentNullException.ThrowIfNull(logger);
         ArgumentException.ThrowIfNullOrEmpty(opener.Program);
         _logger = logger;
+        _environment = environment ?? Environment.GetEnvironmentVariable;
         Program = opener.Program;
         _leadingArguments = [.. opener.LeadingArguments ?? []];
     }
@@ -77,7 +83,15 @@ public sealed partial class SystemLinkOpener
             return null;
         }
 
-        var start = new ProcessStartInfo(Program)
+        // Looked up at each click, as a shell would, so an opener installed while the game runs is found.
+        string? program = Path.IsPathFullyQualified(Program) ? Program : ProgramSearch.OnPath(Program, _environment("PATH"));
+        if (program is null)
+        {
+            LogNoOpener(_logger, Program);
+            return null;
+        }
+
+        var start = new ProcessStartInfo(program)
         {
             UseShellExecute = false,
             CreateNoWindow = true,
@@ -94,17 +108,17 @@ public sealed partial class SystemLinkOpener
             Process? process = Process.Start(start);
             if (process is null)
             {
-                LogCannotStart(_logger, Program, "the system started no process");
+                LogCannotStart(_logger, program, "the system started no process");
                 return null;
             }
 
-            LogOpened(_logger, LinkPolicy.ForLog(address), Program);
+            LogOpened(_logger, LinkPolicy.ForLog(address), program);
             return process;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException
                                       or IOException or UnauthorizedAccessException)
         {
-            LogCannotStart(_logger, Program, e.Message);
+            LogCannotStart(_logger, program, e.Message);
             return null;
         }
     }
@@ -116,6 +130,10 @@ public sealed partial class SystemLinkOpener
     [LoggerMessage(Level = LogLevel.Warning,
         Message = "Links: could not start the link opener {Program} ({Reason}); the link was not opened.")]
     private static partial void LogCannotStart(ILogger logger, string program, string reason);
+
+    [LoggerMessage(Level = LogLevel.Warning,
+        Message = "Links: found no {Program} in the absolute folders of PATH (the working folder is never searched); the link was not opened.")]
+    private static partial void LogNoOpener(ILogger logger, string program);
 
     [LoggerMessage(Level = LogLevel.Debug, Message = "Links: opening {Address} with {Program}.")]
     private static partial void LogOpened(ILogger logger, string address, string program);

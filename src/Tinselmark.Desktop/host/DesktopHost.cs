@@ -9,6 +9,7 @@ using Tinselmark.Desktop.Rendering.Art;
 using Tinselmark.Desktop.Rendering.Atlas;
 using Tinselmark.Desktop.Rendering.Text;
 using Tinselmark.Desktop.Settings;
+using Tinselmark.Game;
 using Tinselmark.Platform;
 
 namespace Tinselmark.Desktop.Host;
@@ -20,9 +21,10 @@ internal static class DesktopHost
 
     public static int Run(DesktopOptions options, SceneRegistry scenes, TextWriter error)
     {
-        if (!DisplayCheck.HasDisplay(DataFolder.CurrentOs, Environment.GetEnvironmentVariable))
+        DisplayProbe display = DisplayCheck.Probe(DataFolder.CurrentOs, Environment.GetEnvironmentVariable);
+        if (!display.Usable)
         {
-            error.WriteLine(DisplayCheck.NoDisplayMessage);
+            error.WriteLine(display.Problem);
             return Failed;
         }
         if (!scenes.Contains(options.Scene))
@@ -62,7 +64,7 @@ internal static class DesktopHost
 
         try
         {
-            return Play(options, scenes, loggers, logger, dataFolder, settingsFile, settings);
+            return Play(options, scenes, loggers, logger, dataFolder, settingsFile, settings, display);
         }
         catch (Exception e)
         {
@@ -73,19 +75,22 @@ internal static class DesktopHost
     }
 
     private static int Play(DesktopOptions options, SceneRegistry scenes, ILoggerFactory loggers, ILogger logger,
-        string dataFolder, SettingsFile settingsFile, DesktopSettings settings)
+        string dataFolder, SettingsFile settingsFile, DesktopSettings settings, DisplayProbe display)
     {
         HostLogging.QuietenRaylib(options.Verbose);
         ProcessMemory.Configure();
         // The sounds are made while the window opens.
         Task<SoundLibrary>? sounds = options.Mute ? null : Task.Run(SoundLibrary.Make);
-        using GameWindow window = GameWindow.Open(WindowRequest.From(options, settings), logger);
+        using GameWindow window = GameWindow.Open(WindowRequest.From(options, settings).FitTo(display.ScreenWidth, display.ScreenHeight), logger);
         using RaylibAudioOutput audio = RaylibAudioOutput.Open(options.Mute, options.Verbose, logger, sounds);
         var art = new ChainedArt(new SkiaSpriteArt(), new PlaceholderArt());
         using var atlases = new SpriteAtlasCache(art, logger);
 
-        JsonFileStore store = JsonFileStore.Open(dataFolder, loggers.CreateLogger("Store"), TimeProvider.System);
-        var input = new RaylibInput(options.InputScript is { } script ? new InputScriptPlayer(script) : null);
+        // The best of each top score survives another copy of the game saving beside this one.
+        JsonFileStore store = JsonFileStore.Open(dataFolder, loggers.CreateLogger("Store"), TimeProvider.System,
+            [PrefKeys.BestScore, PrefKeys.LongestDistance, PrefKeys.MostEnemiesDestroyed]);
+        InputScriptPlayer? script = options.InputScript is { } lines ? new InputScriptPlayer(lines) : null;
+        var input = new RaylibInput(script);
         var device = new DesktopDevice(dataFolder, new SystemLinkOpener(loggers.CreateLogger("Links")), logger);
         var engine = new Engine(new EngineServices
         {
@@ -100,15 +105,24 @@ internal static class DesktopHost
         // The first scene's pictures are painted while the fonts load.
         atlases.PaintAhead(engine.Sprites);
         using var fonts = new FontLibrary();
+        using var renderer = new DrawListRenderer(fonts);
 
-        var loop = new FrameLoop(engine, input, device, window, audio, new DrawListRenderer(fonts), atlases,
-            new ScreenshotSchedule(options.Screenshots), options.QuitAfterSeconds, new FocusPause(settings.PauseOnFocusLoss), logger);
+        var loop = new FrameLoop(engine, input, device, window, audio, renderer, atlases,
+            new ScreenshotSchedule(options.Screenshots), options.QuitAfterSeconds, new FocusPause(settings.PauseOnFocusLoss),
+            new GameStates(scenes.BuildIndices), script, logger);
         loop.FirstFramePresented += () => logger.LogInformation("Started in {Milliseconds} ms",
             (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
         loop.MenuFirstPresented += () => logger.LogInformation("Menu shown {Milliseconds} ms after launch",
             (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
         loop.Run();
         settingsFile.Save(window.Remembered(settings));
+        store.RetryFailedWrite();
+        if (store.IsWriteFailing)
+        {
+            // Said when it first failed too, but that line may be far up the log by now.
+            logger.LogWarning("Closing with unsaved changes: {Path} could not be written (see the first warning about it); "
+                + "this session's top scores and choices are lost", store.FilePath);
+        }
 
         if (engine.ExceptionCount > 0)
             logger.LogWarning("{Count} handler failure(s) during play; see the errors above", engine.ExceptionCount);

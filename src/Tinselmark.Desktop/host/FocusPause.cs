@@ -60,6 +60,6 @@ public sealed class FocusPause(bool enabled)
     {
         RunState run = manager.Run;
         if (run.IsPaused || run.IsOver || run.IsLeaving || !manager.ControlsEnabled) return false;
-        return button != null && engine.CanTap(button);
+        return button is { IsDestroyed: false, ActiveInHierarchy: true } && engine.CanTap(button);
     }
 }

@@ -7,7 +7,8 @@ namespace Tinselmark.Desktop.Host;
 /// Managed memory allocated on the game's thread by each whole frame (input, the engine, sound,
 /// drawing, presenting), so that a session can show that play allocates nothing once under way.
 /// The first second of each scene (its building and first uses) and frames that save a
-/// screenshot are left out.
+/// screenshot or paint pictures again (for a new window size) are left out. The second is one of
+/// the game's clock: on a busy machine the scene's first uses come later in real time.
 /// </summary>
 internal sealed class FrameAllocations(ILogger logger)
 {
@@ -25,7 +26,7 @@ internal sealed class FrameAllocations(ILogger logger)
 
     public void BeginFrame() => _atFrameStart = GC.GetAllocatedBytesForCurrentThread();
 
-    public void EndFrame(Scene scene, double now, bool savedPicture)
+    public void EndFrame(Scene scene, double now, bool leftOut)
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _atFrameStart;
         if (!ReferenceEquals(scene, _scene))
@@ -34,7 +35,7 @@ internal sealed class FrameAllocations(ILogger logger)
             _sceneSince = now;
             return;
         }
-        if (savedPicture || now - _sceneSince < SettleSeconds) return;
+        if (leftOut || now - _sceneSince < SettleSeconds) return;
         FramesCounted++;
         if (bytes == 0) return;
         FramesThatAllocated++;

@@ -40,6 +40,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSize.MinSide, WindowSize.MinSide);
         SetIcon();
+        window.FitToMonitor();
         if (request.X is int x && request.Y is int y)
         {
             if (WindowRequest.IsOnAMonitor(x, y, Monitors())) Raylib.SetWindowPosition(x, y);
@@ -90,6 +91,18 @@ internal sealed class GameWindow : IDisposable
         WindowY = _y,
         Fullscreen = IsFullscreen,
     };
+
+    /// <summary>Shrinks a window larger than its monitor to the monitor (the screen may hold several).</summary>
+    private void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int width = Math.Min(_width, Raylib.GetMonitorWidth(monitor)), height = Math.Min(_height, Raylib.GetMonitorHeight(monitor));
+        if (width < WindowSize.MinSide || height < WindowSize.MinSide || (width == _width && height == _height)) return;
+        _logger.LogDebug("The window of {Width}x{Height} is larger than its monitor; making it {Fitted}", _width, _height, $"{width}x{height}");
+        Raylib.SetWindowSize(width, height);
+        _width = width;
+        _height = height;
+    }
 
     private void NoteWindowedPlace()
     {

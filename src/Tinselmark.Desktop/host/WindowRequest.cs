@@ -21,6 +21,16 @@ public readonly record struct WindowRequest(int Width, int Height, int? X, int? 
     }
 
     /// <summary>
+    /// No larger than a screen of the given size (0 when unknown): a window beyond it is never seen
+    /// whole, and its frame buffers alone can take gigabytes.
+    /// </summary>
+    public WindowRequest FitTo(int screenWidth, int screenHeight) => this with
+    {
+        Width = screenWidth > 0 ? Math.Min(Width, Math.Max(screenWidth, WindowSize.MinSide)) : Width,
+        Height = screenHeight > 0 ? Math.Min(Height, Math.Max(screenHeight, WindowSize.MinSide)) : Height,
+    };
+
+    /// <summary>
     /// Whether a window at (x, y) would show its title bar on one of the monitors, given as
     /// (x, y, width, height); a remembered position on a monitor since unplugged is not.
     /// </summary>

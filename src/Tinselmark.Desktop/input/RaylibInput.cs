@@ -9,9 +9,12 @@ namespace Tinselmark.Desktop.Input;
 /// Keyboard, mouse and the first gamepad, read once per frame before the engine ticks. The mouse is
 /// the primary pointer and touch 0; an input script, if any, plays into the same state.
 /// </summary>
-internal sealed class RaylibInput(InputScriptPlayer? script) : IInput
+internal sealed class RaylibInput(InputScriptPlayer? script, IInputDevices devices) : IInput
 {
-    private const int Gamepad = 0;
+    public RaylibInput(InputScriptPlayer? script)
+        : this(script, new RaylibInputDevices())
+    {
+    }
 
     private static readonly (GamepadButton Button, Key Key)[] GamepadKeys =
     [
@@ -40,22 +43,21 @@ internal sealed class RaylibInput(InputScriptPlayer? script) : IInput
         foreach ((Key key, KeyboardKey[] keys) in _keyMap)
         {
             foreach (KeyboardKey k in keys)
-                _sample.Keys[(int)key] |= Raylib.IsKeyDown(k);
+                _sample.Keys[(int)key] |= devices.IsKeyDown(k);
         }
 
-        if (Raylib.IsGamepadAvailable(Gamepad))
+        if (devices.IsGamepadAvailable)
         {
             foreach ((GamepadButton button, Key key) in GamepadKeys)
-                _sample.Keys[(int)key] |= Raylib.IsGamepadButtonDown(Gamepad, button);
+                _sample.Keys[(int)key] |= devices.IsGamepadButtonDown(button);
             // South climbs (as Space does) and presses the focused menu button (as Return does).
-            bool south = Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceDown);
+            bool south = devices.IsGamepadButtonDown(GamepadButton.RightFaceDown);
             _sample.JumpButton = south;
             _sample.Keys[(int)Key.Return] |= south;
         }
 
-        // The mouse reports window units; the game lays out in framebuffer pixels.
-        _sample.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        _sample.PointerPosition = Raylib.GetMousePosition() * Raylib.GetWindowScaleDPI();
+        _sample.PointerHeld = devices.IsMouseButtonDown;
+        _sample.PointerPosition = devices.MousePosition;
 
         _pipeline.Step(_sample, seconds, renderHeight);
     }

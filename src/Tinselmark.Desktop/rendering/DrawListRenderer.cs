@@ -12,9 +12,10 @@ namespace Tinselmark.Desktop.Rendering;
 /// as the parts of its mesh that show (clear margins left out, solid parts without blending), and
 /// whatever lies behind solid parts nearer the camera, or outside the viewport, is not drawn at all.
 /// Then the parts are drawn back to front, so the picture is the one <see cref="PlainRenderer"/>
-/// draws. Everything is in framebuffer pixels with the origin top left.
+/// draws. A see-through sprite lying wholly over a solid one (the night's stars over the sky) is mixed
+/// into it in one pass. Everything is in framebuffer pixels with the origin top left.
 /// </summary>
-internal sealed class DrawListRenderer(FontLibrary fonts)
+internal sealed class DrawListRenderer(FontLibrary fonts) : IDisposable
 {
     // Corners this close to a screen-aligned rectangle count as one: a sprite facing the camera.
     private const float AlignedTolerance = 0.01f;
@@ -22,6 +23,7 @@ internal sealed class DrawListRenderer(FontLibrary fonts)
 
     private readonly TextDrawing _text = new(fonts);
     private readonly ScreenCoverage _coverage = new();
+    private readonly LayerPairShader _pairs = new();
     private Piece[] _pieces = new Piece[8192];
     private int _pieceCount;
     private ItemPlan[] _plans = new ItemPlan[1024];
@@ -40,17 +42,26 @@ internal sealed class DrawListRenderer(FontLibrary fonts)
     {
         public int First, Count;
         public bool Whole, Mapped;
+        /// <summary>The item mixed into this one's parts (this index + 1), or 0.</summary>
+        public int Over;
+        /// <summary>Mixed into the item below it, so not drawn on its own.</summary>
+        public bool Absorbed;
     }
 
     public void Draw(DrawList list, SpriteAtlas atlas, int width, int height)
     {
-        QuadDrawing.BeginFrame(width, height);
+        ReadOnlySpan<CameraPass> passes = list.Passes;
+        // Black shows only where no pass clears; a pass over the whole window leaves none.
+        bool windowCovered = passes.Length > 0 && passes[0].ClearBackground && passes[0].X <= 0 && passes[0].Y <= 0
+            && passes[0].X + passes[0].Width >= width && passes[0].Y + passes[0].Height >= height;
+        QuadDrawing.BeginFrame(width, height, clear: !windowCovered);
         ReadOnlySpan<DrawItem> items = list.Items;
-        foreach (ref readonly CameraPass pass in list.Passes)
+        foreach (ref readonly CameraPass pass in passes)
         {
-            QuadDrawing.BeginPass(in pass, height);
             ReadOnlySpan<DrawItem> passItems = items.Slice(pass.FirstItem, pass.ItemCount);
             Plan(passItems, atlas, in pass);
+            // Where solid sprites hide the whole viewport, its background would be painted over anyway.
+            QuadDrawing.BeginPass(in pass, height, clear: pass.ClearBackground && !_coverage.Complete);
             DrawPlanned(passItems, atlas);
             UseBlending(true);
             QuadDrawing.EndPass();
@@ -64,13 +75,14 @@ internal sealed class DrawListRenderer(FontLibrary fonts)
         _coverage.Reset(pass.X, pass.Y, pass.Width, pass.Height);
         _pieceCount = 0;
         if (_plans.Length < items.Length) _plans = new ItemPlan[Math.Max(items.Length, _plans.Length * 2)];
+        Array.Clear(_plans, 0, items.Length);
+        FindPairs(items, atlas);
         for (int i = items.Length - 1; i >= 0; i--)
         {
             ref readonly DrawItem item = ref items[i];
             ref ItemPlan plan = ref _plans[i];
-            plan = default;
             plan.First = _pieceCount;
-            if (item.Kind == DrawItemKind.Text) continue;
+            if (item.Kind == DrawItemKind.Text || plan.Absorbed) continue;
             RlColor c = QuadDrawing.ToRaylib(item.Color);
             if (c.A == 0) continue;
             if (QuadDrawing.IsSkewed(in item))
@@ -93,6 +105,41 @@ internal sealed class DrawListRenderer(FontLibrary fonts)
             }
             plan.Count = _pieceCount - plan.First;
         }
+    }
+
+    /// <summary>
+    /// Marks each see-through sprite that lies, as far as the viewport shows, wholly within the solid
+    /// sprite just below it, whose picture is solid throughout.
+    /// </summary>
+    private void FindPairs(ReadOnlySpan<DrawItem> items, SpriteAtlas atlas)
+    {
+        if (!_pairs.Available) return;
+        for (int i = 0; i + 1 < items.Length; i++)
+        {
+            ref readonly DrawItem under = ref items[i];
+            ref readonly DrawItem over = ref items[i + 1];
+            if (under.Kind != DrawItemKind.Sprite || over.Kind != DrawItemKind.Sprite) continue;
+            if (QuadDrawing.ToRaylib(under.Color).A != 255 || QuadDrawing.ToRaylib(over.Color).A == 0) continue;
+            if (!IsScreenAligned(in under) || !IsScreenAligned(in over) || QuadDrawing.IsSkewed(in under) || QuadDrawing.IsSkewed(in over)) continue;
+            ReadOnlySpan<MeshRect> mesh = atlas.Mesh(under.SpriteId);
+            if (mesh.Length != 1 || mesh[0] != new MeshRect(0, 0, 1, 1, Opaque: true)) continue;
+            if (!ShownWithin(in over, in under)) continue;
+            _plans[i].Over = i + 1;
+            _plans[i + 1].Absorbed = true;
+            i++;
+        }
+    }
+
+    private bool ShownWithin(in DrawItem inner, in DrawItem outer)
+    {
+        Bounds(inner.TopLeft.X, inner.TopRight.X - inner.TopLeft.X, 0, 1, out float ix0, out float ix1, out _, out _);
+        Bounds(inner.TopLeft.Y, inner.BottomLeft.Y - inner.TopLeft.Y, 0, 1, out float iy0, out float iy1, out _, out _);
+        Bounds(outer.TopLeft.X, outer.TopRight.X - outer.TopLeft.X, 0, 1, out float ox0, out float ox1, out _, out _);
+        Bounds(outer.TopLeft.Y, outer.BottomLeft.Y - outer.TopLeft.Y, 0, 1, out float oy0, out float oy1, out _, out _);
+        ScreenCoverage view = _coverage;
+        ix0 = MathF.Max(ix0, view.Left); ix1 = MathF.Min(ix1, view.Right); iy0 = MathF.Max(iy0, view.Top); iy1 = MathF.Min(iy1, view.Bottom);
+        ox0 = MathF.Max(ox0, view.Left); ox1 = MathF.Min(ox1, view.Right); oy0 = MathF.Max(oy0, view.Top); oy1 = MathF.Min(oy1, view.Bottom);
+        return ix0 >= ox0 && ix1 <= ox1 && iy0 >= oy0 && iy1 <= oy1;
     }
 
     private static bool IsScreenAligned(in DrawItem item) =>
@@ -199,7 +246,17 @@ internal sealed class DrawListRenderer(FontLibrary fonts)
                 continue;
             }
             ref readonly ItemPlan plan = ref _plans[i];
+            if (plan.Absorbed) continue;
             AtlasRegion region = item.Kind == DrawItemKind.Sprite ? atlas.Region(item.SpriteId) : atlas.White;
+            if (plan.Over > 0)
+            {
+                ref readonly DrawItem over = ref items[plan.Over];
+                UseBlending(false);
+                _pairs.Begin(atlas.Region(over.SpriteId), over.TopLeft, over.BottomRight, QuadDrawing.ToRaylib(over.Color));
+                DrawPieces(in item, in plan, region, opaque: true);
+                _pairs.End();
+                continue;
+            }
             if (plan.Whole)
             {
                 UseBlending(true);
@@ -273,4 +330,6 @@ internal sealed class DrawListRenderer(FontLibrary fonts)
         else Rlgl.DisableColorBlend();
         _blending = on;
     }
+
+    public void Dispose() => _pairs.Dispose();
 }

@@ -13,7 +13,7 @@ internal static class QuadDrawing
     public const float SkewTolerancePixels = 1.5f;
     private const int GridCells = 4;
 
-    public static void BeginFrame(int width, int height)
+    public static void BeginFrame(int width, int height, bool clear = true)
     {
         Rlgl.DrawRenderBatchActive();
         // raylib scales its own drawing by the DPI factor; ours is already in framebuffer pixels.
@@ -24,16 +24,18 @@ internal static class QuadDrawing
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
-        Raylib.ClearBackground(RlColor.Black);
+        if (clear) Raylib.ClearBackground(RlColor.Black);
     }
 
-    public static void BeginPass(in CameraPass pass, int screenHeight)
+    public static void BeginPass(in CameraPass pass, int screenHeight) => BeginPass(in pass, screenHeight, pass.ClearBackground);
+
+    public static void BeginPass(in CameraPass pass, int screenHeight, bool clear)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         // GL counts scissor rows from the bottom.
         Rlgl.Scissor(pass.X, screenHeight - (pass.Y + pass.Height), Math.Max(0, pass.Width), Math.Max(0, pass.Height));
-        if (pass.ClearBackground)
+        if (clear)
         {
             RlColor bg = ToRaylib(pass.Background);
             Rlgl.ClearColor(bg.R, bg.G, bg.B, 255);

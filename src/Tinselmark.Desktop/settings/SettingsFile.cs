@@ -1,79 +1,114 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
+using Tinselmark.Platform;
 
 namespace Tinselmark.Desktop.Settings;
 
 /// <summary>
-/// <c>settings.json</c> in the configuration folder. A file that cannot be read is ignored with a
-/// warning and the defaults are used (the next save replaces it); an entry of the wrong type or out
-/// of range is dropped with a warning and the others are kept. Saves go through a temporary file
-/// and a rename, so a crash never leaves half a file.
+/// <c>settings.json</c> in the configuration folder. A file that cannot be used (not JSON, too large,
+/// not a regular file) is moved aside as <c>settings.json.broken-YYYYMMDD-HHMMSS</c> with a warning and
+/// the defaults are used; an entry of the wrong type or out of range is dropped with a warning and the
+/// others are kept. Saves are written as the preferences are (see <see cref="SavedFile"/>): a new
+/// temporary file and a rename, so a crash never leaves half a file, a link stays a link and the
+/// file's mode is kept.
 /// </summary>
-public sealed class SettingsFile(string folder, ILogger logger)
+public sealed class SettingsFile(string folder, ILogger logger, TimeProvider? time = null)
 {
     public const string FileName = "settings.json";
 
+    /// <summary>The largest settings.json that is read: far more than any hand-edited one holds.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>What a moved-aside file's name has between <c>settings.json</c> and its timestamp.</summary>
+    public const string BrokenInfix = ".broken-";
+
     private const int MinSide = 160;
     private const int MaxSide = 16384;
+
+    private static readonly JsonDocumentOptions ReadOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    private readonly TimeProvider _time = time ?? TimeProvider.System;
+
+    /// <summary>The file there could be neither read nor moved aside: it is left as it is, not saved over.</summary>
+    private bool _leftAsItIs;
 
     public string Path { get; } = System.IO.Path.Combine(folder, FileName);
 
     public DesktopSettings Load()
     {
-        string text;
-        try
+        SavedFile.RemoveLeftovers(Path, leftover => logger.LogDebug("Removed {Path}, left by a save that was interrupted", leftover));
+        SavedFile.Reading reading = SavedFile.Read(Path, MaxFileBytes);
+        switch (reading.Outcome)
         {
-            if (!File.Exists(Path)) return DesktopSettings.Default;
-            text = File.ReadAllText(Path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            logger.LogWarning("Cannot read {Path} ({Reason}); using the default settings", Path, e.Message);
-            return DesktopSettings.Default;
+            case SavedFile.Outcome.Missing:
+                return DesktopSettings.Default;
+            case SavedFile.Outcome.Busy:
+                _leftAsItIs = true;
+                logger.LogWarning("Cannot read {Path}: {Problem}; using the default settings, and the file is left as it is", Path, reading.Problem);
+                return DesktopSettings.Default;
+            case SavedFile.Outcome.Read:
+                break;
+            default:
+                return SetAside(reading.Problem!);
         }
 
+        ReadOnlyMemory<byte> bytes = reading.Bytes;
+        if (bytes.Span.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            document = JsonDocument.Parse(bytes, ReadOptions);
         }
         catch (JsonException e)
         {
-            logger.LogWarning("Ignoring {Path}: it is not valid JSON ({Reason}); using the default settings", Path, e.Message);
-            return DesktopSettings.Default;
+            return SetAside($"it is not valid JSON ({LogText.Escape(e.Message)})");
         }
         using (document)
         {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                logger.LogWarning("Ignoring {Path}: it holds no JSON object; using the default settings", Path);
-                return DesktopSettings.Default;
-            }
+            if (document.RootElement.ValueKind != JsonValueKind.Object) return SetAside("it holds no JSON object");
             return Read(document.RootElement);
         }
     }
 
     public bool Save(DesktopSettings settings)
     {
-        string temporary = Path + ".tmp";
+        if (_leftAsItIs)
+        {
+            logger.LogWarning("Not saving {Path}: the file there could not be used or moved aside, and is left as it is", Path);
+            return false;
+        }
         try
         {
             Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                    Write(json, settings);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, Path, overwrite: true);
+            var buffer = new ArrayBufferWriter<byte>(512);
+            using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+                Write(json, settings);
+            SavedFile.Replace(Path, buffer.WrittenSpan);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SavedFile.IsFileSystemError(e))
         {
-            logger.LogWarning("Cannot save {Path}: {Reason}", Path, e.Message);
+            logger.LogWarning("Cannot save {Path}: {Reason}", Path, LogText.Escape(e.Message));
             return false;
         }
+    }
+
+    /// <summary>Moves an unusable file aside, so the next save does not replace it with no copy.</summary>
+    private DesktopSettings SetAside(string problem)
+    {
+        if (SavedFile.TryPlaceAside(Path, BrokenInfix, _time, backup => SavedFile.MoveAside(Path, backup), out string backup, out string? failure))
+        {
+            logger.LogWarning("Ignoring {Path}: {Problem}; moved it aside to {Backup} and using the default settings", Path, problem, backup);
+        }
+        else
+        {
+            _leftAsItIs = true;
+            logger.LogWarning("Ignoring {Path}: {Problem}; it could not be moved aside ({Failure}), so it is left as it is; using the default settings",
+                Path, problem, failure);
+        }
+        return DesktopSettings.Default;
     }
 
     private DesktopSettings Read(JsonElement root)
@@ -89,7 +124,7 @@ public sealed class SettingsFile(string folder, ILogger logger)
                 case "windowY": if (Coordinate(p) is int y) s = s with { WindowY = y }; break;
                 case "fullscreen": if (Flag(p) is bool f) s = s with { Fullscreen = f }; break;
                 case "pauseOnFocusLoss": if (Flag(p) is bool pause) s = s with { PauseOnFocusLoss = pause }; break;
-                default: logger.LogWarning("Ignoring the unknown setting '{Name}' in {Path}", p.Name, Path); break;
+                default: logger.LogWarning("Ignoring the unknown setting {Name} in {Path}", Name(p), Path); break;
             }
         }
         // A position only makes sense as a pair.
@@ -119,7 +154,11 @@ public sealed class SettingsFile(string folder, ILogger logger)
     }
 
     private void Dropped(JsonProperty p, string expected) =>
-        logger.LogWarning("Ignoring the setting '{Name}' in {Path}: {Value} is not {Expected}", p.Name, Path, p.Value.GetRawText(), expected);
+        logger.LogWarning("Ignoring the setting {Name} in {Path}: {Value} is not {Expected}", Name(p), Path,
+            LogText.Escape(p.Value.GetRawText(), LogText.MostCharacters), expected);
+
+    /// <summary>A key from the file as a log line shows it: quoted, escaped, short.</summary>
+    private static string Name(JsonProperty p) => LogText.Quote(p.Name, mark: '\'');
 
     private static void Write(Utf8JsonWriter json, DesktopSettings s)
     {

@@ -32,9 +32,10 @@ internal static class RenderBenchmark
 
     public static int Run(int frames, int width, int height, TextWriter output, TextWriter error)
     {
-        if (!DisplayCheck.HasDisplay(DataFolder.CurrentOs, Environment.GetEnvironmentVariable))
+        DisplayProbe display = DisplayCheck.Probe(DataFolder.CurrentOs, Environment.GetEnvironmentVariable);
+        if (!display.Usable)
         {
-            error.WriteLine(DisplayCheck.NoDisplayMessage);
+            error.WriteLine(display.Problem);
             return DesktopHost.Failed;
         }
         using ILoggerFactory loggers = HostLogging.Create(verbose: false);
@@ -43,7 +44,9 @@ internal static class RenderBenchmark
         // The same heap settings as the game, so the two measure the same process.
         ProcessMemory.Configure();
         Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(width, height, GameWindow.Title);
+        // Never larger than the screen (the report gives the size measured).
+        WindowRequest size = new WindowRequest(width, height, null, null, false).FitTo(display.ScreenWidth, display.ScreenHeight);
+        Raylib.InitWindow(size.Width, size.Height, GameWindow.Title);
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("tinselmark: the window could not be opened");
@@ -67,7 +70,7 @@ internal static class RenderBenchmark
         using var fonts = new FontLibrary();
         using var atlases = new SpriteAtlasCache(new ChainedArt(new SkiaSpriteArt(), new PlaceholderArt()), logger);
         using FillCounter? fill = FillCounter.TryCreate();
-        var ours = new DrawListRenderer(fonts);
+        using var ours = new DrawListRenderer(fonts);
         var plain = new PlainRenderer(fonts);
 
         var store = new MemoryKeyValueStore();
@@ -86,6 +89,7 @@ internal static class RenderBenchmark
         var oursMs = new double[frames];
         var plainMs = new double[frames];
         var tickMs = new double[frames];
+        var floorMs = new double[frames];
         long oursPixels = 0, plainPixels = 0;
         int fillFrames = 0;
         var comparison = new PictureComparison();
@@ -95,13 +99,16 @@ internal static class RenderBenchmark
             long start = Stopwatch.GetTimestamp();
             pilot.Steer(host.FrameTime);
             host.Step();
-            SpriteAtlas atlas = atlases.For(host.Engine.Sprites);
+            SpriteAtlas atlas = atlases.For(host.Engine.Sprites, host.Engine.DrawList);
             DrawList list = host.Engine.DrawList;
             double tick = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
             double oursFrame = TimeFrame(() => ours.Draw(list, atlas, w, h));
             double plainFrame = TimeFrame(() => plain.Draw(list, atlas, w, h));
+            // What no renderer can save: a clear and the swap.
+            double floorFrame = TimeFrame(() => Raylib.ClearBackground(Raylib_cs.Color.Black));
             if (i < 0) continue;
+            floorMs[i] = floorFrame;
             oursMs[i] = oursFrame;
             plainMs[i] = plainFrame;
             tickMs[i] = tick;
@@ -149,6 +156,7 @@ internal static class RenderBenchmark
             MedianRatio = oursMedian / plainMedian,
             MeanRatio = oursMs.Average() / plainMs.Average(),
             EngineTickMedianMs = Percentile(tickMs, 0.5),
+            FloorMedianMs = Percentile(floorMs, 0.5),
             PixelsPerFrame = fillFrames > 0 ? oursPixels / fillFrames : null,
             PlainPixelsPerFrame = fillFrames > 0 ? plainPixels / fillFrames : null,
             ScreensPerFrame = fillFrames > 0 ? oursPixels / fillFrames / screen : null,
@@ -226,6 +234,8 @@ internal sealed record RenderBenchmarkReport
     public double MeanRatio { get; init; }
     /// <summary>The engine's tick and the autopilot, which neither frame time includes.</summary>
     public double EngineTickMedianMs { get; init; }
+    /// <summary>A frame that only clears and swaps: the part of both frame times no drawing can save.</summary>
+    public double FloorMedianMs { get; init; }
     /// <summary>Pixels written per frame (null where the GL counter is not available).</summary>
     public long? PixelsPerFrame { get; init; }
     public long? PlainPixelsPerFrame { get; init; }

@@ -45,15 +45,18 @@ public sealed partial class PowersManager : Behaviour
         _controlsEnabled = false;
         StartCoroutine(OpenControls());
         BombsLeft = Store.GetInt(PrefKeys.Bombs);
-        BombCounter.SetText(BombsLeft);
+        BombCounter.SetText(Shown(BombsLeft));
         BombCounter.Commit();
         LasersLeft = Store.GetInt(PrefKeys.Lasers);
-        LaserCounter.SetText(LasersLeft);
+        LaserCounter.SetText(Shown(LasersLeft));
         LaserCounter.Commit();
         // A shot in the middle of play then takes a ready copy instead of building one.
         PrepareCopies(LaserTemplate, Math.Min(LasersLeft, MostLaserCopiesPrepared));
         OnMeterFull();
     }
+
+    // A stored allowance below 0 is kept as it is (a tap still needs 1), but no counter shows less than nothing.
+    private static int Shown(int count) => Math.Max(count, 0);
 
     private IEnumerator OpenControls()
     {
@@ -67,7 +70,7 @@ public sealed partial class PowersManager : Behaviour
         foreach (Enemy enemy in Enemies)
             if (enemy.GameObject.ActiveInHierarchy) enemy.Explode();
         BombsLeft -= 1;
-        BombCounter.SetText(BombsLeft);
+        BombCounter.SetText(Shown(BombsLeft));
         BombCounter.Commit();
     }
 
@@ -79,7 +82,7 @@ public sealed partial class PowersManager : Behaviour
         GameObject beam = Instantiate(LaserTemplate);
         beam.Transform.SetParent(_player.Transform, worldPositionStays: true);
         beam.Transform.LocalPosition = BeamPlace;
-        LaserCounter.SetText(LasersLeft);
+        LaserCounter.SetText(Shown(LasersLeft));
         LaserCounter.Commit();
     }
 }

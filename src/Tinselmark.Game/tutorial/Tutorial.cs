@@ -71,7 +71,9 @@ public sealed class Tutorial : Behaviour
 
     protected override void Awake()
     {
-        _visit = Store.GetInt(PrefKeys.TutorialVisits) + 1;
+        // Counts up to the largest int and stays there, so an absurd stored count never wraps into the tutorial again.
+        int earlier = Store.GetInt(PrefKeys.TutorialVisits);
+        _visit = earlier == int.MaxValue ? earlier : earlier + 1;
         Store.SetInt(PrefKeys.TutorialVisits, _visit);
         _deviceKeys = Scene.Find<DeviceKeys>();
     }

@@ -27,6 +27,11 @@ public sealed partial class Engine
     private bool _listsNeedCompaction;
     private double _physicsAccumulator;
 
+    /// <summary>Changes whenever an object is switched on or off, destroyed, made a template or moved to another parent.</summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void MarkHierarchyChanged() => HierarchyVersion++;
+
     public Engine(EngineServices services, SceneRegistry scenes)
     {
         Services = services;

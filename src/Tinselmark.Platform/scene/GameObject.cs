@@ -6,6 +6,11 @@ public sealed class GameObject
     private readonly List<Component> _components = new(4);
     private readonly List<Behaviour> _behaviours = new(2);
     private bool _activeSelf = true;
+    private bool _isDestroyed, _isTemplate;
+    // Whether the object is active in the hierarchy, as of the engine's hierarchy version: asked for
+    // every renderer several times a frame, and it walks up to the root.
+    private int _activeStamp = -1;
+    private bool _activeCached;
 
     internal GameObject(Engine engine, string name, long serial)
     {
@@ -21,9 +26,26 @@ public sealed class GameObject
     public int Layer { get; set; }
     public Transform Transform { get; }
     public Engine Engine { get; }
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            _isDestroyed = value;
+            Engine.MarkHierarchyChanged();
+        }
+    }
+
     /// <summary>Templates are not part of the scene: they are never updated, drawn or found, only cloned.</summary>
-    public bool IsTemplate { get; internal set; }
+    public bool IsTemplate
+    {
+        get => _isTemplate;
+        internal set
+        {
+            _isTemplate = value;
+            Engine.MarkHierarchyChanged();
+        }
+    }
     public bool KeepAlive { get; internal set; }
     internal bool PendingDestroy { get; set; }
     /// <summary>Creation order across the whole run.</summary>
@@ -40,9 +62,13 @@ public sealed class GameObject
     {
         get
         {
-            if (!_activeSelf || IsDestroyed || IsTemplate) return false;
+            int version = Engine.HierarchyVersion;
+            if (_activeStamp == version) return _activeCached;
             Transform? parent = Transform.Parent;
-            return parent == null || parent.GameObject.ActiveInHierarchy;
+            bool active = _activeSelf && !_isDestroyed && !_isTemplate && (parent == null || parent.GameObject.ActiveInHierarchy);
+            _activeCached = active;
+            _activeStamp = version;
+            return active;
         }
     }
 
@@ -51,6 +77,7 @@ public sealed class GameObject
         if (_activeSelf == value) return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        Engine.MarkHierarchyChanged();
         if (IsLive) Engine.OnActiveChanged(this, wasActive);
     }
 

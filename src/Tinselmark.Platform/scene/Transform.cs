@@ -120,6 +120,7 @@ public sealed class Transform
         Vector3 worldScale = LossyScale;
         Parent?._children.RemoveSame(this);
         Parent = parent;
+        GameObject.Engine.MarkHierarchyChanged();
         parent?.AddChild(this);
         if (worldPositionStays)
         {
@@ -143,6 +144,7 @@ public sealed class Transform
     {
         Parent?._children.RemoveSame(this);
         Parent = null;
+        GameObject.Engine.MarkHierarchyChanged();
         MarkDirty();
     }
 

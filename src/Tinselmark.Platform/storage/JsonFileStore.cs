@@ -1,7 +1,5 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text;
-using System.Text.Encodings.Web;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 
@@ -13,10 +11,15 @@ namespace Tinselmark.Platform;
 /// <remarks>
 /// <para>Every set is kept in memory at once. <see cref="Flush"/> writes only when something changed:
 /// into a temporary file in the same folder, flushed to disk, then renamed over <c>prefs.json</c> in one
-/// atomic step, so a crash or a kill at any moment leaves either the old file or the new one.</para>
-/// <para>An unreadable <c>prefs.json</c> is moved aside as <c>prefs.json.broken-YYYYMMDD-HHMMSS</c> and the
-/// store starts empty; a single entry of the wrong type is dropped. Write failures are logged once and
-/// retried at the next change; the values stay in memory. Nothing here throws for a file-system problem.</para>
+/// atomic step, so a crash or a kill at any moment leaves either the old file or the new one (see
+/// <see cref="SavedFile"/>: a link stays a link, the file's mode is kept).</para>
+/// <para>An unreadable <c>prefs.json</c> (not JSON, too large, not a regular file) is moved aside as
+/// <c>prefs.json.broken-YYYYMMDD-HHMMSS</c> and the store starts empty; a single entry of the wrong type is
+/// dropped. One held open by another program is busy, not broken: it is left as it is and read again
+/// before the first write. Write failures are logged once and retried at the next change; the values stay
+/// in memory. Nothing here throws for a file-system problem.</para>
+/// <para>Two copies of the game on one folder take turns through a lock file, and each write first reads
+/// what is on disk: for the keys kept highest (the top scores) the higher value survives.</para>
 /// <para>Not thread-safe: the engine calls it from its one thread.</para>
 /// </remarks>
 public sealed partial class JsonFileStore : IKeyValueStore
@@ -32,7 +35,8 @@ public sealed partial class JsonFileStore : IKeyValueStore
     /// <summary>A copy kept when single entries of a readable file had to be dropped.</summary>
     public const string DroppedInfix = ".dropped-";
 
-    private const string TemporarySuffix = ".tmp";
+    /// <summary>The lock file beside prefs.json that copies of the game take turns on.</summary>
+    public const string LockFileName = "prefs.lock";
 
     private static readonly JsonDocumentOptions ReadOptions = new()
     {
@@ -45,15 +49,19 @@ public sealed partial class JsonFileStore : IKeyValueStore
     {
         Indented = true,
         NewLine = "\n",
-        // The file is never embedded in HTML: keep non-ASCII text readable instead of \u escapes.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        // Text as itself, so that what was read within the limit can always be written back.
+        Encoder = PlainJsonEncoder.Instance,
     };
+
+    // Indenting adds a few bytes an entry: a full file of many small entries is written without it.
+    private static readonly JsonWriterOptions CompactWriteOptions = new() { Encoder = PlainJsonEncoder.Instance };
 
     private readonly SortedDictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly ILogger _logger;
     private readonly TimeProvider _time;
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
-    private readonly string _temporaryPath;
+    private readonly string _lockPath;
+    private readonly HashSet<string> _keptHighest;
 
     /// <summary>Something changed since the last write attempt.</summary>
     private bool _dirty;
@@ -64,11 +72,15 @@ public sealed partial class JsonFileStore : IKeyValueStore
     /// <summary>An unreadable prefs.json could not be moved aside: move it before the first write.</summary>
     private bool _brokenInPlace;
 
-    private JsonFileStore(string folder, ILogger logger, TimeProvider time)
+    /// <summary>Another program held prefs.json at the start: read it before the first write, and never write over it unread.</summary>
+    private bool _unreadBusy;
+
+    private JsonFileStore(string folder, ILogger logger, TimeProvider time, IEnumerable<string> keptHighest)
     {
         FolderPath = folder;
         FilePath = Path.Combine(folder, FileName);
-        _temporaryPath = FilePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + TemporarySuffix;
+        _lockPath = Path.Combine(folder, LockFileName);
+        _keptHighest = new HashSet<string>(keptHighest, StringComparer.Ordinal);
         _logger = logger;
         _time = time;
     }
@@ -90,12 +102,16 @@ public sealed partial class JsonFileStore : IKeyValueStore
     /// <param name="folder">The data folder (see <see cref="DataFolder"/>).</param>
     /// <param name="logger">Receives the warnings.</param>
     /// <param name="time">Gives the timestamp in a moved-aside file's name.</param>
-    public static JsonFileStore Open(string folder, ILogger logger, TimeProvider time)
+    /// <param name="keptHighest">
+    /// Integer keys whose highest value ever saved must survive another copy of the game saving beside this
+    /// one (the top scores); none by default.
+    /// </param>
+    public static JsonFileStore Open(string folder, ILogger logger, TimeProvider time, IEnumerable<string>? keptHighest = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         ArgumentNullException.ThrowIfNull(logger);
         ArgumentNullException.ThrowIfNull(time);
-        var store = new JsonFileStore(Path.GetFullPath(folder), logger, time);
+        var store = new JsonFileStore(Path.GetFullPath(folder), logger, time, keptHighest ?? []);
         store.Load();
         return store;
     }
@@ -149,12 +165,20 @@ public sealed partial class JsonFileStore : IKeyValueStore
         _dirty = false;
         try
         {
-            if (_brokenInPlace)
+            using (StoreLock.Take(_lockPath))
             {
-                MoveBrokenAsideBeforeWriting();
+                if (_brokenInPlace)
+                {
+                    MoveBrokenAsideBeforeWriting();
+                }
+                else if (_unreadBusy || _keptHighest.Count > 0)
+                {
+                    TakeInWhatIsOnDisk();
+                }
+
+                SavedFile.Replace(FilePath, Serialize());
             }
 
-            WriteAtomically(Serialize());
             if (_failing)
             {
                 _failing = false;
@@ -163,16 +187,26 @@ public sealed partial class JsonFileStore : IKeyValueStore
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
-            TryDeleteTemporary();
+            string reason = LogText.Escape(e.Message);
             if (_failing)
             {
-                LogWriteStillFailing(_logger, FilePath, e.Message);
+                LogWriteStillFailing(_logger, FilePath, reason);
             }
             else
             {
                 _failing = true;
-                LogWriteFailed(_logger, FilePath, e.Message);
+                LogWriteFailed(_logger, FilePath, reason);
             }
+        }
+    }
+
+    /// <summary>Tries once more a write that failed (the game calls it as it closes); a no-op otherwise.</summary>
+    public void RetryFailedWrite()
+    {
+        if (_failing)
+        {
+            _dirty = true;
+            Flush();
         }
     }
 
@@ -191,79 +225,72 @@ public sealed partial class JsonFileStore : IKeyValueStore
             return;
         }
 
-        RemoveLeftoverTemporaries();
-
-        if (Directory.Exists(FilePath))
+        using (StoreLock.Take(_lockPath))
         {
-            SetAside("it is a folder, not a file");
-            return;
-        }
-
-        byte[] content;
-        int length;
-        try
-        {
-            if (!TryReadBounded(FilePath, out content, out length))
+            SavedFile.RemoveLeftovers(FilePath, path => LogLeftoverRemoved(_logger, path));
+            SavedFile.Reading reading = SavedFile.Read(FilePath, MaxFileBytes);
+            switch (reading.Outcome)
             {
-                SetAside($"it is larger than the {MaxFileBytes / (1024 * 1024)} MiB limit");
-                return;
-            }
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return; // no preferences yet
-        }
-        catch (Exception e) when (IsFileSystemError(e))
-        {
-            SetAside($"it cannot be read ({e.Message})");
-            return;
-        }
+                case SavedFile.Outcome.Missing:
+                    return; // no preferences yet
+                case SavedFile.Outcome.Busy:
+                    _unreadBusy = true;
+                    LogBusy(_logger, FilePath);
+                    return;
+                case SavedFile.Outcome.Read:
+                    string? problem = Parse(reading.Bytes, _values, reportProblems: true);
+                    if (problem is not null)
+                    {
+                        SetAside(problem);
+                    }
 
-        string? problem = Parse(content.AsMemory(0, length));
-        if (problem is not null)
-        {
-            SetAside(problem);
+                    return;
+                default:
+                    SetAside(reading.Problem!);
+                    return;
+            }
         }
     }
 
-    /// <summary>Reads the whole file, or returns false when it holds more than <see cref="MaxFileBytes"/>.</summary>
-    private static bool TryReadBounded(string path, out byte[] content, out int length)
+    /// <summary>
+    /// Before a write: takes from the file on disk the higher value of every key kept highest (another
+    /// copy may have saved a better score) and, when the start could not read the file, every other
+    /// entry too, so that nothing there is written over unread.
+    /// </summary>
+    private void TakeInWhatIsOnDisk()
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-        long announced = stream.CanSeek ? stream.Length : 0;
-        content = [];
-        length = 0;
-        if (announced > MaxFileBytes)
+        SavedFile.Reading reading = SavedFile.Read(FilePath, MaxFileBytes);
+        if (reading.Outcome == SavedFile.Outcome.Busy)
         {
-            return false;
+            throw new IOException($"it is held open by another program, and it is not written over unread");
         }
 
-        // One byte more than announced, so a file that grows (or a device that reports 0) is noticed.
-        content = new byte[(int)announced + 1];
-        while (true)
+        var onDisk = new SortedDictionary<string, StoredValue>(StringComparer.Ordinal);
+        if (reading.Outcome == SavedFile.Outcome.Read && Parse(reading.Bytes, onDisk, reportProblems: false) is null)
         {
-            if (length == content.Length)
+            foreach ((string key, StoredValue disk) in onDisk)
             {
-                if (content.Length > MaxFileBytes)
+                bool known = _values.TryGetValue(key, out StoredValue mine);
+                if (_keptHighest.Contains(key))
                 {
-                    return false;
+                    if (!disk.IsText && (!known || mine.IsText || disk.Number > mine.Number))
+                    {
+                        _values[key] = disk;
+                        LogHigherOnDisk(_logger, FilePath, LogText.Quote(key), disk.Number);
+                    }
                 }
-
-                Array.Resize(ref content, (int)Math.Min(content.Length * 2L, MaxFileBytes + 1L));
+                else if (_unreadBusy || !known)
+                {
+                    _values[key] = disk;
+                }
             }
-
-            int read = stream.Read(content, length, content.Length - length);
-            if (read == 0)
-            {
-                return true;
-            }
-
-            length += read;
         }
+
+        _unreadBusy = false;
     }
 
-    /// <summary>Fills the store from the file's bytes; returns why the file is unusable, or null.</summary>
-    private string? Parse(ReadOnlyMemory<byte> content)
+    /// <summary>Fills <paramref name="values"/> from the file's bytes; returns why the file is unusable, or null.</summary>
+    private string? Parse(ReadOnlyMemory<byte> content, SortedDictionary<string, StoredValue> values, bool reportProblems)
     {
         if (content.Span.StartsWith(Encoding.UTF8.Preamble))
         {
@@ -287,27 +314,27 @@ public sealed partial class JsonFileStore : IKeyValueStore
                 {
                     (dropped ??= new()).Add((key, found));
                 }
-                else if (!_values.TryAdd(key, value))
+                else if (!values.TryAdd(key, value))
                 {
-                    _values[key] = value;
-                    LogDuplicateKey(_logger, FilePath, Quote(key));
+                    values[key] = value;
+                    if (reportProblems) LogDuplicateKey(_logger, FilePath, LogText.Quote(key));
                 }
             }
 
-            if (dropped != null)
+            if (dropped != null && reportProblems)
             {
                 // The next write replaces the file, so keep it as it was for whoever wants the dropped values back.
                 string backup = TryCopyAside(out string copy) ? copy : "nowhere (the copy failed)";
                 foreach ((string key, string found) in dropped)
-                    LogEntryDropped(_logger, FilePath, Quote(key), found, backup);
+                    LogEntryDropped(_logger, FilePath, LogText.Quote(key), found, backup);
             }
 
             return null;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or DecoderFallbackException)
         {
-            _values.Clear();
-            return $"it is not valid JSON: {e.Message}";
+            values.Clear();
+            return $"it is not valid JSON: {LogText.Escape(e.Message)}";
         }
     }
 
@@ -381,58 +408,35 @@ public sealed partial class JsonFileStore : IKeyValueStore
 
     /// <summary>Copies prefs.json to a timestamped name that no earlier backup has.</summary>
     private bool TryCopyAside(out string backup) =>
-        TryPlaceAside(DroppedInfix, candidate => File.Copy(FilePath, candidate, overwrite: false), out backup, out _);
+        SavedFile.TryPlaceAside(FilePath, DroppedInfix, _time, candidate => File.Copy(FilePath, candidate, overwrite: false), out backup, out _);
 
-    /// <summary>Renames prefs.json (file or folder) to a timestamped name that no earlier backup has.</summary>
+    /// <summary>Renames prefs.json (file, folder or link) to a timestamped name that no earlier backup has.</summary>
     private bool TryMoveAside(out string backup, out string? failure) =>
-        TryPlaceAside(BrokenInfix, candidate =>
-        {
-            if (Directory.Exists(FilePath)) Directory.Move(FilePath, candidate);
-            else File.Move(FilePath, candidate, overwrite: false);
-        }, out backup, out failure);
-
-    /// <summary>Puts prefs.json under the first free name of the form prefs.json + infix + timestamp [+ -n].</summary>
-    private bool TryPlaceAside(string infix, Action<string> place, out string backup, out string? failure)
-    {
-        string stamp = _time.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string stem = FilePath + infix + stamp;
-        backup = "";
-        failure = null;
-        for (int attempt = 1; attempt <= 1000; attempt++)
-        {
-            string candidate = attempt == 1 ? stem : stem + "-" + attempt.ToString(CultureInfo.InvariantCulture);
-            if (Path.Exists(candidate))
-            {
-                continue;
-            }
-
-            try
-            {
-                place(candidate);
-                backup = candidate;
-                return true;
-            }
-            catch (IOException) when (Path.Exists(candidate))
-            {
-                // Someone took that name in the meantime: try the next one.
-            }
-            catch (Exception e) when (IsFileSystemError(e))
-            {
-                failure = e.Message;
-                return false;
-            }
-        }
-
-        failure = "every backup name for this second is taken";
-        return false;
-    }
+        SavedFile.TryPlaceAside(FilePath, BrokenInfix, _time, candidate => SavedFile.MoveAside(FilePath, candidate), out backup, out failure);
 
     // ---- writing ----
 
     private ReadOnlySpan<byte> Serialize()
     {
+        SerializeWith(WriteOptions);
+        if (_buffer.WrittenCount > MaxFileBytes)
+        {
+            SerializeWith(CompactWriteOptions);
+        }
+
+        if (_buffer.WrittenCount > MaxFileBytes)
+        {
+            throw new IOException(
+                $"the preferences take {_buffer.WrittenCount} bytes, more than the {MaxFileBytes / (1024 * 1024)} MiB limit; the file on disk is left as it was");
+        }
+
+        return _buffer.WrittenSpan;
+    }
+
+    private void SerializeWith(JsonWriterOptions options)
+    {
         _buffer.ResetWrittenCount();
-        using (var writer = new Utf8JsonWriter(_buffer, WriteOptions))
+        using (var writer = new Utf8JsonWriter(_buffer, options))
         {
             writer.WriteStartObject();
             foreach (KeyValuePair<string, StoredValue> entry in _values)
@@ -451,100 +455,13 @@ public sealed partial class JsonFileStore : IKeyValueStore
         }
 
         _buffer.Write("\n"u8);
-        if (_buffer.WrittenCount > MaxFileBytes)
-        {
-            throw new IOException(
-                $"the preferences take {_buffer.WrittenCount} bytes, more than the {MaxFileBytes / (1024 * 1024)} MiB limit; the file on disk is left as it was");
-        }
-
-        return _buffer.WrittenSpan;
-    }
-
-    private void WriteAtomically(ReadOnlySpan<byte> bytes)
-    {
-        // A leftover from a crash under this process id is replaced; CreateNew never follows a link.
-        File.Delete(_temporaryPath);
-        using (var stream = new FileStream(_temporaryPath, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(_temporaryPath, FilePath, overwrite: true); // rename(2) / MoveFileEx: atomic
-    }
-
-    private void TryDeleteTemporary()
-    {
-        try
-        {
-            File.Delete(_temporaryPath);
-        }
-        catch (Exception e) when (IsFileSystemError(e))
-        {
-            // Harmless: it is replaced by the next write or removed at the next start.
-        }
-    }
-
-    /// <summary>Removes temporary files that an earlier run left when it was killed mid-write.</summary>
-    private void RemoveLeftoverTemporaries()
-    {
-        try
-        {
-            foreach (string path in Directory.EnumerateFiles(FolderPath, FileName + ".*" + TemporarySuffix))
-            {
-                try
-                {
-                    File.Delete(path);
-                    LogLeftoverRemoved(_logger, path);
-                }
-                catch (Exception e) when (IsFileSystemError(e))
-                {
-                    // Harmless: it never replaces prefs.json.
-                }
-            }
-        }
-        catch (Exception e) when (IsFileSystemError(e))
-        {
-            // The folder cannot be listed: reading or writing will say what is wrong.
-        }
     }
 
     // ---- helpers ----
 
-    private static bool IsFileSystemError(Exception e) =>
-        e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+    private static bool IsFileSystemError(Exception e) => SavedFile.IsFileSystemError(e);
 
-    /// <summary>A key as it appears in a log line: quoted, control characters escaped, cut when long.</summary>
-    private static string Quote(string text)
-    {
-        var builder = new StringBuilder(text.Length + 2);
-        builder.Append('"');
-        foreach (char c in text)
-        {
-            if (builder.Length > 80)
-            {
-                builder.Append('…');
-                break;
-            }
-
-            if (char.IsControl(c) || c == '"' || c == '\\')
-            {
-                builder.Append(c switch { '"' => "\\\"", '\\' => "\\\\", _ => $"\\u{(int)c:x4}" });
-            }
-            else
-            {
-                builder.Append(c);
-            }
-        }
-
-        return builder.Append('"').ToString();
-    }
-
-    private static string Shorten(string rawJson)
-    {
-        string oneLine = rawJson.ReplaceLineEndings(" ");
-        return oneLine.Length <= 60 ? oneLine : string.Concat(oneLine.AsSpan(0, 60), "…");
-    }
+    private static string Shorten(string rawJson) => LogText.Escape(rawJson.ReplaceLineEndings(" "), 60);
 
     // ---- log lines ----
 
@@ -583,6 +500,14 @@ public sealed partial class JsonFileStore : IKeyValueStore
     [LoggerMessage(Level = LogLevel.Information,
         Message = "Preferences: {Path} is written again.")]
     private static partial void LogWriteRecovered(ILogger logger, string path);
+
+    [LoggerMessage(Level = LogLevel.Warning,
+        Message = "Preferences: {Path} is held open by another program; started with empty preferences for now, and the file is left as it is and read again before anything is written.")]
+    private static partial void LogBusy(ILogger logger, string path);
+
+    [LoggerMessage(Level = LogLevel.Information,
+        Message = "Preferences: {Path} holds a higher {Key} ({Value}), saved by another copy of the game; the higher one is kept.")]
+    private static partial void LogHigherOnDisk(ILogger logger, string path, string key, int value);
 
     [LoggerMessage(Level = LogLevel.Debug,
         Message = "Preferences: removed {Path}, left by a write that was interrupted.")]

@@ -264,17 +264,55 @@ public sealed class ArtTests(PaintedArt painted, ITestOutputHelper output) : ICl
     [Fact]
     public void A_contact_sheet_shows_every_picture_and_the_scenery_twice_side_by_side()
     {
+        using var folder = new TempFolder();
         var all = ArtNames.All.Select(a => (a.Name, painted[a.Name], 1)).ToList();
-        string sheet = Path.Combine(Path.GetTempPath(), "art-sheet.png");
-        ContactSheet.Write(sheet, all, 300, 220, 9);
+        string sheet = folder.Combine("art-sheet.png");
+        SkiaSharp.SKRectI[][] cells = ContactSheet.Write(sheet, all, 300, 220, 9);
 
         var tiles = SceneryNames.Select(name => (name + " x2", painted[name], 2)).ToList();
-        string tiling = Path.Combine(Path.GetTempPath(), "art-tiling.png");
-        ContactSheet.Write(tiling, tiles, 1400, 360, 1);
+        string tiling = folder.Combine("art-tiling.png");
+        SkiaSharp.SKRectI[][] rows = ContactSheet.Write(tiling, tiles, 1400, 360, 1);
 
-        Assert.True(new FileInfo(sheet).Length > 100_000 && new FileInfo(tiling).Length > 50_000);
+        // Read back as a person would see them: each picture hides some of its checkerboard, and the
+        // two copies of a scenery picture are the same picture.
+        using (SkiaSharp.SKBitmap read = SkiaSharp.SKBitmap.Decode(sheet))
+            for (int i = 0; i < all.Count; i++)
+                Assert.True(CoveredShare(read, cells[i][0]) > 0.002, $"{all[i].Name} does not show on the contact sheet");
+        using (SkiaSharp.SKBitmap read = SkiaSharp.SKBitmap.Decode(tiling))
+            for (int i = 0; i < tiles.Count; i++)
+            {
+                Assert.True(CoveredShare(read, rows[i][0]) > 0.05, $"{tiles[i].Item1} does not show on the tiling sheet");
+                Assert.True(SameShare(read, rows[i][0], rows[i][1]) > 0.9, $"the two copies of {tiles[i].Item1} differ ({SameShare(read, rows[i][0], rows[i][1]):0.000}, {rows[i][0]} {rows[i][1]})");
+            }
         output.WriteLine($"art: {ArtNames.All.Length} pictures in {painted.Total.TotalMilliseconds:0} ms on {Environment.ProcessorCount} cores");
         foreach (var (name, ms) in painted.Milliseconds.OrderByDescending(p => p.Value).Take(8)) output.WriteLine($"  {name}: {ms:0.0} ms");
-        output.WriteLine($"sheets: {sheet}, {tiling}");
+    }
+
+    private static double CoveredShare(SkiaSharp.SKBitmap sheet, SkiaSharp.SKRectI at)
+    {
+        int covered = 0, all = 0;
+        for (int y = at.Top + 1; y < at.Bottom - 1; y += 2)
+        for (int x = at.Left + 1; x < at.Right - 1; x += 2)
+        {
+            SkiaSharp.SKColor c = sheet.GetPixel(x, y);
+            all++;
+            if (c != ContactSheet.Light && c != ContactSheet.Dark) covered++;
+        }
+        return covered / (double)all;
+    }
+
+    private static double SameShare(SkiaSharp.SKBitmap sheet, SkiaSharp.SKRectI a, SkiaSharp.SKRectI b)
+    {
+        int same = 0, all = 0;
+        for (int y = a.Top + 1; y < a.Bottom - 1; y += 2)
+        for (int x = 1; x < Math.Min(a.Width, b.Width) - 1; x += 2)
+        {
+            SkiaSharp.SKColor p = sheet.GetPixel(a.Left + x, y), q = sheet.GetPixel(b.Left + x, y);
+            // Where the picture lets the checkerboard through, the board's squares fall differently under each copy.
+            if (p == ContactSheet.Light || p == ContactSheet.Dark || q == ContactSheet.Light || q == ContactSheet.Dark) continue;
+            all++;
+            if (Math.Abs(p.Red - q.Red) <= 8 && Math.Abs(p.Green - q.Green) <= 8 && Math.Abs(p.Blue - q.Blue) <= 8) same++;
+        }
+        return all == 0 ? 0 : same / (double)all;
     }
 }

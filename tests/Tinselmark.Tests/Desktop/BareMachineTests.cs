@@ -5,12 +5,16 @@ using Tinselmark.Game;
 namespace Tinselmark.Tests.Desktop;
 
 /// <summary>The game on a machine that lacks what a player's usually has: a sound device, a gamepad, room for a window.</summary>
-[Collection(RealWindowCollection.Name)]
 public sealed class BareMachineTests : IDisposable
 {
     private readonly TempFolder _temp = new();
+    private readonly VirtualDisplay _display = VirtualDisplay.Start();
 
-    public void Dispose() => _temp.Dispose();
+    public void Dispose()
+    {
+        _display.Dispose();
+        _temp.Dispose();
+    }
 
     [DisplayFact]
     public void With_no_sound_device_and_no_gamepad_the_smallest_window_still_plays_through_the_tutorial_into_a_run()
@@ -30,17 +34,16 @@ public sealed class BareMachineTests : IDisposable
         // The message box stands right of Santa, under the top bar.
         (int X, int Y) tap = Pixel(0f, -0.5f), box = Pixel(0.43f, 0.45f);
 
-        var script = new List<string> { "# nine taps through the tutorial, then a climb" };
-        for (int i = 0; i < 9; i++) script.Add($"{2.5 + i * 0.5:0.0} click {tap.X} {tap.Y}");
-        script.Add("7.5 down Space");
-        script.Add("9.0 up Space");
+        string tutorial = _temp.Combine("tutorial.png"), flying = _temp.Combine("flying.png"), data = _temp.Combine("data");
+        var script = new List<string> { "# nine taps through the tutorial, then a climb", "after tutorial", $"0.1 screenshot {tutorial}" };
+        for (int i = 0; i < 9; i++) script.Add($"{0.5 + i * 0.5:0.0} click {tap.X} {tap.Y}");
+        script.AddRange(["after run", "0.5 down Space", $"1.8 screenshot {flying}", "2.0 up Space", "2.1 quit"]);
         string scriptPath = _temp.Combine("small.txt");
         File.WriteAllLines(scriptPath, script);
-        string tutorial = _temp.Combine("tutorial.png"), flying = _temp.Combine("flying.png"), data = _temp.Combine("data");
 
         GameProcess.Result run = GameProcess.Run(
-            ["--scene", "3", "--size", $"{side}x{side}", "--windowed", "--input-script", scriptPath, "--data-dir", data,
-             "--screenshot-at", $"2.0={tutorial}", "--screenshot-at", $"8.8={flying}", "--quit-after", "9.5"], noAudio);
+            ["--scene", "3", "--size", $"{side}x{side}", "--windowed", "--input-script", scriptPath, "--data-dir", data],
+            _display.With(noAudio));
 
         Assert.True(run.ExitCode == 0, run.Error);
         string[] warnings = [.. run.Error.Split('\n').Where(l => l.Contains("warn:") || l.Contains("fail:") || l.Contains("crit:"))];
@@ -68,16 +71,27 @@ public sealed class BareMachineTests : IDisposable
     public void A_window_squeezed_to_a_single_pixel_mid_run_keeps_running_and_draws_again_when_it_grows()
     {
         string tiny = _temp.Combine("tiny.png"), grown = _temp.Combine("grown.png");
+        // Each picture is taken a while after the game has seen the window change size.
+        string script = _temp.Combine("squeeze.txt");
+        File.WriteAllText(script, $"""
+            after tutorial
+            after resized
+            2.5 screenshot {tiny}
+            after resized
+            2.5 screenshot {grown}
+            2.6 quit
+            """);
         using GameProcess.Running game = GameProcess.Start(
-            ["--scene", "3", "--windowed", "--mute", "--data-dir", _temp.Combine("data"),
-             "--screenshot-at", $"5.0={tiny}", "--screenshot-at", $"8.0={grown}", "--quit-after", "8.5"]);
-        string window = XdoTool.WindowOf(game.Id);
-        Thread.Sleep(2500);
+            ["--scene", "3", "--windowed", "--mute", "--data-dir", _temp.Combine("data"), "--input-script", script],
+            _display.Environment);
+        var xdo = new XdoTool(_display);
+        string window = xdo.WindowOf(game.Id);
+        game.WaitForLine("Reached tutorial");
         // Without a window manager to hold it to its minimum, the window takes whatever size it is given.
-        XdoTool.Run("windowsize", window, "1", "1");
-        Thread.Sleep(3500);
-        XdoTool.Run("windowsize", window, "800", "450");
-        GameProcess.Result run = game.WaitForExit(30);
+        xdo.Run("windowsize", window, "1", "1");
+        game.WaitForLine("Saved screenshot " + tiny);
+        xdo.Run("windowsize", window, "800", "450");
+        GameProcess.Result run = game.WaitForExit();
 
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.DoesNotContain("fail:", run.Error);

@@ -6,9 +6,12 @@ namespace Tinselmark.Tests.Desktop;
 /// Our renderer against the plain one (every sprite's whole quad, blended, back to front) on the same
 /// frames of a run, in a real window: the pictures must match and ours must write fewer pixels.
 /// </summary>
-[Collection(RealWindowCollection.Name)]
-public sealed class DrawLessTests
+public sealed class DrawLessTests : IDisposable
 {
+    private readonly VirtualDisplay _display = VirtualDisplay.Start();
+
+    public void Dispose() => _display.Dispose();
+
     [DisplayTheory]
     [InlineData(640, 360)]
     [InlineData(1024, 768)]
@@ -16,7 +19,8 @@ public sealed class DrawLessTests
     public void Our_frames_match_the_plain_ones_pixel_for_pixel_and_write_fewer_pixels(int width, int height)
     {
         GameProcess.Result run = GameProcess.Run(
-            ["benchmark-render", "--frames", "120", "--width", width.ToString(), "--height", height.ToString()], timeoutSeconds: 240);
+            ["benchmark-render", "--frames", "120", "--width", width.ToString(), "--height", height.ToString()], _display.Environment,
+            timeoutSeconds: 240);
         Assert.True(run.ExitCode == 0, run.Error);
         using JsonDocument report = JsonDocument.Parse(run.Output);
         JsonElement r = report.RootElement;

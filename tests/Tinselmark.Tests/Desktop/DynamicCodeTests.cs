@@ -4,12 +4,16 @@ namespace Tinselmark.Tests.Desktop;
 /// The game makes no dynamic methods (reflection invoke stubs, emitted resolvers): under Wine the
 /// runtime crashes when it frees one, the first full collection after it is no longer used.
 /// </summary>
-[Collection(RealWindowCollection.Name)]
 public sealed class DynamicCodeTests : IDisposable
 {
     private readonly TempFolder _temp = new();
+    private readonly VirtualDisplay _display = VirtualDisplay.Start();
 
-    public void Dispose() => _temp.Dispose();
+    public void Dispose()
+    {
+        _display.Dispose();
+        _temp.Dispose();
+    }
 
     [DisplayFact]
     public void A_run_through_the_tutorial_into_a_flight_compiles_no_dynamic_method()
@@ -17,16 +21,15 @@ public sealed class DynamicCodeTests : IDisposable
         // The runtime lists every method it compiles; dynamic ones are in "(dynamicClass)".
         string compiled = _temp.Combine("compiled.txt");
         var listing = new Dictionary<string, string?> { ["DOTNET_JitStdOutFile"] = compiled, ["DOTNET_JitDisasmSummary"] = "1" };
-        var script = new List<string>();
-        for (int i = 0; i < 9; i++) script.Add($"{1.5 + i * 0.4:0.0} click 320 300");
-        script.Add("6.0 down Space");
-        script.Add("7.0 up Space");
+        var script = new List<string> { "after tutorial" };
+        for (int i = 0; i < 9; i++) script.Add($"{0.2 + i * 0.4:0.0} click 320 300");
+        script.AddRange(["after run", "0.5 down Space", "1.5 up Space", "2.0 quit"]);
         string scriptPath = _temp.Combine("journey.txt");
         File.WriteAllLines(scriptPath, script);
 
         GameProcess.Result run = GameProcess.Run(
-            ["--scene", "3", "--size", "640x360", "--windowed", "--input-script", scriptPath, "--data-dir", _temp.Combine("data"), "--quit-after", "8"],
-            listing, timeoutSeconds: 90);
+            ["--scene", "3", "--size", "640x360", "--windowed", "--input-script", scriptPath, "--data-dir", _temp.Combine("data")],
+            _display.With(listing));
 
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.True(File.Exists(compiled), "the runtime wrote no list of the methods it compiled");

@@ -9,6 +9,8 @@ internal static class HudRegions
     public static (int X, int Y) Pixel(float x, float y) => ((int)MathF.Round(640 + x * 360), (int)MathF.Round(360 - y * 360));
 
     public static readonly (int X, int Y) PlayButton = Pixel(0.55f, 0.32f);
+    // The menu's red board, below Play: a run never shows red there.
+    public static readonly (int X, int Y) MenuBoard = Pixel(0.55f, -0.17f);
     public static readonly (int X, int Y) AlertBox = Pixel(0f, 0.12f);
     public static readonly (int X, int Y) PauseButton = Pixel(0f, 0.88f);
     public static readonly (int X, int Y) ExitOnPauseScreen = Pixel(0f, 0f);

@@ -19,6 +19,9 @@ public class InputScriptTests
         { "5 pointer move 300 200", [new(5, PointerMove, Key.None, new Vector2(300, 200), true, 1)] },
         { "5 pointer up 300 200", [new(5, PointerUp, Key.None, new Vector2(300, 200), true, 1)] },
         { "5 pointer up", [new(5, PointerUp, Key.None, default, false, 1)] },
+        { "6 screenshot shots/the menu.png", [new(6, Screenshot, Key.None, default, false, 1) { Path = Path.GetFullPath("shots/the menu.png") }] },
+        { "7.5 QUIT", [new(7.5, Quit, Key.None, default, false, 1)] },
+        { "after menu", [] },
         { "", [] },
         { "   # only a comment", [] },
     };
@@ -47,6 +50,12 @@ public class InputScriptTests
     [InlineData("2.5 pointer hover 1 2", "'pointer' is followed by down, up or move")]
     [InlineData("2.5 pointer move", "'pointer move' takes X and Y")]
     [InlineData("2.5 pointer down 1", "'pointer down' takes X and Y")]
+    [InlineData("2.5 screenshot", "'screenshot' takes the path")]
+    [InlineData("2.5 quit now", "'quit' takes nothing")]
+    [InlineData("after", "'after' takes a state of the game")]
+    [InlineData("after lunch", "'after' takes a state of the game: menu, about, tutorial, run, paused")]
+    [InlineData("after scene x", "'after' takes a state of the game")]
+    [InlineData("2 after run", "unknown event 'after'")]
     public void A_malformed_line_is_an_error_that_names_its_line(string badLine, string problem)
     {
         string text = "# a script\n1.0 down Space\n\n" + badLine + "\n9 up Space\n";
@@ -62,5 +71,108 @@ public class InputScriptTests
         var script = InputScript.Parse("3 up Space\r\n1 down Space\r\n1 down W\r\n2 click 5 5\r\n", "crlf");
         Assert.Equal([2, 3, 4, 4, 1], script.Events.Select(e => e.LineNumber));
         Assert.Equal([KeyDown, KeyDown, PointerDown, PointerUp, KeyUp], script.Events.Select(e => e.Action));
+    }
+
+    [Fact]
+    public void After_lines_start_sections_whose_events_come_after_those_above_whatever_their_times()
+    {
+        var script = InputScript.Parse("""
+            5 down Space
+            After MENU
+            0.5 click 1 2
+            after   scene   3
+            after run
+            0 up Space
+            """, "sections");
+        Assert.Equal([new InputScriptSection(null, 0), new("menu", 2), new("scene 3", 4), new("run", 5)], script.Sections);
+        Assert.Equal([(1, 0), (3, 1), (3, 1), (6, 3)], script.Events.Select(e => (e.LineNumber, e.Section)));
+    }
+
+    // ----- Playing a script against the game's clock and the states it reports -----
+
+    /// <summary>Plays frames of 0.1 s; each frame reaches the states given for it, after its input.</summary>
+    private sealed class Frames(string script)
+    {
+        public InputScriptPlayer Player { get; } = new(InputScript.Parse(script, "test"));
+        public double Clock { get; private set; }
+
+        public void Run(params string[] reached)
+        {
+            Clock += 0.1;
+            Player.Advance(Clock);
+            Player.NoteReached(reached, Clock);
+        }
+
+        public void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++) Run();
+        }
+    }
+
+    [Fact]
+    public void A_section_waits_for_its_state_and_counts_its_times_from_the_frame_that_reached_it()
+    {
+        var frames = new Frames("""
+            after run
+            0.3 down Space
+            """);
+        frames.Run(20);
+        Assert.False(frames.Player.IsHeld(Key.Space));
+        Assert.Equal(new InputScriptSection("run", 1), frames.Player.Waiting);
+
+        frames.Run("menu", "run");
+        Assert.Null(frames.Player.Waiting);
+        frames.Run(2);
+        Assert.False(frames.Player.IsHeld(Key.Space), "0.2 s after the run was reached");
+        frames.Run();
+        Assert.True(frames.Player.IsHeld(Key.Space), "0.3 s after the run was reached");
+    }
+
+    [Fact]
+    public void A_state_counts_from_the_frame_in_which_the_last_line_above_is_due_and_not_before()
+    {
+        // The tutorial's last tap may end it in the frame of the press, while the release waits a frame.
+        var frames = new Frames("""
+            after tutorial
+            0.2 click 10 10
+            after run
+            0 down Space
+            """);
+        frames.Run("tutorial");
+        frames.Run("run"); // before the click is due: too early to count
+        Assert.True(frames.Player.Waiting is { State: "run" });
+        frames.Run(); // the press
+        Assert.True(frames.Player.PointerHeld);
+        frames.Run("run"); // the release, and the run: this one counts
+        Assert.False(frames.Player.PointerHeld);
+        Assert.Null(frames.Player.Waiting);
+        frames.Run();
+        Assert.True(frames.Player.IsHeld(Key.Space));
+    }
+
+    [Fact]
+    public void The_same_state_twice_needs_two_reachings_and_screenshots_and_quit_play_in_their_frames()
+    {
+        var frames = new Frames("""
+            after resized
+            0.1 screenshot small.png
+            after resized
+            0.1 screenshot big.png
+            0.2 quit
+            """);
+        frames.Run("resized");
+        frames.Run();
+        Assert.Equal([Path.GetFullPath("small.png")], frames.Player.ScreenshotsDue);
+        frames.Run();
+        Assert.Empty(frames.Player.ScreenshotsDue);
+        frames.Run(5);
+        Assert.True(frames.Player.Waiting is { State: "resized", LineNumber: 3 });
+        frames.Run("resized");
+        Assert.False(frames.Player.QuitRequested);
+        frames.Run();
+        Assert.Equal([Path.GetFullPath("big.png")], frames.Player.ScreenshotsDue);
+        frames.Run();
+        Assert.True(frames.Player.QuitRequested);
+        Assert.True(frames.Player.Finished);
     }
 }

@@ -8,13 +8,17 @@ namespace Tinselmark.Tests.Desktop;
 /// The real executable meeting a prefs.json it cannot take as it is, and being killed in the middle
 /// of play: it starts anyway, says in one line what it did, and the file is never left broken.
 /// </summary>
-[Collection(RealWindowCollection.Name)]
 public sealed class PrefsFileReliabilityTests : IDisposable
 {
     private const string GoodEntries = "\"_kTopScores_Gifts\": 250, \"_kInstructionDisplayedCount\": 2";
     private readonly TempFolder _temp = new();
+    private readonly VirtualDisplay _display = VirtualDisplay.Start();
 
-    public void Dispose() => _temp.Dispose();
+    public void Dispose()
+    {
+        _display.Dispose();
+        _temp.Dispose();
+    }
 
     private string Data => _temp.Combine("data");
     private string PrefsPath => Path.Combine(Data, "prefs.json");
@@ -100,10 +104,7 @@ public sealed class PrefsFileReliabilityTests : IDisposable
         Directory.CreateDirectory(Data);
         string original = "{ " + GoodEntries + ", \"_kUseAllSoundsEnabled\": 0 }";
         File.WriteAllText(PrefsPath, original);
-        if (!_temp.TryMakeReadOnly(Data))
-        {
-            return; // no way to make a folder read-only on this machine
-        }
+        Skip.IfNot(_temp.TryMakeReadOnly(Data), TempFolder.CannotMakeReadOnly);
 
         GameProcess.Result run = Launch();
 
@@ -111,6 +112,8 @@ public sealed class PrefsFileReliabilityTests : IDisposable
         Assert.Contains("warn", line);
         Assert.Contains("could not write " + PrefsPath, line);
         Assert.Contains("kept in memory", line);
+        // Said again as the game closes, when the first warning may be far up the log.
+        Assert.Contains("Closing with unsaved changes: " + PrefsPath + " could not be written", run.Error);
         Assert.Equal(original, File.ReadAllText(PrefsPath));
         Assert.Equal([PrefsPath], Directory.GetFileSystemEntries(Data).Where(p => !p.EndsWith("settings.json")));
     }
@@ -123,34 +126,34 @@ public sealed class PrefsFileReliabilityTests : IDisposable
         File.WriteAllText(PrefsPath, "{ " + GoodEntries + " }");
         // A first launch completes the file, so every later state of it holds all the keys.
         Launch();
-        var script = new StringBuilder("# hold Santa up now and then, and flip the sound switch again and again\n");
-        for (int i = 0; i < 40; i++) script.Append($"{2.2 + i * 0.1:0.00} down M\n{2.25 + i * 0.1:0.00} up M\n");
-        script.Append("2.5 down Space\n3.5 up Space\n");
+        var script = new StringBuilder("# hold Santa up now and then, and flip the sound switch again and again\nafter run\n");
+        for (int i = 0; i < 40; i++) script.Append($"{i * 0.1:0.00} down M\n{0.05 + i * 0.1:0.00} up M\n");
+        script.Append("0.3 down Space\n1.3 up Space\n");
         string scriptPath = _temp.Combine("flip.txt");
         File.WriteAllText(scriptPath, script.ToString());
 
+        // Each kill comes at a random moment of the flipping, once the game says the run is on.
         var random = new Random(20261222);
         int lastVisits = 2;
         for (int kill = 0; kill < 10; kill++)
         {
-            int afterMs = random.Next(300, 4500);
+            int afterMs = random.Next(0, 2500);
             using (GameProcess.Running game = GameProcess.Start(
-                       ["--scene", "3", "--input-script", scriptPath, "--mute", "--data-dir", Data, "--quit-after", "20"]))
+                       ["--scene", "3", "--input-script", scriptPath, "--mute", "--data-dir", Data], _display.Environment))
             {
+                game.WaitForLine("Reached run");
                 Thread.Sleep(afterMs);
-                Assert.False(game.HasExited, $"kill {kill}: the game ended by itself before {afterMs} ms");
+                Assert.False(game.HasExited, $"kill {kill}: the game ended by itself {afterMs} ms into the run");
                 game.Kill();
             }
 
-            Dictionary<string, int> stored = StoredValues($"after kill {kill} at {afterMs} ms");
+            Dictionary<string, int> stored = StoredValues($"after kill {kill}, {afterMs} ms into the run");
             Assert.Empty(Directory.GetFileSystemEntries(Data, "prefs.json.broken-*"));
             Assert.Equal(250, stored[PrefKeys.BestScore]);
-            // Every run that got as far as the gameplay scene counted its visit; none was lost or undone.
-            int visits = stored[PrefKeys.TutorialVisits];
-            Assert.InRange(visits, lastVisits, lastVisits + 1);
-            lastVisits = visits;
+            // Every run reached the gameplay scene and counted its visit, long before the kill; none was lost or undone.
+            Assert.Equal(lastVisits + 1, stored[PrefKeys.TutorialVisits]);
+            lastVisits++;
         }
-        Assert.True(lastVisits > 2, "no run lived long enough to reach the gameplay scene");
 
         // The next start clears what an interrupted write left behind, and finds nothing to set aside.
         GameProcess.Result after = Launch();
@@ -161,7 +164,7 @@ public sealed class PrefsFileReliabilityTests : IDisposable
 
     private GameProcess.Result Launch()
     {
-        GameProcess.Result run = GameProcess.Run(["--quit-after", "1", "--mute", "--data-dir", Data]);
+        GameProcess.Result run = GameProcess.Run(["--quit-after", "1", "--mute", "--data-dir", Data], _display.Environment);
         Assert.True(run.ExitCode == 0, $"the game did not start and end cleanly ({run.ExitCode}):\n{run.Error}");
         Assert.Contains("Started in", run.Error);
         return run;

@@ -214,10 +214,9 @@ public sealed class PulseAudioFactAttribute : FactAttribute
 {
     public PulseAudioFactAttribute(bool needsDisplay = false)
     {
-        if (needsDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (needsDisplay && VirtualDisplay.UnavailableReason is { } noDisplay)
         {
-            Skip = "no DISPLAY: run the tests under xvfb-run -a (as ./test.sh does) to open the game's window";
+            Skip = noDisplay;
             return;
         }
         if (PulseNullSink.UnavailableReason is { } reason) Skip = reason;

@@ -9,9 +9,8 @@ namespace Tinselmark.Tests.Desktop;
 
 /// <summary>
 /// The game's own sounds as a listener would judge them, and their playback on a real (captured)
-/// device. Playback runs in real time, so these run alone, as the window tests do.
+/// device: each recording on a PulseAudio server of its own, each game in a display of its own.
 /// </summary>
-[Collection(RealWindowCollection.Name)]
 public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTests.MadeOnce>
 {
     /// <summary>The whole set, made once for the class as the game makes it at start-up.</summary>
@@ -271,19 +270,24 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
     }
 
     [PulseAudioFact(needsDisplay: true)]
-    public void The_game_plays_its_theme_in_the_menu_and_nothing_with_mute()
+    public async Task The_game_plays_its_theme_in_the_menu_and_nothing_with_mute()
     {
-        using PulseNullSink sink = PulseNullSink.Start();
         string folder = Directory.CreateTempSubdirectory("tinselmark-sound-").FullName;
         try
         {
-            // The splash hands over to the menu after 5.7 s, and the menu starts the theme.
-            var heard = PlayGame(sink, ["--quit-after", "9.5", "--data-dir", folder]);
+            // The splash hands over to the menu, and the menu starts the theme; the game closes a
+            // while after the menu's buttons answer. The two games play side by side.
+            string script = Path.Combine(folder, "menu.txt");
+            File.WriteAllLines(script, ["after menu", "3.0 quit"]);
+            var playing = PlayOnFreshSinkAsync(["--input-script", script, "--data-dir", Path.Combine(folder, "sound")]);
+            var mutedPlaying = PlayOnFreshSinkAsync(["--input-script", script, "--data-dir", Path.Combine(folder, "muted"), "--mute"]);
+            var heard = await playing;
+            var muted = await mutedPlaying;
+
             Assert.True(heard.Count > 0, "the game made no sound at all");
             (double Start, double Length) longest = heard.MaxBy(s => s.Length);
             Assert.True(longest.Length >= 2.5, $"the theme should sound on through the menu until the game closes; heard {SoundAnalysis.Describe(heard)}");
 
-            var muted = PlayGame(sink, ["--quit-after", "9.5", "--data-dir", folder, "--mute"]);
             Assert.True(muted.Count == 0, $"--mute still sounded: {SoundAnalysis.Describe(muted)}");
         }
         finally
@@ -293,31 +297,33 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
     }
 
     [PulseAudioFact(needsDisplay: true)]
-    public void A_run_sounds_its_thrust_while_space_is_held_and_nothing_with_the_sound_switched_off()
+    public async Task A_run_sounds_its_thrust_while_space_is_held_and_nothing_with_the_sound_switched_off()
     {
         string folder = Directory.CreateTempSubdirectory("tinselmark-sound-").FullName;
         try
         {
-            // Past the tutorial, so Space thrusts from the start. Santa flies from 1.5 s and laughs at
-            // 1.8 s, well before Space goes down, with the opening rows of gifts ahead of him. The
-            // thrust loop sounds while Space is held and glides down for about a second after;
-            // nothing else in the run lasts so long.
+            // Past the tutorial, so Space thrusts once the run is on. Santa laughs as he sets off,
+            // well before Space goes down, with the opening rows of gifts ahead of him. The thrust
+            // loop sounds while Space is held and glides down for about a second after; nothing
+            // else in the run lasts so long.
             string script = Path.Combine(folder, "thrust.txt");
-            File.WriteAllLines(script, ["# climb through the first gifts", "4.00 down Space", "8.50 up Space"]);
-            string[] args = ["--scene", "3", "--input-script", script, "--quit-after", "11", "--data-dir", folder];
+            File.WriteAllLines(script, ["# climb through the first gifts", "after run", "2.00 down Space", "6.50 up Space", "9.0 quit"]);
+            string on = Path.Combine(folder, "on"), off = Path.Combine(folder, "off");
 
-            WritePrefs(folder, soundOn: true);
-            var heard = PlayOnFreshSink(args);
+            // The switch is read from the store when the scene starts; scene 3 directly keeps the
+            // launch values of the start-up scene from switching it back on. Both play side by side.
+            WritePrefs(on, soundOn: true);
+            WritePrefs(off, soundOn: false);
+            var playing = PlayOnFreshSinkAsync(["--scene", "3", "--input-script", script, "--data-dir", on]);
+            var silentPlaying = PlayOnFreshSinkAsync(["--scene", "3", "--input-script", script, "--data-dir", off]);
+            var heard = await playing;
+            var silent = await silentPlaying;
+
             (double Start, double Length) longest = heard.MaxBy(s => s.Length);
             Assert.True(heard.Count > 0 && longest.Length >= 3.5,
                 $"the thrust should sound on while Space is held for 4.5 s; heard {SoundAnalysis.Describe(heard)}");
-
-            // The switch is read from the store when the scene starts; scene 3 directly keeps the
-            // launch values of the start-up scene from switching it back on.
-            WritePrefs(folder, soundOn: false);
-            var silent = PlayOnFreshSink(args);
             Assert.True(silent.Count == 0, $"the sound switch was off and still the run sounded: {SoundAnalysis.Describe(silent)}");
-            using var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "prefs.json")));
+            using var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(off, "prefs.json")));
             Assert.Equal(0, stored.RootElement.GetProperty("_kUseAllSoundsEnabled").GetInt32());
         }
         finally
@@ -328,20 +334,24 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
 
     // A server of its own for each run: a sink left by a game that quit mid-sound may stay quiet
     // for the next recorder.
-    private static List<(double Start, double Length)> PlayOnFreshSink(string[] args)
+    private static Task<List<(double Start, double Length)>> PlayOnFreshSinkAsync(string[] args) => Task.Run(() =>
     {
         using PulseNullSink sink = PulseNullSink.Start();
         return PlayGame(sink, args);
-    }
+    });
 
-    private static void WritePrefs(string folder, bool soundOn) =>
+    private static void WritePrefs(string folder, bool soundOn)
+    {
+        Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "prefs.json"),
             $"{{ \"_kInstructionDisplayedCount\": 2, \"_kUseAllSoundsEnabled\": {(soundOn ? 1 : 0)} }}");
+    }
 
     private static List<(double Start, double Length)> PlayGame(PulseNullSink sink, string[] args)
     {
+        using VirtualDisplay display = VirtualDisplay.Start();
         using PulseNullSink.Recording recording = sink.Record();
-        GameProcess.Result run = GameProcess.Run(args, sink.Environment);
+        GameProcess.Result run = GameProcess.Run(args, display.With(sink.Environment));
         short[] heard = recording.Stop();
         Assert.True(run.ExitCode == 0, run.Error);
         return SoundAnalysis.HeardStretches(heard, PulseNullSink.SampleRate);

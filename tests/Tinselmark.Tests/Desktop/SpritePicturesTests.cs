@@ -77,15 +77,15 @@ public class SpritePicturesTests
     }
 
     [Theory]
-    [InlineData("valley_mountains", 2048, 1024, 1536, 768)]
-    [InlineData("valley_village", 2048, 1024, 1536, 768)]
-    [InlineData("valley_village_lights", 2048, 1024, 1536, 768)]
-    [InlineData("valley_snow", 2048, 512, 2032, 512)]
-    [InlineData("sky_day", 1024, 512, 1024, 512)]
-    [InlineData("gift_red", 128, 128, 128, 128)]
-    public void Far_valley_layers_are_painted_at_the_size_they_are_drawn_and_the_rest_at_their_own(
-        string name, int width, int height, int paintedWidth, int paintedHeight)
+    [InlineData(2048, 1024, 935, 468, 935, 468)]
+    [InlineData(128, 128, 42, 42, 42, 42)]
+    [InlineData(1024, 512, 1741, 871, 1741, 871)]
+    [InlineData(2048, 512, 0, 0, 2032, 512)]
+    [InlineData(128, 128, 0, 0, 128, 128)]
+    public void A_picture_is_painted_at_the_size_asked_for_else_its_listed_size_within_a_page(
+        int width, int height, int paintWidth, int paintHeight, int paintedWidth, int paintedHeight)
     {
-        Assert.Equal((paintedWidth, paintedHeight), SpritePictures.SizeOf(new AtlasSprite(0, name, width, height)));
+        Assert.Equal((paintedWidth, paintedHeight),
+            SpritePictures.SizeOf(new AtlasSprite(0, "valley_mountains", width, height, paintWidth, paintHeight)));
     }
 }

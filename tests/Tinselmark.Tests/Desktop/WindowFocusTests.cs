@@ -3,12 +3,16 @@ using Raylib_cs;
 namespace Tinselmark.Tests.Desktop;
 
 /// <summary>The real window losing the keyboard focus in the middle of a run.</summary>
-[Collection(RealWindowCollection.Name)]
 public sealed class WindowFocusTests : IDisposable
 {
     private readonly TempFolder _temp = new();
+    private readonly VirtualDisplay _display = VirtualDisplay.Start();
 
-    public void Dispose() => _temp.Dispose();
+    public void Dispose()
+    {
+        _display.Dispose();
+        _temp.Dispose();
+    }
 
     [DisplayTheory]
     [InlineData(true)]
@@ -21,14 +25,24 @@ public sealed class WindowFocusTests : IDisposable
             """{ "_kInstructionDisplayedCount": 2, "_kBombPower_TotalBombs": 12, "_kLaserPower_TotalLasers": 5, "_kUseAllSoundsEnabled": 1 }""");
         File.WriteAllText(Path.Combine(data, "settings.json"), $$"""{ "pauseOnFocusLoss": {{(pauseOnFocusLoss ? "true" : "false")}} }""");
         string before = _temp.Combine("before.png"), after = _temp.Combine("after.png");
+        // The focus goes once the first picture is saved; the second waits for the game to notice.
+        string script = _temp.Combine("focus.txt");
+        File.WriteAllText(script, $"""
+            after run
+            1.0 screenshot {before}
+            after away
+            3.0 screenshot {after}
+            3.1 quit
+            """);
 
         using GameProcess.Running game = GameProcess.Start(
-            ["--scene", "3", "--windowed", "--size", "1280x720", "--mute", "--data-dir", data,
-             "--screenshot-at", $"4.0={before}", "--screenshot-at", $"8.5={after}", "--quit-after", "9.0"]);
-        XdoTool.WindowOf(game.Id);
-        Thread.Sleep(5500);
-        XdoTool.FocusElsewhere();
-        GameProcess.Result run = game.WaitForExit(30);
+            ["--scene", "3", "--windowed", "--size", "1280x720", "--mute", "--data-dir", data, "--input-script", script],
+            _display.Environment);
+        var xdo = new XdoTool(_display);
+        xdo.WindowOf(game.Id);
+        game.WaitForLine("Saved screenshot " + before);
+        xdo.FocusElsewhere();
+        GameProcess.Result run = game.WaitForExit();
 
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.Equal(pauseOnFocusLoss, run.Error.Contains("The window lost the player's attention; the run is paused"));

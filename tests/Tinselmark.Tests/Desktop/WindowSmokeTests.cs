@@ -4,21 +4,31 @@ using Tinselmark.Desktop.Host;
 namespace Tinselmark.Tests.Desktop;
 
 /// <summary>The real executable in a real window: what it shows, and how it refuses to start.</summary>
-[Collection(RealWindowCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("tinselmark-window-").FullName;
+    private readonly VirtualDisplay _display = VirtualDisplay.Start();
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose()
+    {
+        _display.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
 
     [DisplayFact]
     public void The_game_opens_on_the_splash_then_the_menu_and_saves_pictures_where_asked()
     {
         string splash = Path.Combine(_folder, "nested", "deeper", "splash.png");
         string menu = Path.Combine(_folder, "menu.png");
+        string script = Path.Combine(_folder, "menu.txt");
+        File.WriteAllText(script, $"""
+            after menu
+            1.0 screenshot {menu}
+            1.1 quit
+            """);
         GameProcess.Result run = GameProcess.Run(
-            ["--screenshot-at", $"1.5={splash}", "--screenshot-at", $"8.0={menu}", "--quit-after", "8.3",
-             "--data-dir", Path.Combine(_folder, "data"), "--mute"]);
+            ["--screenshot-at", $"1.5={splash}", "--input-script", script, "--data-dir", Path.Combine(_folder, "data"), "--mute"],
+            _display.Environment);
 
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.True(File.Exists(splash), "no screenshot was written; the game printed:\n" + run.Error);
@@ -42,15 +52,14 @@ public sealed class WindowSmokeTests : IDisposable
     public void An_input_script_flies_santa_as_a_player_holding_space_would()
     {
         // The first visit shows the tutorial: nine clicks take it through its messages, then Space climbs.
-        var lines = new List<string> { "# through the tutorial, then climb and let go" };
-        for (int i = 0; i < 9; i++) lines.Add($"{2.5 + i * 0.35:0.00} click 640 300");
-        lines.Add("6.50 down Space");
-        lines.Add("8.00 up Space");
+        var lines = new List<string> { "# through the tutorial, then climb and let go", "after tutorial" };
+        for (int i = 0; i < 9; i++) lines.Add($"{0.2 + i * 0.35:0.00} click 640 300");
+        string high = Path.Combine(_folder, "high.png"), low = Path.Combine(_folder, "low.png");
+        lines.AddRange(["after run", "0.5 down Space", $"1.9 screenshot {high}", "2.0 up Space", $"4.4 screenshot {low}", "4.5 quit"]);
         string script = Path.Combine(_folder, "hold.txt");
         File.WriteAllLines(script, lines);
-        string high = Path.Combine(_folder, "high.png"), low = Path.Combine(_folder, "low.png");
-        GameProcess.Result run = GameProcess.Run(["--scene", "3", "--input-script", script, "--screenshot-at", $"7.9={high}",
-            "--screenshot-at", $"10.4={low}", "--quit-after", "10.5", "--data-dir", _folder, "--mute"]);
+        GameProcess.Result run = GameProcess.Run(["--scene", "3", "--input-script", script, "--data-dir", _folder, "--mute"],
+            _display.Environment);
         Assert.True(run.ExitCode == 0, run.Error);
 
         double highY = SantaHeight(high), lowY = SantaHeight(low);
@@ -70,7 +79,7 @@ public sealed class WindowSmokeTests : IDisposable
     [DisplayFact]
     public void A_scene_index_the_game_lacks_is_a_usage_error()
     {
-        GameProcess.Result run = GameProcess.Run(["--scene", "42", "--data-dir", _folder]);
+        GameProcess.Result run = GameProcess.Run(["--scene", "42", "--data-dir", _folder], _display.Environment);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("--scene: no scene has build index 42", run.Error);
     }

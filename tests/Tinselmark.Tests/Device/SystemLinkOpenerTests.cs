@@ -10,6 +10,8 @@ public sealed class SystemLinkOpenerTests : IDisposable
     private readonly TempFolder _temp = new();
     private readonly ListLogger _log = new();
 
+    private const string NoShellScripts = "the recording opener is a shell script, which Windows cannot start";
+
     public void Dispose() => _temp.Dispose();
 
     /// <summary>A script standing in for xdg-open: it writes its argument count and each argument (NUL-ended) to a file.</summary>
@@ -38,14 +40,12 @@ public sealed class SystemLinkOpenerTests : IDisposable
         "mailto:santa@northpole.example?subject=Ho%20ho&body=$(rm%20-rf)",
     ];
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(AddressesWithShellCharacters))]
+    [UnsupportedOSPlatform("windows")]
     public void The_address_reaches_the_opener_as_one_unchanged_argument(string address)
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
+        Skip.If(OperatingSystem.IsWindows(), NoShellScripts);
 
         (SystemLinkOpener opener, string record) = RecordingOpener();
         using (System.Diagnostics.Process? process = opener.Start(address))
@@ -60,13 +60,11 @@ public sealed class SystemLinkOpenerTests : IDisposable
         Assert.Empty(_log.Warnings);
     }
 
-    [Fact]
+    [SkippableFact]
+    [UnsupportedOSPlatform("windows")]
     public void Open_returns_true_once_the_opener_has_started()
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
+        Skip.If(OperatingSystem.IsWindows(), NoShellScripts);
 
         (SystemLinkOpener opener, string record) = RecordingOpener();
         Assert.True(opener.Open("https://tinselmark.example/help"));
@@ -79,7 +77,7 @@ public sealed class SystemLinkOpenerTests : IDisposable
         Assert.Equal("1\0https://tinselmark.example/help\0", File.ReadAllText(record));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("file:///etc/passwd")]
     [InlineData("javascript:alert(1)")]
     [InlineData("--help")]
@@ -87,12 +85,10 @@ public sealed class SystemLinkOpenerTests : IDisposable
     [InlineData("https://tinselmark.example/\n-x")]
     [InlineData("")]
     [InlineData(null)]
+    [UnsupportedOSPlatform("windows")]
     public void A_refused_address_starts_nothing(string? address)
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
+        Skip.If(OperatingSystem.IsWindows(), NoShellScripts);
 
         (SystemLinkOpener opener, string record) = RecordingOpener();
         Assert.Null(opener.Start(address));
@@ -114,13 +110,11 @@ public sealed class SystemLinkOpenerTests : IDisposable
         Assert.Contains("no-such-opener", warning);
     }
 
-    [Fact]
+    [SkippableFact]
+    [UnsupportedOSPlatform("windows")]
     public void Leading_arguments_come_before_the_address()
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
+        Skip.If(OperatingSystem.IsWindows(), NoShellScripts);
 
         (SystemLinkOpener recording, string record) = RecordingOpener();
         var opener = new SystemLinkOpener(_log, new OpenerCommand(recording.Program, ["url.dll,FileProtocolHandler"]));

@@ -231,11 +231,15 @@ public class PreparedCopyTests
     {
         HeadlessHost host = Host();
         host.Step();
-        host.Engine.PrepareCopies(_template!, 3);
+        GameObject oldTemplate = _template!;
+        host.Engine.PrepareCopies(oldTemplate, 3);
         int allObjects = host.Engine.ActiveScene.ObjectCount;
         host.Engine.LoadScene(0);
         host.Step();
         Assert.Equal(allObjects - 6, host.Engine.ActiveScene.ObjectCount);
+        // The scene built again has a template of its own; the old one's copies must not be kept.
+        Assert.NotSame(oldTemplate, _template);
+        Assert.Equal(0, host.Engine.PreparedCopyCount(oldTemplate));
         Assert.Equal(0, host.Engine.PreparedCopyCount(_template!));
         GameObject fresh = host.Engine.Instantiate(_template!, null, null, null);
         Assert.True(fresh.ActiveInHierarchy);

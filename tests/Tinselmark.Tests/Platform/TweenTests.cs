@@ -524,12 +524,15 @@ public class TweenTests
 
     // ----- Costs -----
 
-    private static HeadlessHost CrowdOf200(out Shaker shaker)
+    private static HeadlessHost CrowdOf200(out Shaker shaker) => Crowd(200, out shaker);
+
+    /// <summary>A shaker and count - 1 objects, each with a long tween of one of the six kinds.</summary>
+    private static HeadlessHost Crowd(int count, out Shaker shaker)
     {
         Shaker? s0 = null;
         var host = TestScene.Host(s =>
         {
-            for (int i = 0; i < 199; i++)
+            for (int i = 0; i < count - 1; i++)
             {
                 GameObject obj = s.Create("T" + i, null, new Vector3(i, 0, 0));
                 obj.AddComponent<Listener>();
@@ -539,7 +542,7 @@ public class TweenTests
         }, 1f / 60f);
         TweenService tweens = host.Engine.Tweens;
         var forAges = new TweenOptions(1000f) { Ease = Ease.EaseInOutSine };
-        for (int i = 0; i < 199; i++)
+        for (int i = 0; i < count - 1; i++)
         {
             GameObject obj = host.Find("T" + i);
             switch (i % 6)
@@ -577,21 +580,45 @@ public class TweenTests
     }
 
     [Fact]
-    public void Cost_per_frame_of_two_hundred_running_tweens()
+    public void The_cost_per_frame_of_running_tweens_grows_in_step_with_their_number()
     {
-        HeadlessHost host = CrowdOf200(out Shaker shaker);
+        // Timed against itself, in alternate rounds, so a busy machine slows both sides alike: four
+        // times the tweens may cost up to eight times as much; a pass that grew with their square
+        // would cost sixteen.
+        HeadlessHost few = ShakingCrowd(200), many = ShakingCrowd(800);
+        const int frames = 1000;
+        // Long enough for the tiered compiler to have optimised the pass before it is timed.
+        for (int i = 0; i < 6 * frames; i++)
+        {
+            few.Engine.Tweens.Advance();
+            many.Engine.Tweens.Advance();
+        }
+        double fewBest = double.MaxValue, manyBest = double.MaxValue;
+        for (int round = 0; round < 7; round++)
+        {
+            fewBest = Math.Min(fewBest, MicrosecondsPerFrame(few, frames));
+            manyBest = Math.Min(manyBest, MicrosecondsPerFrame(many, frames));
+        }
+        _output.WriteLine($"200 running tweens: {fewBest:0.0} us per frame; 800: {manyBest:0.0} us");
+        Assert.Equal(200, few.Engine.Tweens.RunningCount);
+        Assert.Equal(800, many.Engine.Tweens.RunningCount);
+        Assert.True(manyBest < 8 * fewBest, $"800 tweens cost {manyBest:0.0} us a frame, 200 cost {fewBest:0.0} us");
+    }
+
+    private static HeadlessHost ShakingCrowd(int count)
+    {
+        HeadlessHost host = Crowd(count, out Shaker shaker);
         shaker.Shaking = false;
         host.Engine.Tweens.ShakePosition(shaker.GameObject, Vector3.One, new TweenOptions(1000f));
         host.Step(30);
-        const int frames = 2000;
-        // Long enough for the tiered compiler to have optimised the pass before it is timed.
-        for (int i = 0; i < 3 * frames; i++) host.Engine.Tweens.Advance();
-        var clock = Stopwatch.StartNew();
+        return host;
+    }
+
+    private static double MicrosecondsPerFrame(HeadlessHost host, int frames)
+    {
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) host.Engine.Tweens.Advance();
-        clock.Stop();
-        double microseconds = clock.Elapsed.TotalMicroseconds / frames;
-        _output.WriteLine($"200 running tweens: {microseconds:0.0} us per frame");
-        Assert.Equal(200, host.Engine.Tweens.RunningCount);
+        return Stopwatch.GetElapsedTime(start).TotalMicroseconds / frames;
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>

@@ -277,15 +277,12 @@ public sealed class JsonFileStoreTests : IDisposable
         Assert.False(Open().HasKey("huge"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_broken_file_that_cannot_be_moved_aside_is_left_alone_until_it_can_be()
     {
         Directory.CreateDirectory(Folder);
         File.WriteAllText(PrefsPath, "{ broken");
-        if (!_temp.TryMakeReadOnly(Folder))
-        {
-            return; // needs a read-only folder; the other cases cover the rest
-        }
+        Skip.IfNot(_temp.TryMakeReadOnly(Folder), TempFolder.CannotMakeReadOnly);
 
         JsonFileStore store = Open();
         string warning = Assert.Single(_log.Warnings);

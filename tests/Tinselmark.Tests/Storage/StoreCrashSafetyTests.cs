@@ -33,12 +33,13 @@ public sealed class StoreCrashSafetyTests(ITestOutputHelper output) : IDisposabl
 
         for (int run = 0; run < Runs; run++)
         {
-            // A quarter of the runs are killed at a random moment of start-up; the rest after they
-            // have started writing, at a random moment of the write loop.
+            // A quarter of the runs are killed at a random moment of start-up; the rest once they
+            // have reported a random number of writes, at a random moment of the writes after.
             bool duringStartUp = random.Next(4) == 0;
-            int delayMs = duringStartUp ? random.Next(0, 120) : random.Next(0, 80);
-            StressRun result = RunAndKill(stressDll, folder, duringStartUp, delayMs);
-            string context = $"run {run} (seed {Seed}, {(duringStartUp ? "start-up" : "loop")} +{delayMs} ms): {result}";
+            int writesFirst = duringStartUp ? 0 : random.Next(1, 20);
+            int delayMs = duringStartUp ? random.Next(0, 120) : random.Next(0, 20);
+            StressRun result = RunAndKill(stressDll, folder, writesFirst, delayMs);
+            string context = $"run {run} (seed {Seed}, {(duringStartUp ? "start-up" : $"after {writesFirst} writes")} +{delayMs} ms): {result}";
 
             if (result.Start is { } start)
             {
@@ -91,7 +92,7 @@ public sealed class StoreCrashSafetyTests(ITestOutputHelper output) : IDisposabl
         }
     }
 
-    private static StressRun RunAndKill(string stressDll, string folder, bool duringStartUp, int delayMs)
+    private static StressRun RunAndKill(string stressDll, string folder, int writesFirst, int delayMs)
     {
         var start = new ProcessStartInfo(DotnetHost(), [stressDll, folder])
         {
@@ -102,7 +103,8 @@ public sealed class StoreCrashSafetyTests(ITestOutputHelper output) : IDisposabl
         using var process = new Process { StartInfo = start };
         var lines = new List<string>();
         var errors = new System.Text.StringBuilder();
-        using var started = new ManualResetEventSlim();
+        using var reported = new SemaphoreSlim(0);
+        int writes = 0;
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null)
@@ -115,9 +117,10 @@ public sealed class StoreCrashSafetyTests(ITestOutputHelper output) : IDisposabl
                 lines.Add(e.Data);
             }
 
-            if (e.Data.StartsWith("start ", StringComparison.Ordinal))
+            if (e.Data.StartsWith("counter ", StringComparison.Ordinal))
             {
-                started.Set();
+                Interlocked.Increment(ref writes);
+                reported.Release();
             }
         };
         process.ErrorDataReceived += (_, e) =>
@@ -131,9 +134,12 @@ public sealed class StoreCrashSafetyTests(ITestOutputHelper output) : IDisposabl
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
 
-        if (!duringStartUp)
+        var patience = Stopwatch.StartNew();
+        while (Volatile.Read(ref writes) < writesFirst)
         {
-            Assert.True(started.Wait(TimeSpan.FromSeconds(30)), "the stress process started: " + errors);
+            Assert.True(patience.Elapsed < TimeSpan.FromSeconds(120) && !process.HasExited,
+                $"the stress process reported {writes} of {writesFirst} writes: " + errors);
+            reported.Wait(TimeSpan.FromSeconds(1));
         }
 
         Thread.Sleep(delayMs);

@@ -15,6 +15,10 @@ public sealed class TempFolder : IDisposable
 
     public string Path { get; }
 
+    /// <summary>The skip reason of a test that needs <see cref="TryMakeReadOnly"/>.</summary>
+    public const string CannotMakeReadOnly =
+        "this machine cannot make a folder refuse new files (not by its mode, nor, for root, by chattr +i)";
+
     public string Combine(params string[] parts) => System.IO.Path.Combine([Path, .. parts]);
 
     /// <summary>

@@ -5,8 +5,11 @@ using Tinselmark.Desktop.Rendering.Art;
 namespace Tinselmark.Desktop.Rendering.Atlas;
 
 /// <summary>
-/// Every sprite's picture, painted once when its first scene loads and packed into a few large
-/// textures so that a frame draws with few texture switches. Also holds a white patch for solid quads.
+/// Every sprite's picture packed into a few large textures, so that a frame draws with few texture
+/// switches, with a mesh of the parts worth drawing and a white patch for solid quads. Pictures are
+/// painted at the size they are drawn; only those also drawn smaller go on pages with smaller levels
+/// (filtering them costs software GL twice as much). A sprite painted again moves to a new page, and
+/// a page is freed once no sprite is left on it.
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
@@ -18,21 +21,39 @@ internal sealed class SpriteAtlas : IDisposable
 
     private static readonly MeshRect[] WholeBlended = [new MeshRect(0, 0, 1, 1, Opaque: false)];
 
-    private readonly List<Texture2D> _pages;
-    private AtlasRegion[] _byId;
-    private MeshRect[]?[] _meshById;
-    private readonly AtlasRegion _fallback;
-
-    private SpriteAtlas(List<Texture2D> pages, AtlasRegion[] byId, MeshRect[]?[] meshById, AtlasRegion fallback, AtlasRegion white)
+    private sealed class Page(Texture2D texture, bool mipmapped)
     {
-        _pages = pages;
-        _byId = byId;
-        _meshById = meshById;
-        _fallback = fallback;
-        White = white;
+        public Texture2D Texture = texture;
+        public bool Mipmapped { get; } = mipmapped;
+        public int Live;
     }
 
-    public AtlasRegion White { get; }
+    private readonly List<Page?> _pages = [];
+    private AtlasRegion[] _byId = [];
+    private MeshRect[]?[] _meshById = [];
+    private AtlasSprite[] _paintedById = [];
+    private int[] _pageById = [];
+    private AtlasRegion _fallback;
+
+    public AtlasRegion White { get; private set; }
+
+    /// <summary>Textures in use and their bytes, levels included.</summary>
+    public (int Pages, long Bytes) Usage
+    {
+        get
+        {
+            int pages = 0;
+            long bytes = 0;
+            foreach (Page? page in _pages)
+            {
+                if (page is null) continue;
+                pages++;
+                long level = (long)page.Texture.Width * page.Texture.Height * 4;
+                bytes += page.Mipmapped ? level * 4 / 3 : level;
+            }
+            return (pages, bytes);
+        }
+    }
 
     /// <summary>The sprite's region; an id the atlas never heard of gets the loud fallback picture.</summary>
     public AtlasRegion Region(int spriteId) =>
@@ -41,6 +62,9 @@ internal sealed class SpriteAtlas : IDisposable
     /// <summary>The parts of the sprite's picture worth drawing; the whole of it, blended, for an unknown id.</summary>
     public ReadOnlySpan<MeshRect> Mesh(int spriteId) =>
         (uint)spriteId < (uint)_meshById.Length && _meshById[spriteId] is { } mesh ? mesh : WholeBlended;
+
+    /// <summary>The sprite as it was last painted (default for an id not painted).</summary>
+    public AtlasSprite Painted(int spriteId) => (uint)spriteId < (uint)_paintedById.Length ? _paintedById[spriteId] : default;
 
     public static SpriteAtlas Build(IReadOnlyList<AtlasSprite> sprites, ISpriteArt art, ILogger logger) =>
         Upload(LayOutFirst(sprites, art, logger), logger);
@@ -58,52 +82,115 @@ internal sealed class SpriteAtlas : IDisposable
         return LayOut(sprites, extras, art, logger);
     }
 
+    /// <summary>Pictures of sprites painted and laid out, safe on any thread; <see cref="Put"/> uploads them.</summary>
+    public static LaidOutPages LayOut(IReadOnlyList<AtlasSprite> sprites, ISpriteArt art, ILogger logger) =>
+        LayOut(sprites, [], art, logger);
+
     /// <summary>Uploads the pages of a first atlas; on the graphics thread.</summary>
     public static SpriteAtlas Upload(LaidOutPages laidOut, ILogger logger)
     {
-        var pages = new List<Texture2D>();
-        (AtlasRegion[] byId, AtlasRegion[] extraRegions) = Upload(laidOut, pages, logger);
-        var meshById = new MeshRect[]?[byId.Length];
-        for (int i = 0; i < laidOut.Sprites.Count; i++) meshById[laidOut.Sprites[i].Id] = laidOut.Meshes[i];
-
+        var atlas = new SpriteAtlas();
+        AtlasRegion[] extras = atlas.Put(laidOut, logger);
+        atlas._fallback = extras[0];
         // Sample the middle of the white patch, well away from its edges.
-        AtlasRegion whitePatch = extraRegions[1];
-        float uMid = (whitePatch.U0 + whitePatch.U1) / 2, vMid = (whitePatch.V0 + whitePatch.V1) / 2;
-        var white = new AtlasRegion(whitePatch.Texture, uMid, vMid, uMid, vMid);
-        return new SpriteAtlas(pages, byId, meshById, extraRegions[0], white);
+        AtlasRegion patch = extras[1];
+        float uMid = (patch.U0 + patch.U1) / 2, vMid = (patch.V0 + patch.V1) / 2;
+        atlas.White = new AtlasRegion(patch.Texture, uMid, vMid, uMid, vMid);
+        return atlas;
     }
 
     /// <summary>
-    /// Paints the sprites a newly loaded scene brought and puts them on pages of their own: the pictures
-    /// already uploaded stay as they are, so a scene change neither repaints nor keeps copies of them.
+    /// Uploads laid-out pictures on pages of their own, for sprites new to the atlas or painted again;
+    /// pages left holding nothing are freed. On the graphics thread.
     /// </summary>
-    public void Add(IReadOnlyList<AtlasSprite> sprites, ISpriteArt art, ILogger logger)
+    /// <returns>The regions of the extra pictures, in order.</returns>
+    public AtlasRegion[] Put(LaidOutPages laidOut, ILogger logger)
     {
-        if (sprites.Count == 0) return;
-        LaidOutPages laidOut = LayOut(sprites, [], art, logger);
-        (AtlasRegion[] added, _) = Upload(laidOut, _pages, logger);
-        if (added.Length > _byId.Length) Array.Resize(ref _byId, added.Length);
-        if (added.Length > _meshById.Length) Array.Resize(ref _meshById, added.Length);
+        int firstPage = _pages.Count;
+        for (int p = 0; p < laidOut.Pictures.Length; p++)
+        {
+            Texture2D texture = Raylib.LoadTextureFromImage(laidOut.Pictures[p]);
+            Raylib.SetTextureFilter(texture, laidOut.PageMipmapped[p] ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            Raylib.UnloadImage(laidOut.Pictures[p]);
+            _pages.Add(new Page(texture, laidOut.PageMipmapped[p]));
+        }
+
+        AtlasRegion RegionOf(int index)
+        {
+            PackedRect at = laidOut.Places[index];
+            (int width, int height) = laidOut.Sizes[index];
+            float w = laidOut.PageWidths[at.Page], h = laidOut.PageHeights[at.Page];
+            return new AtlasRegion(_pages[firstPage + at.Page]!.Texture.Id,
+                (at.X + Padding) / w, (at.Y + Padding) / h,
+                (at.X + Padding + width) / w, (at.Y + Padding + height) / h);
+        }
+
+        IReadOnlyList<AtlasSprite> sprites = laidOut.Sprites;
+        int maxId = sprites.Count == 0 ? -1 : sprites.Max(s => s.Id);
+        if (maxId >= _byId.Length) Grow(maxId + 1);
+        var freed = new List<int>();
         for (int i = 0; i < sprites.Count; i++)
         {
-            _byId[sprites[i].Id] = added[sprites[i].Id];
-            _meshById[sprites[i].Id] = laidOut.Meshes[i];
+            int id = sprites[i].Id;
+            if (_pageById[id] >= 0 && _pages[_pageById[id]] is { } old && --old.Live == 0) freed.Add(_pageById[id]);
+            _byId[id] = RegionOf(i);
+            _meshById[id] = laidOut.Meshes[i];
+            _paintedById[id] = sprites[i] with { PaintWidth = laidOut.Sizes[i].Width, PaintHeight = laidOut.Sizes[i].Height };
+            _pageById[id] = firstPage + laidOut.Places[i].Page;
+            _pages[_pageById[id]]!.Live++;
         }
+        var extras = new AtlasRegion[laidOut.ExtraCount];
+        for (int i = 0; i < extras.Length; i++)
+        {
+            extras[i] = RegionOf(sprites.Count + i);
+            // The extras are never painted again, so their page stays.
+            _pages[firstPage + laidOut.Places[sprites.Count + i].Page]!.Live++;
+        }
+        foreach (int p in freed)
+        {
+            if (_pages[p] is not { Live: 0 } page) continue;
+            Raylib.UnloadTexture(page.Texture);
+            _pages[p] = null;
+        }
+
+        (int pages, long bytes) = Usage;
+        logger.LogDebug("Sprite atlas: {Sprites} sprites on {New} new page(s), {Freed} freed, {Pages} in all ({Megabytes:0.0} MB), {Timing}",
+            sprites.Count, laidOut.Pictures.Length, freed.Count, pages, bytes / 1048576.0, laidOut.Timing);
+        return extras;
+    }
+
+    private void Grow(int size)
+    {
+        int old = _byId.Length;
+        Array.Resize(ref _byId, size);
+        Array.Resize(ref _meshById, size);
+        Array.Resize(ref _paintedById, size);
+        Array.Resize(ref _pageById, size);
+        Array.Fill(_pageById, -1, old, size - old);
     }
 
     /// <summary>Pictures painted, packed and composed onto page pictures with their levels, not yet uploaded.</summary>
     internal sealed class LaidOutPages(IReadOnlyList<AtlasSprite> sprites, int extraCount, (int Width, int Height)[] sizes,
-        PackedRect[] places, List<int> pageHeights, Image[] pictures, MeshRect[][] meshes, string timing)
+        PackedRect[] places, List<int> pageWidths, List<int> pageHeights, bool[] pageMipmapped, Image[] pictures, MeshRect[][] meshes,
+        string timing)
     {
-        /// <summary>Per sprite, in order, the parts of its picture worth drawing.</summary>
-        public MeshRect[][] Meshes { get; } = meshes;
+        public List<int> PageWidths { get; } = pageWidths;
         public IReadOnlyList<AtlasSprite> Sprites { get; } = sprites;
         public int ExtraCount { get; } = extraCount;
         public (int Width, int Height)[] Sizes { get; } = sizes;
         public PackedRect[] Places { get; } = places;
         public List<int> PageHeights { get; } = pageHeights;
+        public bool[] PageMipmapped { get; } = pageMipmapped;
         public Image[] Pictures { get; } = pictures;
+        /// <summary>Per sprite, in order, the parts of its picture worth drawing.</summary>
+        public MeshRect[][] Meshes { get; } = meshes;
         public string Timing { get; } = timing;
+
+        /// <summary>Frees the page pictures of a layout that will not be uploaded.</summary>
+        public void Discard()
+        {
+            foreach (Image picture in Pictures) Raylib.UnloadImage(picture);
+        }
     }
 
     private static LaidOutPages LayOut(IReadOnlyList<AtlasSprite> sprites, List<Image> extras, ISpriteArt art, ILogger logger)
@@ -113,10 +200,30 @@ internal sealed class SpriteAtlas : IDisposable
         try
         {
             var sizes = images.Select(i => (i.Width, i.Height)).ToArray();
-            (PackedRect[] places, List<int> pageHeights) =
-                ShelfPacker.Pack(sizes.Select(s => (s.Width + 2 * Padding, s.Height + 2 * Padding)).ToArray(), PageSize, PageSize);
-            MeshRect[][] meshes = MeshesOf(images, sprites.Count);
-            return new LaidOutPages(sprites, extras.Count, sizes, places, pageHeights, ComposePages(images, places, pageHeights), meshes, timing);
+            // Pictures with levels and without go on pages of their own kind, and the extras (which
+            // stay for good) on their own, so that pages of pictures painted again can be freed.
+            int KindOf(int i) => i >= sprites.Count ? 2 : sprites[i].Mipmapped ? 1 : 0;
+            var places = new PackedRect[images.Count];
+            var pageWidths = new List<int>();
+            var pageHeights = new List<int>();
+            var pageMipmapped = new List<bool>();
+            for (int kind = 0; kind <= 2; kind++)
+            {
+                int[] members = Enumerable.Range(0, images.Count).Where(i => KindOf(i) == kind).ToArray();
+                if (members.Length == 0) continue;
+                (int Width, int Height)[] padded = members.Select(i => (sizes[i].Width + 2 * Padding, sizes[i].Height + 2 * Padding)).ToArray();
+                int width = PageWidthFor(padded);
+                (PackedRect[] local, List<int> heights) = ShelfPacker.Pack(padded, width, PageSize);
+                int offset = pageHeights.Count;
+                for (int m = 0; m < members.Length; m++) places[members[m]] = local[m] with { Page = local[m].Page + offset };
+                pageWidths.AddRange(heights.Select(_ => width));
+                pageHeights.AddRange(heights);
+                pageMipmapped.AddRange(heights.Select(_ => kind != 0));
+            }
+            bool[] mipmapped = [.. pageMipmapped];
+            MeshRect[][] meshes = MeshesOf(images, sprites.Count, i => KindOf(i) == 0 ? 1 : Padding);
+            return new LaidOutPages(sprites, extras.Count, sizes, places, pageWidths, pageHeights, mipmapped,
+                ComposePages(images, places, pageWidths, pageHeights, mipmapped), meshes, timing);
         }
         finally
         {
@@ -124,7 +231,7 @@ internal sealed class SpriteAtlas : IDisposable
         }
     }
 
-    private static unsafe MeshRect[][] MeshesOf(List<Image> images, int count)
+    private static unsafe MeshRect[][] MeshesOf(List<Image> images, int count, Func<int, int> reachOf)
     {
         var meshes = new MeshRect[count][];
         Parallel.For(0, count, i =>
@@ -136,58 +243,33 @@ internal sealed class SpriteAtlas : IDisposable
                 return;
             }
             var rects = new List<MeshRect>();
-            // Every page has its smaller levels, and the first few of them reach as far as the padding.
-            SpriteMesh.Build(new ReadOnlySpan<uint>(image.Data, image.Width * image.Height), image.Width, image.Height, Padding, rects);
+            // Smaller levels read further: the first few of them as far as the padding.
+            SpriteMesh.Build(new ReadOnlySpan<uint>(image.Data, image.Width * image.Height), image.Width, image.Height, reachOf(i), rects);
             meshes[i] = [.. rects];
         });
         return meshes;
     }
 
-    private static (AtlasRegion[] ById, AtlasRegion[] Extras) Upload(LaidOutPages laidOut, List<Texture2D> pages, ILogger logger)
+    /// <summary>A page no wider than a few pictures need, so that a handful painted again takes little memory.</summary>
+    private static int PageWidthFor((int Width, int Height)[] padded)
     {
-        int firstPage = pages.Count;
-        foreach (Image picture in laidOut.Pictures)
-        {
-            Texture2D page = Raylib.LoadTextureFromImage(picture);
-            Raylib.SetTextureFilter(page, TextureFilter.Trilinear);
-            Raylib.UnloadImage(picture);
-            pages.Add(page);
-        }
-
-        AtlasRegion RegionOf(int index)
-        {
-            PackedRect at = laidOut.Places[index];
-            (int width, int height) = laidOut.Sizes[index];
-            float w = PageSize, h = laidOut.PageHeights[at.Page];
-            return new AtlasRegion(pages[firstPage + at.Page].Id,
-                (at.X + Padding) / w, (at.Y + Padding) / h,
-                (at.X + Padding + width) / w, (at.Y + Padding + height) / h);
-        }
-
-        IReadOnlyList<AtlasSprite> sprites = laidOut.Sprites;
-        int maxId = sprites.Count == 0 ? -1 : sprites.Max(s => s.Id);
-        var byId = new AtlasRegion[maxId + 1];
-        for (int i = 0; i < sprites.Count; i++) byId[sprites[i].Id] = RegionOf(i);
-        var extraRegions = new AtlasRegion[laidOut.ExtraCount];
-        for (int i = 0; i < extraRegions.Length; i++) extraRegions[i] = RegionOf(sprites.Count + i);
-
-        logger.LogDebug("Sprite atlas: {Sprites} sprites on {Pages} new page(s), {Total} in all, {Timing}",
-            sprites.Count, laidOut.PageHeights.Count, pages.Count, laidOut.Timing);
-        return (byId, extraRegions);
+        long area = padded.Sum(p => (long)p.Width * p.Height);
+        int widest = padded.Max(p => p.Width);
+        return Math.Min(PageSize, Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area) * 1.25)));
     }
 
-    private static Image[] ComposePages(List<Image> images, PackedRect[] places, List<int> pageHeights)
+    private static Image[] ComposePages(List<Image> images, PackedRect[] places, List<int> pageWidths, List<int> pageHeights, bool[] mipmapped)
     {
         // Pages are laid out and given their levels on all cores; only the upload needs the GL thread.
         var pictures = new Image[pageHeights.Count];
         Parallel.For(0, pictures.Length, p =>
         {
-            Image page = Raylib.GenImageColor(PageSize, pageHeights[p], new Raylib_cs.Color(0, 0, 0, 0));
+            Image page = Raylib.GenImageColor(pageWidths[p], pageHeights[p], new Raylib_cs.Color(0, 0, 0, 0));
             for (int i = 0; i < images.Count; i++)
             {
                 if (places[i].Page == p) Blit(ref page, images[i], places[i].X + Padding, places[i].Y + Padding);
             }
-            MipChain.AddLevels(ref page);
+            if (mipmapped[p]) MipChain.AddLevels(ref page);
             pictures[p] = page;
         });
         return pictures;
@@ -218,6 +300,8 @@ internal sealed class SpriteAtlas : IDisposable
 
     public void Dispose()
     {
-        foreach (Texture2D page in _pages) Raylib.UnloadTexture(page);
+        foreach (Page? page in _pages)
+            if (page is not null) Raylib.UnloadTexture(page.Texture);
+        _pages.Clear();
     }
 }

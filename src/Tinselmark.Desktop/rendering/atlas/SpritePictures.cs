@@ -17,15 +17,6 @@ internal static class SpritePictures
 
     private const int SlowestShown = 3;
 
-    // The valley's far layers are listed at 2048 x 1024 but drawn at most 0.76 of that, even on a
-    // 1080-pixel-high window: at three quarters they lose no pixel a player sees and take little more
-    // than half the memory.
-    private const float FarLayerScale = 0.75f;
-    private static readonly HashSet<string> FarLayers = new(StringComparer.Ordinal)
-    {
-        "valley_mountains", "valley_hills", "valley_village", "valley_village_lights", "valley_trees",
-    };
-
     /// <returns>One RGBA image per sprite, in order; the caller unloads them.</returns>
     public static List<Image> PaintAll(IReadOnlyList<AtlasSprite> sprites, ISpriteArt art, ILogger logger) =>
         PaintAll(sprites, art, logger, out _);
@@ -71,11 +62,11 @@ internal static class SpritePictures
 
     private static long Area(AtlasSprite sprite) => (long)sprite.Width * sprite.Height;
 
-    /// <summary>The size the picture is painted at: the sprite's, or less where it is never drawn that large.</summary>
+    /// <summary>The size the picture is painted at: the one asked for, else the listed one, within a page.</summary>
     internal static (int Width, int Height) SizeOf(AtlasSprite sprite)
     {
-        float scale = FarLayers.Contains(sprite.Name) ? FarLayerScale : 1f;
-        return (Math.Clamp((int)(sprite.Width * scale), 1, MaxSide), Math.Clamp((int)(sprite.Height * scale), 1, MaxSide));
+        (int w, int h) = sprite.PaintWidth > 0 && sprite.PaintHeight > 0 ? (sprite.PaintWidth, sprite.PaintHeight) : (sprite.Width, sprite.Height);
+        return (Math.Clamp(w, 1, MaxSide), Math.Clamp(h, 1, MaxSide));
     }
 
     private static string Describe(IReadOnlyList<AtlasSprite> sprites, double[] took, TimeSpan total)

@@ -11,35 +11,37 @@ namespace Tinselmark.Tests.Desktop.Windows;
 /// the runtime as it comes (no switches), data kept where Windows keeps it, screenshots saved to
 /// a folder whose name is outside any ANSI code page.
 /// </summary>
-[Collection(RealWindowCollection.Name)]
 public sealed class WindowsBuildUnderWineTests : IDisposable
 {
     private const string ShotFolder = @"C:\tm-Zoë-Дед";
 
     private readonly TempFolder _temp = new();
+    private readonly VirtualDisplay _display = VirtualDisplay.Start();
 
-    public void Dispose() => _temp.Dispose();
+    public void Dispose()
+    {
+        _display.Dispose();
+        _temp.Dispose();
+    }
 
     [WindowsBuildFact]
     public void A_first_launch_goes_from_the_menu_through_the_tutorial_into_a_flight_and_keeps_its_data_in_appdata()
     {
         using var prefix = new WinePrefix(_temp.Combine("prefix"));
 
-        var moves = new List<(double At, string Move)> { (9.0, $"click {PlayButton.X} {PlayButton.Y}") };
-        for (int i = 0; i < 9; i++) moves.Add((12.0 + i * 0.5, $"click {Anywhere.X} {Anywhere.Y}"));
-        moves.Add((17.0, "down Space"));
-        moves.Add((18.6, "up Space"));
-        File.WriteAllLines(Path.Combine(prefix.DriveC, "journey.txt"),
-            moves.Select(m => m.At.ToString("0.00", CultureInfo.InvariantCulture) + " " + m.Move));
-        var shots = new Dictionary<string, double> { ["menu"] = 8.5, ["tutorial"] = 11.5, ["flight"] = 18.5 };
-        var args = new List<string> { "--input-script", @"C:\journey.txt", "--quit-after", "20" };
-        foreach ((string name, double at) in shots)
-            args.AddRange(["--screenshot-at", $"{at.ToString("0.0", CultureInfo.InvariantCulture)}={ShotFolder}\\{name}.png"]);
+        // Each screen is waited for, as the game reports it.
+        var moves = new List<string> { "after menu", $"1.0 screenshot {ShotFolder}\\menu.png", $"1.2 click {PlayButton.X} {PlayButton.Y}", "after tutorial",
+            $"0.1 screenshot {ShotFolder}\\tutorial.png" };
+        for (int i = 0; i < 9; i++) moves.Add($"{(0.5 + i * 0.5).ToString("0.0", CultureInfo.InvariantCulture)} click {Anywhere.X} {Anywhere.Y}");
+        moves.AddRange(["after run", "0.5 down Space", $"1.9 screenshot {ShotFolder}\\flight.png", "2.1 up Space", "2.2 quit"]);
+        File.WriteAllLines(Path.Combine(prefix.DriveC, "journey.txt"), moves);
+        string[] shots = ["menu", "tutorial", "flight"];
+        var args = new List<string> { "--input-script", @"C:\journey.txt" };
 
-        WinePrefix.Result run = prefix.Run("wine", [WindowsBuild.Executable, .. args], timeoutSeconds: 300);
+        Command.Result run = prefix.Run("wine", [WindowsBuild.Executable, .. args], timeoutSeconds: 300, new() { ["DISPLAY"] = _display.Name });
         string Shot(string name) => Path.Combine(prefix.DriveC, ShotFolder[3..], name + ".png");
         WindowsBuild.KeepForLooking("log.txt", run.Error);
-        foreach (string name in shots.Keys) WindowsBuild.KeepForLooking(Shot(name));
+        foreach (string name in shots) WindowsBuild.KeepForLooking(Shot(name));
 
         Assert.True(run.ExitCode == 0, $"the game exited with status {run.ExitCode}:\n{run.Error}");
         Assert.Contains("Menu shown", run.Error);
@@ -48,7 +50,7 @@ public sealed class WindowsBuildUnderWineTests : IDisposable
         // The log is UTF-8 whatever the code page: the folder's name comes through whole.
         Assert.Contains($@"Saved screenshot {ShotFolder}\menu.png", run.Error);
 
-        foreach (string name in shots.Keys) Assert.True(File.Exists(Shot(name)), $"no picture of the {name}; the game printed:\n{run.Error}");
+        foreach (string name in shots) Assert.True(File.Exists(Shot(name)), $"no picture of the {name}; the game printed:\n{run.Error}");
         using var menu = new Picture(Shot("menu"));
         using var tutorial = new Picture(Shot("tutorial"));
         using var flight = new Picture(Shot("flight"));
@@ -63,7 +65,8 @@ public sealed class WindowsBuildUnderWineTests : IDisposable
         Assert.True(GreenAround(menu, PlayButton) > 0.3, $"the menu's green Play button is missing ({GreenAround(menu, PlayButton):0.00})");
         Assert.True(RedAround(tutorial, AlertBox, 250, 80) > 0.4, "the tutorial's red box is missing");
         Assert.True(RedAround(flight, AlertBox with { X = AlertBox.X + 150 }, 120, 80) < 0.1, "the tutorial's box is still up in the flight");
-        Assert.True(GreenAround(flight, PlayButton) < 0.05, "the flight still shows the menu");
+        // Gifts may fly past where Play was; the menu's red board below it is what a flight never shows.
+        Assert.True(RedAround(flight, MenuBoard, 120, 100) < 0.1, "the flight still shows the menu");
 
         // %APPDATA%\Tinselmark, with no option telling the game where.
         string[] appData = Directory.GetDirectories(Path.Combine(prefix.DriveC, "users"), "Tinselmark", SearchOption.AllDirectories)

@@ -8,8 +8,6 @@ namespace Tinselmark.Tests.Desktop.Windows;
 /// </summary>
 internal sealed class WinePrefix : IDisposable
 {
-    public sealed record Result(int ExitCode, string Output, string Error);
-
     private readonly string _path;
 
     public WinePrefix(string path)
@@ -27,30 +25,13 @@ internal sealed class WinePrefix : IDisposable
     public string DriveC => Path.Combine(_path, "drive_c");
 
     /// <summary>Runs a Windows program in the prefix, then waits for the prefix's Wine server to finish.</summary>
-    public Result Run(string program, IEnumerable<string> args, int timeoutSeconds, Dictionary<string, string>? environment = null)
+    public Command.Result Run(string program, IEnumerable<string> args, int timeoutSeconds, Dictionary<string, string?>? environment = null)
     {
-        var start = new ProcessStartInfo(program)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string arg in args) start.ArgumentList.Add(arg);
-        start.Environment["WINEPREFIX"] = _path;
-        start.Environment["WINEARCH"] = "win64";
-        start.Environment["WINEDEBUG"] = "-all";
-        foreach (var (name, value) in environment ?? []) start.Environment[name] = value;
-
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeoutSeconds * 1000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{program} {string.Join(' ', args)} did not end within {timeoutSeconds} s; it printed:\n{error.Result}");
-        }
+        var wine = new Dictionary<string, string?> { ["WINEPREFIX"] = _path, ["WINEARCH"] = "win64", ["WINEDEBUG"] = "-all" };
+        foreach (var (name, value) in environment ?? []) wine[name] = value;
+        Command.Result result = Command.Run(program, args, wine, timeoutSeconds);
         WaitForServer();
-        return new Result(process.ExitCode, output.Result, error.Result);
+        return result;
     }
 
     private void WaitForServer()
@@ -61,7 +42,7 @@ internal sealed class WinePrefix : IDisposable
         if (!server.WaitForExit(120_000)) server.Kill();
     }
 
-    private static void Check(Result result, string step) =>
+    private static void Check(Command.Result result, string step) =>
         Assert.True(result.ExitCode == 0, $"{step} failed with status {result.ExitCode}:\n{result.Error}");
 
     public void Dispose()
