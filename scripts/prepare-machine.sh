@@ -43,7 +43,49 @@ if [[ $(id -u) -ne 0 ]]; then
     fi
     as_root=(sudo)
 fi
+# Another install (an update timer, another engineer's set-up) may hold the package lock: wait for
+# it rather than fail, up to this many seconds.
+lock_wait=${TINSELMARK_PACKAGE_LOCK_WAIT:-300}
+if ! [[ "$lock_wait" =~ ^[0-9]+$ ]]; then
+    echo "prepare: TINSELMARK_PACKAGE_LOCK_WAIT must be a number of seconds, not '$lock_wait'" >&2
+    exit 1
+fi
+deadline=$((SECONDS + lock_wait))
+told_waiting=false
+
+# Runs apt-get, again every two seconds while it fails only because the package lock is taken
+# (apt's own lock timeout would wait without a word).
+apt_get() {
+    local output status
+    while true; do
+        status=0
+        output=$("${as_root[@]}" apt-get "$@" 2>&1) || status=$?
+        if ((status == 0)); then
+            if [[ -n "$output" ]]; then printf '%s\n' "$output" >&2; fi
+            if $told_waiting; then
+                echo "prepare: the package lock is free again; going on" >&2
+                told_waiting=false
+            fi
+            return 0
+        fi
+        if ! grep -qE 'Could not get lock|Unable to acquire the dpkg frontend lock|Unable to lock|is locked by another process' <<<"$output"; then
+            printf '%s\n' "$output" >&2
+            return "$status"
+        fi
+        if ((SECONDS >= deadline)); then
+            printf '%s\n' "$output" >&2
+            echo "prepare: another install still holds the package lock after ${lock_wait} s; run this again once it has finished" >&2
+            return "$status"
+        fi
+        if ! $told_waiting; then
+            echo "prepare: another install holds the package lock; waiting for it (at most ${lock_wait} s)" >&2
+            told_waiting=true
+        fi
+        sleep 2
+    done
+}
+
 echo "prepare: installing ${missing[*]}" >&2
 export DEBIAN_FRONTEND=noninteractive
-"${as_root[@]}" apt-get update -qq >&2
-"${as_root[@]}" apt-get install -y -qq --no-install-recommends "${missing[@]}" >&2
+apt_get update -qq
+apt_get install -y -qq --no-install-recommends "${missing[@]}"

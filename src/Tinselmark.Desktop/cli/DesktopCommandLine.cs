@@ -52,6 +52,12 @@ public sealed class DesktopCommandLine
         CustomParser = ParseScreenshots,
         DefaultValueFactory = _ => [],
     };
+    private readonly Option<int?> _seed = new("--seed")
+    {
+        Description = "Seed of the game's random numbers, to fly the same sky again (default: a new one each launch, from the clock)",
+        HelpName = "N",
+        CustomParser = ParseSeed,
+    };
     private readonly Option<InputScript?> _inputScript = new("--input-script")
     {
         Description = "Replay timed key and pointer events from a file, as if a player made them",
@@ -59,12 +65,13 @@ public sealed class DesktopCommandLine
         CustomParser = ParseInputScript,
     };
 
+    /// <param name="clock">Where a headless run without --seed reads its seed; the system clock by default.</param>
     public DesktopCommandLine(Func<DesktopOptions, int> runGame, Func<Simulation.SimulationOptions, int>? runSimulation = null,
-        Func<int>? runEngineBenchmark = null)
+        Func<int>? runEngineBenchmark = null, TimeProvider? clock = null)
     {
         Root = new RootCommand("Tinselmark: Santa on a jet pack through an endless Christmas valley.")
         {
-            _dataDir, _scene, _windowed, _fullscreen, _size, _mute, _verbose, _quitAfter, _screenshotAt, _inputScript,
+            _dataDir, _scene, _windowed, _fullscreen, _size, _mute, _verbose, _quitAfter, _screenshotAt, _inputScript, _seed,
         };
         Root.Validators.Add(result =>
         {
@@ -72,7 +79,7 @@ public sealed class DesktopCommandLine
                 result.AddError("--windowed and --fullscreen cannot be used together");
         });
         Root.SetAction(parse => runGame(ReadOptions(parse)));
-        if (runSimulation != null) Root.Subcommands.Add(SimulateCommand.Create(runSimulation));
+        if (runSimulation != null) Root.Subcommands.Add(SimulateCommand.Create(runSimulation, clock ?? TimeProvider.System));
         if (runEngineBenchmark != null) Root.Subcommands.Add(SimulateCommand.CreateEngineBenchmark(runEngineBenchmark));
     }
 
@@ -105,6 +112,7 @@ public sealed class DesktopCommandLine
         QuitAfterSeconds = parse.GetValue(_quitAfter),
         Screenshots = (parse.GetValue(_screenshotAt) ?? []).OrderBy(s => s.AtSeconds).ToArray(),
         InputScript = parse.GetValue(_inputScript),
+        Seed = parse.GetValue(_seed),
     };
 
     private static int ParseScene(ArgumentResult result)
@@ -113,6 +121,15 @@ public sealed class DesktopCommandLine
         if (int.TryParse(text, System.Globalization.NumberStyles.None, null, out int index)) return index;
         result.AddError($"--scene: '{text}' is not a build index (a whole number from 0 up)");
         return 0;
+    }
+
+    /// <summary>A whole number from 0 up, as the game reports its seeds.</summary>
+    internal static int? ParseSeed(ArgumentResult result)
+    {
+        string text = result.Tokens[^1].Value;
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int seed)) return seed;
+        result.AddError($"--seed: '{text}' is not a seed (a whole number from 0 to {int.MaxValue})");
+        return null;
     }
 
     private static WindowSize ParseSize(ArgumentResult result)

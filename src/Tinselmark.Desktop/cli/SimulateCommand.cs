@@ -12,7 +12,7 @@ internal static class SimulateCommand
 {
     private const int MostFramesPerSecond = 1000;
 
-    public static Command Create(Func<SimulationOptions, int> run)
+    public static Command Create(Func<SimulationOptions, int> run, TimeProvider clock)
     {
         var seconds = new Option<double>("--seconds")
         {
@@ -27,7 +27,12 @@ internal static class SimulateCommand
             DefaultValueFactory = _ => 60,
             CustomParser = r => OptionValues.WholeNumber(r, 1, MostFramesPerSecond),
         };
-        var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers and the autopilot (default 1)", HelpName = "N", DefaultValueFactory = _ => 1 };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed of the game's random numbers and the autopilot (default: a new one from the clock, reported as seed)",
+            HelpName = "N",
+            CustomParser = DesktopCommandLine.ParseSeed,
+        };
         var autopilot = new Option<bool>("--autopilot") { Description = "Let a simple player steer Santa" };
         var noPowers = new Option<bool>("--no-powers") { Description = "The autopilot uses no bomb, laser or star power" };
         var untilGameOver = new Option<bool>("--until-game-over") { Description = "Stop when the end-of-run panel has arrived" };
@@ -49,7 +54,7 @@ internal static class SimulateCommand
             {
                 Seconds = s,
                 Fps = parse.GetValue(fps),
-                Seed = parse.GetValue(seed),
+                Seed = Host.LaunchSeed.Choose(parse.GetValue(seed), clock),
                 Autopilot = parse.GetValue(autopilot),
                 NoPowers = parse.GetValue(noPowers),
                 UntilGameOver = until,

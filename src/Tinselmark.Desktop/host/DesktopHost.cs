@@ -92,6 +92,8 @@ internal static class DesktopHost
         InputScriptPlayer? script = options.InputScript is { } lines ? new InputScriptPlayer(lines) : null;
         var input = new RaylibInput(script);
         var device = new DesktopDevice(dataFolder, new SystemLinkOpener(loggers.CreateLogger("Links")), logger);
+        int seed = LaunchSeed.Choose(options.Seed, TimeProvider.System);
+        logger.LogInformation("Random seed {Seed} (--seed {Again} flies the same sky again)", seed, seed);
         var engine = new Engine(new EngineServices
         {
             Input = input,
@@ -99,6 +101,7 @@ internal static class DesktopHost
             Device = device,
             AudioOutput = audio,
             LoggerFactory = loggers,
+            RandomSeed = seed,
         }, scenes);
         engine.SetScreenSize(GameWindow.RenderWidth, GameWindow.RenderHeight);
         engine.LoadScene(options.Scene);

@@ -5,7 +5,8 @@ namespace Tinselmark.Desktop.Simulation;
 /// <summary>Counts plays by clip name and keeps nothing else, so a run of hours does not grow memory.</summary>
 internal sealed class CountingAudioOutput : IAudioOutput
 {
-    private readonly Dictionary<string, int> _plays = new(StringComparer.Ordinal);
+    // Room for every clip, so a sound first played late in a run allocates nothing in the measured frames.
+    private readonly Dictionary<string, int> _plays = new(64, StringComparer.Ordinal);
 
     public int Plays(string clipName) => _plays.TryGetValue(clipName, out int n) ? n : 0;
 

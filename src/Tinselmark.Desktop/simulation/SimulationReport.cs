@@ -3,6 +3,8 @@ namespace Tinselmark.Desktop.Simulation;
 /// <summary>What a headless run measured; printed as one JSON object.</summary>
 internal sealed record SimulationReport
 {
+    /// <summary>The seed of the game's random numbers and the autopilot: given, or picked from the clock.</summary>
+    public int Seed { get; init; }
     public long Frames { get; init; }
     public double GameSeconds { get; init; }
     public double WallSeconds { get; init; }
@@ -24,6 +26,9 @@ internal sealed record SimulationReport
     public int BombsUsed { get; init; }
     public int LasersUsed { get; init; }
     public int StarPowersUsed { get; init; }
+    /// <summary>Health steps lost to enemies while star power ran (its shield should stop them all).</summary>
+    public int HealthLostDuringStarPower { get; init; }
+    public int EnemiesDestroyedByStar { get; init; }
     public int SceneObjectsAfterFirstMinute { get; init; }
     public int SceneObjects { get; init; }
     public long ManagedHeapBytesAfterFirstMinute { get; init; }

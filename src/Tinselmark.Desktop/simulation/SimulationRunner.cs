@@ -22,14 +22,16 @@ internal static class SimulationRunner
 
         float frameTime = 1f / options.Fps;
         var sounds = new CountingAudioOutput();
-        var host = new HeadlessHost(GameScenes.Create(), store, frameTime, failOnException: false, audioOutput: sounds);
+        var host = new HeadlessHost(GameScenes.Create(), store, frameTime, failOnException: false, audioOutput: sounds, randomSeed: options.Seed);
         host.SetScreenSize(options.Width, options.Height);
-        host.Engine.SeedRandom(options.Seed);
         host.Load(SceneIndex.Gameplay);
         host.Step();
         GameManager gm = host.Engine.ActiveScene.Get<GameManager>();
         PowersManager powers = host.Engine.ActiveScene.Get<PowersManager>();
+        StarShield shield = host.Engine.ActiveScene.Get<StarShield>();
         RunState run = gm.Run;
+        int healthLostDuringStarPower = 0;
+        int enemiesDestroyedByStar = 0;
 
         var probe = new LayerCoverageProbe(host);
         Autopilot? pilot = options.Autopilot ? new Autopilot(host, options.Seed, usePowers: !options.NoPowers) : null;
@@ -51,8 +53,13 @@ internal static class SimulationRunner
         {
             if (frame == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             long beforeFrame = GC.GetAllocatedBytesForCurrentThread();
+            bool starBefore = powers.IsStarPowerActive;
+            int hitsBefore = sounds.Plays(SoundNames.SantaHit), killsBefore = run.EnemiesDestroyed, metBefore = shield.EnemiesMet;
             pilot?.Steer(frameTime);
             host.Step();
+            if (starBefore || powers.IsStarPowerActive) healthLostDuringStarPower += sounds.Plays(SoundNames.SantaHit) - hitsBefore;
+            // A bomb or a laser may explode others in the same frame: only as many as met the shield are its own.
+            enemiesDestroyedByStar += Math.Min(shield.EnemiesMet - metBefore, run.EnemiesDestroyed - killsBefore);
             if (frame >= WarmUpFrames && GC.GetAllocatedBytesForCurrentThread() != beforeFrame)
             {
                 framesThatAllocated++;
@@ -72,6 +79,7 @@ internal static class SimulationRunner
         bool over = run.IsOver;
         return new SimulationReport
         {
+            Seed = options.Seed,
             Frames = frame,
             GameSeconds = host.Engine.Time.Now,
             WallSeconds = clock.Elapsed.TotalSeconds,
@@ -94,6 +102,8 @@ internal static class SimulationRunner
             BombsUsed = bombsAtStart - powers.BombsLeft,
             LasersUsed = lasersAtStart - powers.LasersLeft,
             StarPowersUsed = pilot?.StarPowersUsed ?? 0,
+            HealthLostDuringStarPower = healthLostDuringStarPower,
+            EnemiesDestroyedByStar = enemiesDestroyedByStar,
             SceneObjectsAfterFirstMinute = objectsAfterMinute,
             SceneObjects = host.Engine.LiveObjectCount,
             ManagedHeapBytesAfterFirstMinute = heapAfterMinute,

@@ -97,19 +97,8 @@ public sealed partial class GameplayScene : ISceneDefinition
         sprite.Play();
         player.Picture = sprite;
 
-        GameObject enemyContact = scene.Create(SceneObjects.SantaEnemyContact, santa);
-        enemyContact.Tag = Tags.SantaContact;
-        enemyContact.Layer = Layers.EnemyContact;
-        BoxCollider contact = SceneKit.Box(enemyContact, new Vector3(8f, 14f, 12f));
-        game.SantaLook = sprite;
-        game.SantaVolumes = [volume, contact];
-
-        // What crosses the scenery's markers.
-        GameObject detector = scene.Create("MarkerDetector", santa);
-        detector.Layer = Layers.MarkerDetector;
-        SceneKit.Box(detector, new Vector3(4f, 4f, 12f));
-
-        // The star of star power, around Santa; shown only while it runs.
+        // The star of star power, around Santa; shown only while it runs. Made before his enemy contact,
+        // so that an enemy meeting both in one step meets the shield first.
         GameObject star = scene.Create("Star", santa);
         star.Layer = Layers.Santa;
         star.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
@@ -123,11 +112,34 @@ public sealed partial class GameplayScene : ISceneDefinition
         spin.Amplitude = 90f;
         spin.Period = 1f;
         spin.Play();
+        BuildStarShield(scene, star, powers);
         star.SetActive(false);
         powers.Star = star;
 
+        GameObject enemyContact = scene.Create(SceneObjects.SantaEnemyContact, santa);
+        enemyContact.Tag = Tags.SantaContact;
+        enemyContact.Layer = Layers.EnemyContact;
+        BoxCollider contact = SceneKit.Box(enemyContact, new Vector3(8f, 14f, 12f));
+        game.SantaLook = sprite;
+        game.SantaVolumes = [volume, contact];
+
+        // What crosses the scenery's markers.
+        GameObject detector = scene.Create("MarkerDetector", santa);
+        detector.Layer = Layers.MarkerDetector;
+        SceneKit.Box(detector, new Vector3(4f, 4f, 12f));
+
         powers.LaserTemplate = BuildLaserTemplate(kit);
         return player;
+    }
+
+    /// <summary>The shield the star carries: enemies take it for a laser beam.</summary>
+    private static void BuildStarShield(Scene scene, GameObject star, PowersManager powers)
+    {
+        GameObject shield = scene.Create("StarShield", star);
+        shield.Layer = Layers.Laser;
+        shield.Tag = Tags.LaserBeam;
+        SceneKit.Box(shield, Vector3.One).Enabled = false;
+        shield.AddComponent<StarShield>().Powers = powers;
     }
 
     /// <summary>The snow of star power: it rides with the camera and falls over the whole view from just above it.</summary>

@@ -96,7 +96,8 @@ public sealed class MenuScene : ISceneDefinition
         typewriter.StartsByItself = true;
         typewriter.Enabled = false;
         var faster = story.GameObject.AddComponent<TypingAccelerator>();
-        faster.Keys = [Key.Space, Key.Return, Key.Right];
+        // Not Return or an arrow: those work the buttons below the story.
+        faster.Keys = [Key.Space];
         faster.FastCharactersPerSecond = 90f;
         menu.Story = typewriter;
 

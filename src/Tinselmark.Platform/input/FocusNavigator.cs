@@ -32,6 +32,10 @@ public sealed class FocusNavigator : Behaviour
     /// <summary>Whether a navigation key has been pressed, so the focus is on show.</summary>
     public bool FocusShown { get; private set; }
 
+    /// <summary>Whether the key moves or presses the focus; such a key should mean nothing else on the same screen.</summary>
+    public bool Uses(Key key) =>
+        key is Key.Up or Key.Down or Key.Left or Key.Right or Key.Tab || Array.IndexOf(ActivateKeys, key) >= 0;
+
     /// <summary>Every button that could take the focus now, in reading order; for tests and tools.</summary>
     public IReadOnlyList<GameObject> CollectCandidates()
     {

@@ -37,6 +37,7 @@ public sealed partial class Engine
         Services = services;
         _scenes = scenes;
         _log = services.LoggerFactory.CreateLogger("Engine");
+        SeedRandom(services.RandomSeed);
         Time = new Time();
         Coroutines = new CoroutineScheduler(this);
         Invokes = new InvokeScheduler(this);
@@ -58,8 +59,15 @@ public sealed partial class Engine
     public SpriteCatalog Sprites { get; } = new();
     public DrawList DrawList { get; } = new();
     /// <summary>The engine's random numbers; seeded, so a run can be repeated.</summary>
-    public Random Random { get; private set; } = new(1);
-    public void SeedRandom(int seed) => Random = new Random(seed);
+    public Random Random { get; private set; } = null!;
+    /// <summary>The seed <see cref="Random"/> was last started from.</summary>
+    public int RandomSeed { get; private set; }
+
+    public void SeedRandom(int seed)
+    {
+        RandomSeed = seed;
+        Random = new Random(seed);
+    }
     internal CoroutineScheduler Coroutines { get; }
     internal InvokeScheduler Invokes { get; }
     internal TapRouter Taps { get; }

@@ -12,4 +12,6 @@ public sealed class EngineServices
     /// <summary>Defaults to a recording, so a test can see what was played; the desktop host passes its device.</summary>
     public IAudioOutput AudioOutput { get; init; } = new RecordingAudioOutput();
     public ILoggerFactory LoggerFactory { get; init; } = NullLoggerFactory.Instance;
+    /// <summary>The seed of the engine's random numbers. Fixed by default, so a test repeats; the game picks one per launch.</summary>
+    public int RandomSeed { get; init; } = 1;
 }

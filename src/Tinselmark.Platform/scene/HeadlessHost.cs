@@ -8,7 +8,7 @@ namespace Tinselmark.Platform;
 public sealed class HeadlessHost
 {
     public HeadlessHost(SceneRegistry scenes, IKeyValueStore? store = null, float frameTime = 1f / 60f, bool failOnException = true,
-        IAudioOutput? audioOutput = null)
+        IAudioOutput? audioOutput = null, int randomSeed = 1)
     {
         Input = new ScriptedInput();
         Device = new HeadlessDevice();
@@ -16,7 +16,7 @@ public sealed class HeadlessHost
         Output = audioOutput ?? new RecordingAudioOutput();
         FrameTime = frameTime;
         FailOnException = failOnException;
-        Engine = new Engine(new EngineServices { Input = Input, Store = Store, Device = Device, AudioOutput = Output }, scenes);
+        Engine = new Engine(new EngineServices { Input = Input, Store = Store, Device = Device, AudioOutput = Output, RandomSeed = randomSeed }, scenes);
         Engine.SetScreenSize(Device.ScreenWidth, Device.ScreenHeight);
     }
 

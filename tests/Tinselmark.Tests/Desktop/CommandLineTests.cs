@@ -37,6 +37,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Null(options.QuitAfterSeconds);
         Assert.Empty(options.Screenshots);
         Assert.Null(options.InputScript);
+        Assert.Null(options.Seed);
         Assert.False(options.Mute || options.Verbose);
         Assert.Equal("", run.Error);
     }
@@ -55,6 +56,9 @@ public sealed class CommandLineTests : IDisposable
         { ["--data-dir", "/tmp/tinselmark-data"], o => o.DataDir, "/tmp/tinselmark-data" },
         { ["--data-dir", "relative/place"], o => o.DataDir, Path.GetFullPath("relative/place") },
         { ["--scene", "1", "--mute", "--size", "640x480"], o => (o.Scene, o.Mute, o.Size), (1, true, new WindowSize(640, 480)) },
+        { ["--seed", "42"], o => o.Seed, 42 },
+        { ["--seed", "0"], o => o.Seed, 0 },
+        { ["--seed", "2147483647"], o => o.Seed, int.MaxValue },
     };
 
     [Theory]
@@ -99,6 +103,11 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--screenshot-at", "-1=a.png" }, "--screenshot-at: '-1'")]
     [InlineData(new[] { "--windowed", "--fullscreen" }, "--windowed and --fullscreen cannot be used together")]
     [InlineData(new[] { "--input-script", "/no/such/script.txt" }, "--input-script: cannot read '/no/such/script.txt'")]
+    [InlineData(new[] { "--seed", "soon" }, "--seed: 'soon' is not a seed")]
+    [InlineData(new[] { "--seed", "-3" }, "--seed: '-3' is not a seed")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed: '1.5' is not a seed")]
+    [InlineData(new[] { "--seed", "2147483648" }, "--seed: '2147483648' is not a seed")]
+    [InlineData(new[] { "--seed" }, "--seed")]
     public void A_bad_option_or_value_exits_with_status_2_and_says_what_is_wrong(string[] args, string message)
     {
         Outcome run = Run(args);
@@ -115,7 +124,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, help.Status);
         Assert.Null(help.Options);
         foreach (string option in new[] { "--data-dir", "--scene", "--windowed", "--fullscreen", "--size", "--mute",
-                     "--verbose", "--quit-after", "--screenshot-at", "--input-script", "--version" })
+                     "--verbose", "--quit-after", "--screenshot-at", "--input-script", "--seed", "--version" })
             Assert.Contains(option, help.Output);
 
         Outcome version = Run("--version");
@@ -132,6 +141,20 @@ public sealed class CommandLineTests : IDisposable
         Outcome run = Run("--input-script", path);
         Assert.Equal(0, run.Status);
         Assert.Equal(2, run.Options!.InputScript!.Events.Count);
+    }
+
+    [Theory]
+    [InlineData("A,B")]
+    [InlineData("RightControl,Z")]
+    [InlineData("32")]
+    public void An_input_script_with_a_key_that_is_no_key_name_stops_the_start_at_its_line(string name)
+    {
+        string path = Path.Combine(_folder, "keys.txt");
+        File.WriteAllText(path, $"0.5 down Space\n1.0 up Space\n1.5 down {name}\n");
+        Outcome run = Run("--input-script", path);
+        Assert.Equal(DesktopCommandLine.UsageError, run.Status);
+        Assert.Null(run.Options);
+        Assert.Contains($"input script {path}, line 3: unknown key '{name}'", run.Error);
     }
 
     [Fact]

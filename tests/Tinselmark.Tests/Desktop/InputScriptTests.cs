@@ -65,6 +65,50 @@ public class InputScriptTests
         Assert.Contains(problem, error.Message);
     }
 
+    // Names that Enum.TryParse would take or nearly take: comma lists (or'ed values, possibly no key
+    // at all), numbers in its forms, and names a player might guess.
+    [Theory]
+    [InlineData("A,B")]
+    [InlineData("RightControl,Z")]
+    [InlineData("Space,Return")]
+    [InlineData("Space,")]
+    [InlineData(",Space")]
+    [InlineData("A,,B")]
+    [InlineData("7")]
+    [InlineData("12")]
+    [InlineData("0")]
+    [InlineData("+5")]
+    [InlineData("0x20")]
+    [InlineData("1e3")]
+    [InlineData("Spacebar")]
+    [InlineData("Enter")]
+    [InlineData("Esc")]
+    [InlineData("Ctrl")]
+    [InlineData("LeftCtrl")]
+    [InlineData("RightControl2")]
+    [InlineData("F13")]
+    [InlineData("F0")]
+    [InlineData("None")]
+    [InlineData("Key.Space")]
+    public void A_key_that_is_not_exactly_one_of_the_game_s_names_stops_at_its_line(string name)
+    {
+        string text = $"0.5 down Space\n1 up Space\n2 down {name}\n3 up Space\n";
+        var error = Assert.Throws<InputScriptFormatException>(() => InputScript.Parse(text, "keys.txt"));
+        Assert.Equal(3, error.LineNumber);
+        Assert.StartsWith("input script keys.txt, line 3: ", error.Message);
+        Assert.Contains($"unknown key '{name}'", error.Message);
+    }
+
+    [Fact]
+    public void Every_key_the_game_knows_is_taken_by_its_name_in_any_case()
+    {
+        foreach (Key key in Enum.GetValues<Key>().Where(k => k != Key.None))
+        {
+            foreach (string name in new[] { key.ToString(), key.ToString().ToUpperInvariant(), key.ToString().ToLowerInvariant() })
+                Assert.Equal(key, Assert.Single(InputScript.Parse($"1 down {name}", "names").Events).Key);
+        }
+    }
+
     [Fact]
     public void Events_are_ordered_by_time_and_keep_line_order_at_equal_times()
     {

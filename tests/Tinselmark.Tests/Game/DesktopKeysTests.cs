@@ -124,6 +124,123 @@ public sealed class DesktopKeysTests
         Assert.Contains(focus.Focused!.Name, MenuButtons);
     }
 
+    private static readonly string[] AboutButtons = ["AboutBackButton", "SkipButton", "AboutVideoButton"];
+
+    /// <summary>The menu with the About panel in and its story typing, the focus not yet shown.</summary>
+    private static (HeadlessHost Host, FocusNavigator Focus, Typewriter Typewriter) AboutWhileTyping()
+    {
+        HeadlessHost host = DesktopGameRun.Menu();
+        host.RunFor(1.5f);
+        host.Tap("AboutButton");
+        host.Step();
+        var typewriter = host.Get<Typewriter>("StoryLabel");
+        host.RunUntilOrFail(() => typewriter.IsTyping, 1.5f, "the story starting to type");
+        host.RunFor(0.3f);
+        return (host, host.Get<FocusNavigator>("DesktopControls"), typewriter);
+    }
+
+    [Theory]
+    [InlineData(Key.Up)]
+    [InlineData(Key.Down)]
+    [InlineData(Key.Left)]
+    [InlineData(Key.Right)]
+    [InlineData(Key.Tab)]
+    [InlineData(Key.Return)]
+    public void On_the_about_screen_a_focus_key_works_the_focus_and_leaves_the_typing_at_its_rate(Key key)
+    {
+        (HeadlessHost host, FocusNavigator focus, Typewriter typewriter) = AboutWhileTyping();
+        float rate = typewriter.CharactersPerSecond;
+        Press(host, Key.Down);
+        Assert.Contains(focus.Focused!.Name, AboutButtons);
+        string before = focus.Focused.Name;
+
+        host.Input.PressKey(key);
+        for (int i = 0; i < 30; i++)
+        {
+            host.Step();
+            Assert.Equal(rate, typewriter.CharactersPerSecond);
+        }
+        host.Input.ReleaseKey(key);
+        host.Step();
+
+        if (key == Key.Return)
+        {
+            // It pressed the framed button (Back), as a click would.
+            Assert.Equal("AboutBackButton", before);
+            Assert.False(host.Get<MenuManager>("MenuManager").IsAboutShown);
+        }
+        else
+        {
+            Assert.True(host.Get<MenuManager>("MenuManager").IsAboutShown);
+            Assert.Contains(focus.Focused!.Name, AboutButtons);
+            // Up and Down have no other row to go to here; the others move along the row.
+            if (key is Key.Left or Key.Right or Key.Tab) Assert.NotEqual(before, focus.Focused.Name);
+        }
+    }
+
+    [Fact]
+    public void On_the_about_screen_space_speeds_the_typing_and_neither_shows_nor_moves_the_focus()
+    {
+        (HeadlessHost host, FocusNavigator focus, Typewriter typewriter) = AboutWhileTyping();
+        float rate = typewriter.CharactersPerSecond;
+        TypingAccelerator faster = host.Get<TypingAccelerator>("StoryLabel");
+
+        host.Input.PressKey(Key.Space);
+        host.RunFor(0.3f);
+        Assert.Equal(faster.FastCharactersPerSecond, typewriter.CharactersPerSecond);
+        Assert.True(faster.FastCharactersPerSecond > rate);
+        host.Input.ReleaseKey(Key.Space);
+        host.Step();
+        Assert.Equal(rate, typewriter.CharactersPerSecond);
+        Assert.False(focus.FocusShown);
+
+        Press(host, Key.Right);
+        string framed = focus.Focused!.Name;
+        host.Input.PressKey(Key.Space);
+        host.RunFor(0.3f);
+        host.Input.ReleaseKey(Key.Space);
+        host.Step();
+        Assert.Equal(framed, focus.Focused!.Name);
+        Assert.True(host.Get<MenuManager>("MenuManager").IsAboutShown);
+    }
+
+    [Theory]
+    [InlineData(SceneIndex.Menu)]
+    [InlineData(SceneIndex.Gameplay)]
+    public void No_key_of_a_scene_works_its_focus_and_also_something_else(int scene)
+    {
+        HeadlessHost host = scene == SceneIndex.Menu ? DesktopGameRun.Menu() : DesktopGameRun.Gameplay();
+        var navigators = new List<FocusNavigator>();
+        var otherKeys = new List<(string Where, Key Key)>();
+        foreach (GameObject obj in host.Engine.ActiveScene.AllObjects)
+        {
+            foreach (Behaviour b in obj.Behaviours)
+            {
+                Key[] keys = b switch
+                {
+                    FocusNavigator navigator => AddNavigator(navigators, navigator),
+                    TypingAccelerator typing => typing.Keys,
+                    KeyboardShortcut shortcut => shortcut.Keys,
+                    BindingShortcut shortcut => shortcut.Keys,
+                    FirstReachableShortcut shortcut => shortcut.Keys,
+                    _ => [],
+                };
+                foreach (Key key in keys) otherKeys.Add(($"{obj.Name}'s {b.GetType().Name}", key));
+            }
+        }
+        Assert.NotEmpty(navigators);
+        Assert.NotEmpty(otherKeys);
+        foreach (FocusNavigator navigator in navigators)
+            foreach ((string where, Key key) in otherKeys)
+                Assert.False(navigator.Uses(key), $"{key} works the focus and also {where}");
+    }
+
+    private static Key[] AddNavigator(List<FocusNavigator> navigators, FocusNavigator navigator)
+    {
+        navigators.Add(navigator);
+        return [];
+    }
+
     [Theory]
     [InlineData(Key.P)]
     [InlineData(Key.Pause)]

@@ -153,9 +153,11 @@ public sealed class InputScript
 
     private static Key ReadKey(string name, Func<string, InputScriptFormatException> error)
     {
-        // Enum.TryParse also takes numbers, which would let "7" mean some key by accident.
-        if (char.IsLetter(name[0]) && Enum.TryParse(name, ignoreCase: true, out Key key) && key != Key.None)
-            return key;
+        // Only a whole name: Enum.TryParse would also take numbers and comma lists ("A,B" is the two
+        // values or'ed together, which may be no key at all).
+        foreach (Key key in Enum.GetValues<Key>())
+            if (key != Key.None && string.Equals(name, key.ToString(), StringComparison.OrdinalIgnoreCase))
+                return key;
         throw error($"unknown key {Quoted(name)}; keys are named as in Space, Return, Escape, Up, W or F1");
     }
 
