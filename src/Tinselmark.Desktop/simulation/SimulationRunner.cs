@@ -28,7 +28,7 @@ internal static class SimulationRunner
         host.Step();
         GameManager gm = host.Engine.ActiveScene.Get<GameManager>();
         PowersManager powers = host.Engine.ActiveScene.Get<PowersManager>();
-        StarShield shield = host.Engine.ActiveScene.Get<StarShield>();
+        StarShield shield = host.Engine.FindIncludingInactive("StarShield")!.GetComponent<StarShield>()!;
         RunState run = gm.Run;
         int healthLostDuringStarPower = 0;
         int enemiesDestroyedByStar = 0;
