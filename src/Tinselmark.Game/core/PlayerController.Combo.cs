@@ -17,8 +17,6 @@ public sealed partial class PlayerController
     private int _seriesCount;
     private bool _bonusDue;
 
-    internal float PickupPitch => _pickupPitch;
-    internal float ComboTimeLeft => _comboTimeLeft;
     internal bool ComboRunning => _comboRunning;
     internal int SeriesCount => _seriesCount;
     internal bool BonusDue => _bonusDue;

@@ -67,7 +67,6 @@ public sealed class Tutorial : Behaviour
     public bool IsShowing => _controlsEnabled && _step < Done;
     internal int Step => _step;
     internal bool ControlsEnabled => _controlsEnabled;
-    internal int Visit => _visit;
 
     protected override void Awake()
     {
