@@ -24,14 +24,7 @@ public sealed class GameStatesTests
         Until(GameStates.Menu, 5);
         Tap("PlayButton");
         Until(GameStates.Tutorial, 20);
-        for (int message = 0; message < 9 && !_reached.Contains(GameStates.Run); message++)
-        {
-            _host.Input.PressKey(Key.Return);
-            Frame();
-            _host.Input.ReleaseKey(Key.Return);
-            For(0.3f);
-        }
-        Assert.True(_reached.Contains(GameStates.Run), "the ninth message did not start the run: " + string.Join(", ", _reached));
+        ThroughTheTutorial();
         For(0.2f);
         Tap("PauseButton");
         Until(GameStates.Paused, 5);
@@ -39,12 +32,7 @@ public sealed class GameStatesTests
         Until(GameStates.Run, 5);
         // Well after the resume: hits during its slow-down keep the exit panel away, a fault of the game's own.
         For(2f);
-        for (int hit = 0; hit < 10; hit++)
-        {
-            _host.Engine.Find<GameManager>()!.LoseLife();
-            For(0.4f);
-        }
-        Until(GameStates.Scoreboard, 20);
+        EndTheRun();
 
         Assert.Equal(
             ["scene 0", "scene 1", "menu", "about", "menu", "scene 2", "scene 3", "tutorial", "run", "paused", "run", "game-over", "scoreboard"],
@@ -73,6 +61,24 @@ public sealed class GameStatesTests
         (_width, _height) = (800, 450);
         Frame();
         Assert.Equal([GameStates.Resized, GameStates.Resized], _reached);
+    }
+
+    [Fact]
+    public void A_run_restarted_after_a_game_over_is_neither_over_nor_leaving_while_its_tutorial_shows()
+    {
+        _host.Load(SceneIndex.Gameplay);
+        Until(GameStates.Tutorial, 5);
+        ThroughTheTutorial();
+        EndTheRun();
+        GameManager ended = _host.Engine.Find<GameManager>()!;
+        _reached.Clear();
+
+        Tap(SceneObjects.RestartButton);
+        Until(GameStates.Tutorial, 10);
+        RunState run = _host.Engine.Find<GameManager>()!.Run;
+        Assert.NotSame(ended.Run, run);
+        Assert.False(run.IsOver || run.IsLeaving || run.IsPaused);
+        Assert.DoesNotContain(GameStates.GameOver, _reached);
     }
 
     [Theory]
@@ -111,6 +117,30 @@ public sealed class GameStatesTests
             if (_reached.Skip(before).Contains(state)) return;
         }
         Assert.Fail($"{state} was not reached within {maxSeconds} s; reached so far: {string.Join(", ", _reached)}");
+    }
+
+    // Return moves each of the nine messages on; the ninth starts the run.
+    private void ThroughTheTutorial()
+    {
+        for (int message = 0; message < 9 && !_reached.Contains(GameStates.Run); message++)
+        {
+            _host.Input.PressKey(Key.Return);
+            Frame();
+            _host.Input.ReleaseKey(Key.Return);
+            For(0.3f);
+        }
+        Assert.True(_reached.Contains(GameStates.Run), "the ninth message did not start the run: " + string.Join(", ", _reached));
+    }
+
+    // Ten hits, far enough apart for each to count, then the scoreboard.
+    private void EndTheRun()
+    {
+        for (int hit = 0; hit < 10; hit++)
+        {
+            _host.Engine.Find<GameManager>()!.LoseLife();
+            For(0.4f);
+        }
+        Until(GameStates.Scoreboard, 20);
     }
 
     private void Tap(string button)
