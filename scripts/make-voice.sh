@@ -24,10 +24,10 @@ record() {
     # Cut the synthesiser's leading and trailing silence.
     sox "$scratch/$name-raw.wav" "$scratch/$name-trim.wav" \
         silence 1 0.02 0.5% reverse silence 1 0.02 0.5% reverse
-    # Deeper and warmer: down by 3.5 semitones, the hiss and buzz filtered off, a fuller bottom, a
+    # Deeper and warmer: down by 3.5 semitones, only the hiss at the very top filtered off, a fuller bottom, a
     # little room. No dither, so running the script again writes the same bytes.
     sox -D "$scratch/$name-trim.wav" -r 22050 -c 1 -b 16 "$out/$name.wav" \
-        pitch -350 sinc -3600 lowpass 2800 bass +4 120 reverb 18 40 60 \
+        pitch -350 lowpass 8000 bass +4 120 reverb 18 40 60 \
         fade t 0.01 reverse fade t 0.12 reverse norm -1.5 pad 0 0.05
     echo "make-voice: $out/$name.wav, $(soxi -D "$out/$name.wav") s, $(stat -c %s "$out/$name.wav") bytes"
 }

@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
+using Tinselmark.Desktop.Audio.Mixing;
 using Tinselmark.Desktop.Host;
 using Tinselmark.Game;
 using Tinselmark.Platform;
@@ -8,96 +10,70 @@ using Tinselmark.Platform;
 namespace Tinselmark.Desktop.Audio;
 
 /// <summary>
-/// The sound card behind the engine's audio model: the model decides what plays, this mirrors it
-/// with the sounds the game makes at start-up. Without a usable device (or with --mute) it is
-/// silent: the model still runs, so the game behaves the same.
+/// The sound card behind the engine's audio model: the model decides what plays, and this hands it
+/// to our own mixer, which the device asks for sound on its own thread through one raylib stream.
+/// The frame only posts changes, so however long a frame takes the device is never left without
+/// sound. Without a usable device (or with --mute) it is silent: the model still runs, so the game
+/// behaves the same.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    // Each stream holds two buffers of this many frames (about 93 ms each): enough to ride out a
-    // slow frame without running dry, and refilled once every few frames.
-    private const int StreamFrames = 4096;
-    private const int StreamBuffers = 2;
+    // raylib places a stream at the centre by giving each speaker 0.6875 of it; this undoes that, so
+    // the mixer's own levels (and its limiter's ceiling) are what reaches the device.
+    private const float UndoCentrePan = 16f / 11f;
 
-    // Below this the model's position barely moves; the device holds the voice still instead.
-    private const float StillPitch = 0.01f;
+    // The device's reads go through raylib's converter in pieces of at most this many frames.
+    private const int StreamFrames = 1024;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void FillStream(void* buffer, uint frames);
 
     // Made with the output rather than at the first play, so that first play allocates nothing.
     private readonly HashSet<string> _knownNames = KnownClipNames();
 
     private readonly ILogger _logger;
     private readonly SoundLibrary? _library;
-    private readonly Sound[] _sounds = [];
-    // Voices of removed sources wait here with their device sounds, for sources to come: a scene's
-    // sources then take them instead of loading new ones, and nothing piles up from run to run.
-    private const int VoicesMadeAhead = 48;
-    private readonly Dictionary<int, OutputVoice> _voices = new(VoicesMadeAhead * 2);
-    private readonly Stack<OutputVoice> _spareVoices = new(VoicesMadeAhead * 2);
-    private readonly List<OutputVoice> _sounding = new(32);
+    private readonly AudioMixer? _mixer;
+    // raylib holds only the pointer: the delegate must live as long as the stream may call it.
+    private readonly FillStream? _fill;
+    private readonly AudioStream _stream;
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
-    private readonly short[] _feed = new short[StreamFrames];
-    private bool _paused;
+    private readonly MixJournal? _journal;
+    private readonly string? _journalPath;
+    private int _filling;
+    private bool _queueFullWarned;
 
-    private RaylibAudioOutput(ILogger logger, SoundLibrary? library)
+    private RaylibAudioOutput(ILogger logger, SoundLibrary? library, string? journalPath = null)
     {
         _logger = logger;
         _library = library;
         if (library is null) return;
-        for (int i = 0; i < VoicesMadeAhead; i++) _spareVoices.Push(new OutputVoice());
-        _sounds = new Sound[library.Count];
-        for (int i = 0; i < library.Count; i++) _sounds[i] = LoadSound(library.SamplesAt(i));
-        if (library.Count > 0) WarmUpDeviceCalls();
-    }
-
-    /// <summary>
-    /// Makes every device call the voices use once, silently, while the game starts: a first call
-    /// into the native library builds its marshalling on the managed heap, and would otherwise do so
-    /// at the first sounds of play. The spare voice used keeps the alias and stream it was given.
-    /// </summary>
-    private void WarmUpDeviceCalls()
-    {
-        OutputVoice v = _spareVoices.Peek();
-        // A voice changing clips lets its old alias go.
-        Raylib.UnloadSoundAlias(Raylib.LoadSoundAlias(_sounds[0]));
-        v.Alias = Raylib.LoadSoundAlias(_sounds[0]);
-        v.AliasClip = 0;
-        Raylib.SetSoundVolume(v.Alias, 0f);
-        Raylib.SetSoundPitch(v.Alias, 1f);
-        Raylib.PlaySound(v.Alias);
-        Raylib.PauseSound(v.Alias);
-        Raylib.ResumeSound(v.Alias);
-        _ = Raylib.IsSoundPlaying(v.Alias);
-        Raylib.StopSound(v.Alias);
-
+        _journalPath = journalPath;
+        if (journalPath is not null) _journal = new MixJournal();
+        _mixer = new AudioMixer(library.Clips, _journal);
+        _fill = Fill;
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
-        v.Stream = Raylib.LoadAudioStream(SoundLibrary.SampleRate, 16, 1);
-        v.HasStream = true;
-        Raylib.SetAudioStreamVolume(v.Stream, 0f);
-        Raylib.SetAudioStreamPitch(v.Stream, 1f);
-        _ = Raylib.IsAudioStreamProcessed(v.Stream);
-        Array.Clear(_feed);
-        fixed (short* samples = _feed) Raylib.UpdateAudioStream(v.Stream, samples, StreamFrames);
-        Raylib.PlayAudioStream(v.Stream);
-        Raylib.PauseAudioStream(v.Stream);
-        Raylib.ResumeAudioStream(v.Stream);
-        Raylib.StopAudioStream(v.Stream);
+        _stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, 2);
+        Raylib.SetAudioStreamCallback(_stream, (delegate* unmanaged[Cdecl]<void*, uint, void>)Marshal.GetFunctionPointerForDelegate(_fill));
+        Raylib.SetAudioStreamVolume(_stream, UndoCentrePan);
+        Raylib.PlayAudioStream(_stream);
     }
 
     /// <summary>Whether sounds reach a device.</summary>
-    public bool IsReady => _library is not null;
+    public bool IsReady => _mixer is not null;
 
-    /// <summary>The voices the output holds, in use or spare, each with its device sounds.</summary>
-    public int VoiceCount => _voices.Count + _spareVoices.Count;
+    /// <summary>The mixer's voices sounding now (or fading out).</summary>
+    public int SoundingCount => _mixer?.SoundingVoices ?? 0;
 
-    /// <summary>The device's voices that are sounding now (or were last told to).</summary>
-    public int SoundingCount => _sounding.Count;
+    /// <summary>The mix itself, for its figures.</summary>
+    public AudioMixer? Mixer => _mixer;
 
     /// <summary>
     /// Opens the device and loads the sounds into it. <paramref name="sounds"/> is the set already
     /// being made (the host starts it before opening the window, so the two overlap); without it the
     /// set is made here.
     /// </summary>
-    public static RaylibAudioOutput Open(bool mute, bool verbose, ILogger logger, Task<SoundLibrary>? sounds = null)
+    public static RaylibAudioOutput Open(bool mute, bool verbose, ILogger logger, Task<SoundLibrary>? sounds = null, string? journalPath = null)
     {
         if (mute)
         {
@@ -118,8 +94,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         var clock = Stopwatch.StartNew();
         SoundLibrary library = sounds?.GetAwaiter().GetResult() ?? SoundLibrary.Make();
-        var output = new RaylibAudioOutput(logger, library);
-        logger.LogDebug("Sound device ready; {Count} sounds made in {Making:0} ms; waited for them and loaded them in {Total:0} ms",
+        // Making the sounds leaves tens of megabytes of working buffers; collected now, before the
+        // mix starts, they cannot make a later collection stop the audio thread long enough to be heard.
+        ProcessMemory.GiveBack();
+        var output = new RaylibAudioOutput(logger, library, journalPath);
+        logger.LogDebug("Sound device ready; {Count} sounds made in {Making:0} ms; waited for them and started the mix in {Total:0} ms",
             library.Count, library.MakingTime.TotalMilliseconds, clock.Elapsed.TotalMilliseconds);
         return output;
     }
@@ -127,246 +106,77 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>A silent output, for a host with no device and for tests.</summary>
     public static RaylibAudioOutput Silent(ILogger logger) => new(logger, null);
 
-    public void Play(int voice, string clipName, float pitch, float volume, bool loop)
+    public void Play(int voice, string clipName, VoiceSettings settings)
     {
-        int clip = _library?.IndexOf(clipName) ?? -1;
         if (!_knownNames.Contains(clipName) && _warned.Add(clipName))
             _logger.LogWarning("No sound is called '{Clip}'; it plays silently", clipName);
         if (_library is null) return;
-
-        OutputVoice v = VoiceFor(voice);
-        Silence(v);
-        if (clip < 0) return;
-        v.Clip = clip;
-        v.Pitch = pitch;
-        v.Volume = volume;
-        v.Loop = loop;
-        v.Held = pitch < StillPitch;
-        if (loop) StartStream(v);
-        else StartAlias(v);
-        v.SoundingIndex = _sounding.Count;
-        _sounding.Add(v);
-    }
-
-    public void Stop(int voice)
-    {
-        if (_voices.TryGetValue(voice, out OutputVoice? v)) Silence(v);
-    }
-
-    public void Release(int voice)
-    {
-        if (!_voices.Remove(voice, out OutputVoice? v)) return;
-        Silence(v);
-        _spareVoices.Push(v);
-    }
-
-    public void Update(int voice, float pitch, float volume, bool loop)
-    {
-        if (!_voices.TryGetValue(voice, out OutputVoice? v) || v.Clip < 0) return;
-        bool wasStill = IsStill(v);
-        v.Pitch = pitch;
-        v.Volume = volume;
-        v.Held = pitch < StillPitch;
-        // A stream's feed wraps or runs out at the end of the clip by this flag.
-        v.Loop = loop;
-        if (v.OnStream)
+        int clip = _library.IndexOf(clipName);
+        if (clip < 0)
         {
-            Raylib.SetAudioStreamPitch(v.Stream, DevicePitch(pitch));
-            Raylib.SetAudioStreamVolume(v.Stream, volume);
+            // Whatever the voice played before is over.
+            Stop(voice);
+            return;
         }
-        else
-        {
-            v.RestartWhenEnded = loop;
-            Raylib.SetSoundPitch(v.Alias, DevicePitch(pitch));
-            Raylib.SetSoundVolume(v.Alias, volume);
-        }
-        bool still = IsStill(v);
-        if (still != wasStill) Hold(v, still);
+        Post(new MixCommand { Kind = MixCommandKind.Play, Owner = voice, Clip = clip, Settings = settings });
     }
 
-    public void SetListener(bool paused, float masterVolume)
-    {
-        if (_library is null) return;
-        Raylib.SetMasterVolume(masterVolume);
-        if (paused == _paused) return;
-        _paused = paused;
-        // A voice held by its own zero pitch stays held either way.
-        for (int i = 0; i < _sounding.Count; i++)
-            if (!_sounding[i].Held) Hold(_sounding[i], paused);
-    }
+    public void Stop(int voice) => Post(new MixCommand { Kind = MixCommandKind.Stop, Owner = voice });
 
-    /// <summary>Once a frame, after the engine's frame: keeps looped voices fed and restarts those that must loop.</summary>
-    public void Tick()
-    {
-        if (_library is null || _paused) return;
-        for (int i = 0; i < _sounding.Count; i++)
-        {
-            OutputVoice v = _sounding[i];
-            if (v.OnStream)
-            {
-                FeedFreeBuffers(v);
-            }
-            else if (v.RestartWhenEnded && !v.Held && !Raylib.IsSoundPlaying(v.Alias))
-            {
-                v.RestartWhenEnded = false;
-                StartStream(v);
-            }
-        }
-    }
+    public void Release(int voice) => Post(new MixCommand { Kind = MixCommandKind.Release, Owner = voice });
+
+    public void Update(int voice, VoiceSettings settings) =>
+        Post(new MixCommand { Kind = MixCommandKind.Update, Owner = voice, Settings = settings });
+
+    public void SetListener(bool paused, float masterVolume) =>
+        Post(new MixCommand { Kind = MixCommandKind.Listener, Paused = paused, Volume = masterVolume });
+
+    public void SetBusVolume(AudioBus bus, float volume) =>
+        Post(new MixCommand { Kind = MixCommandKind.BusVolume, Bus = bus, Volume = volume });
 
     public void Dispose()
     {
-        if (_library is null) return;
-        foreach (OutputVoice v in _voices.Values.Concat(_spareVoices))
-        {
-            if (v.AliasClip >= 0) Raylib.UnloadSoundAlias(v.Alias);
-            if (v.HasStream) Raylib.UnloadAudioStream(v.Stream);
-        }
-        foreach (Sound sound in _sounds) Raylib.UnloadSound(sound);
+        if (_mixer is null) return;
+        Raylib.StopAudioStream(_stream);
+        // The device's thread may be inside the mix at this moment; the stream goes only once it is out.
+        var clock = Stopwatch.StartNew();
+        while (Volatile.Read(ref _filling) != 0 && clock.ElapsedMilliseconds < 500) Thread.Yield();
+        Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
+        GC.KeepAlive(_fill);
+        if (_journal is not null) WriteJournal();
+        if (_mixer.Failures > 0) _logger.LogWarning("{Count} pieces of the mix failed and went out silent", _mixer.Failures);
+        _logger.LogDebug("Sound: {Seconds:0.0} s mixed; the limiter held {Limited} frames down; {Refused} plays found every voice busy",
+            _mixer.FramesMixed / (double)AudioMixer.SampleRate, _mixer.LimitedFrames, _mixer.RefusedPlays);
     }
 
-    private bool IsStill(OutputVoice v) => _paused || v.Held;
-
-    private static float DevicePitch(float pitch) => Math.Max(pitch, StillPitch);
-
-    private OutputVoice VoiceFor(int id)
+    private void WriteJournal()
     {
-        if (_voices.TryGetValue(id, out OutputVoice? v)) return v;
-        v = _spareVoices.Count > 0 ? _spareVoices.Pop() : new OutputVoice();
-        _voices.Add(id, v);
-        return v;
-    }
-
-    private void StartAlias(OutputVoice v)
-    {
-        if (v.AliasClip != v.Clip)
+        try
         {
-            if (v.AliasClip >= 0) Raylib.UnloadSoundAlias(v.Alias);
-            v.Alias = Raylib.LoadSoundAlias(_sounds[v.Clip]);
-            v.AliasClip = v.Clip;
+            using var writer = new StreamWriter(_journalPath!);
+            _journal!.Write(writer, _library!.Clips);
         }
-        v.OnStream = false;
-        v.RestartWhenEnded = false;
-        Raylib.SetSoundPitch(v.Alias, DevicePitch(v.Pitch));
-        if (IsStill(v))
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Started and paused at once, and at no volume in between, so not a sample slips out.
-            Raylib.SetSoundVolume(v.Alias, 0f);
-            Raylib.PlaySound(v.Alias);
-            Raylib.PauseSound(v.Alias);
-        }
-        else Raylib.PlaySound(v.Alias);
-        Raylib.SetSoundVolume(v.Alias, v.Volume);
-    }
-
-    private void StartStream(OutputVoice v)
-    {
-        if (!v.HasStream)
-        {
-            Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
-            v.Stream = Raylib.LoadAudioStream(SoundLibrary.SampleRate, 16, 1);
-            v.HasStream = true;
-        }
-        v.OnStream = true;
-        v.Loop = true;
-        v.Cursor = 0;
-        // A stopped stream has both buffers free: fill them before it starts, so it starts at once.
-        Raylib.StopAudioStream(v.Stream);
-        FeedFreeBuffers(v);
-        Raylib.SetAudioStreamPitch(v.Stream, DevicePitch(v.Pitch));
-        if (IsStill(v))
-        {
-            Raylib.SetAudioStreamVolume(v.Stream, 0f);
-            Raylib.PlayAudioStream(v.Stream);
-            Raylib.PauseAudioStream(v.Stream);
-        }
-        else Raylib.PlayAudioStream(v.Stream);
-        Raylib.SetAudioStreamVolume(v.Stream, v.Volume);
-    }
-
-    /// <summary>Refills whichever of the stream's two buffers the device has finished with.</summary>
-    private void FeedFreeBuffers(OutputVoice v)
-    {
-        // Never more than the two buffers, even if the device keeps saying it wants more.
-        for (int n = 0; n < StreamBuffers && Raylib.IsAudioStreamProcessed(v.Stream); n++) Feed(v);
-    }
-
-    /// <summary>One buffer of the clip from the voice's cursor: wrapping when looped, silence after the end when not.</summary>
-    private void Feed(OutputVoice v)
-    {
-        ReadOnlySpan<short> clip = _library!.SamplesAt(v.Clip);
-        Span<short> feed = _feed;
-        int filled = 0;
-        while (filled < feed.Length)
-        {
-            if (v.Cursor >= clip.Length)
-            {
-                if (!v.Loop)
-                {
-                    feed[filled..].Clear();
-                    break;
-                }
-                v.Cursor = 0;
-            }
-            int n = Math.Min(feed.Length - filled, clip.Length - v.Cursor);
-            clip.Slice(v.Cursor, n).CopyTo(feed[filled..]);
-            v.Cursor += n;
-            filled += n;
-        }
-        fixed (short* samples = _feed) Raylib.UpdateAudioStream(v.Stream, samples, StreamFrames);
-    }
-
-    private void Hold(OutputVoice v, bool still)
-    {
-        if (v.OnStream)
-        {
-            if (still) Raylib.PauseAudioStream(v.Stream);
-            else Raylib.ResumeAudioStream(v.Stream);
-        }
-        else
-        {
-            if (still) Raylib.PauseSound(v.Alias);
-            else Raylib.ResumeSound(v.Alias);
+            _logger.LogWarning("Cannot write the sound journal {Path}: {Reason}", _journalPath, e.Message);
         }
     }
 
-    /// <summary>Stops whatever the voice is sounding on the device and takes it off the sounding list.</summary>
-    private void Silence(OutputVoice v)
+    /// <summary>The device's thread asking for the next frames.</summary>
+    private void Fill(void* buffer, uint frames)
     {
-        if (v.Clip < 0) return;
-        if (v.OnStream) Raylib.StopAudioStream(v.Stream);
-        else Raylib.StopSound(v.Alias);
-        v.Clip = -1;
-        v.OnStream = false;
-        v.RestartWhenEnded = false;
-        int index = v.SoundingIndex;
-        int last = _sounding.Count - 1;
-        OutputVoice moved = _sounding[last];
-        _sounding[index] = moved;
-        moved.SoundingIndex = index;
-        _sounding.RemoveAt(last);
-        v.SoundingIndex = -1;
+        Volatile.Write(ref _filling, 1);
+        _mixer!.Fill(new Span<float>(buffer, (int)frames * 2));
+        Volatile.Write(ref _filling, 0);
     }
 
-    /// <summary>A device sound from 16-bit mono samples, through a wave in raylib's own memory.</summary>
-    private static Sound LoadSound(short[] samples)
+    private void Post(in MixCommand command)
     {
-        uint bytes = (uint)(samples.Length * sizeof(short));
-        var wave = new Wave
-        {
-            // raylib counts frames here; for mono a frame is one sample.
-            SampleCount = (uint)samples.Length,
-            SampleRate = SoundLibrary.SampleRate,
-            SampleSize = 16,
-            Channels = 1,
-            Data = Raylib.MemAlloc(bytes),
-        };
-        samples.AsSpan().CopyTo(new Span<short>(wave.Data, samples.Length));
-        Sound sound = Raylib.LoadSoundFromWave(wave);
-        // The sound holds its own converted copy.
-        Raylib.UnloadWave(wave);
-        return sound;
+        if (_mixer is null || _mixer.Post(command) || _queueFullWarned) return;
+        // The device has stopped asking for sound; what the game plays now goes unheard.
+        _queueFullWarned = true;
+        _logger.LogWarning("The sound device has stopped taking sound; the game plays on silently");
     }
 
     private static HashSet<string> KnownClipNames()

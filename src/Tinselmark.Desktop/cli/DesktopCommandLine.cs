@@ -52,6 +52,11 @@ public sealed class DesktopCommandLine
         CustomParser = ParseScreenshots,
         DefaultValueFactory = _ => [],
     };
+    private readonly Option<string?> _soundJournal = new("--sound-journal")
+    {
+        Description = "On closing, write when each sound began and stopped in the mix (for tests that record the game)",
+        HelpName = "FILE",
+    };
     private readonly Option<int?> _seed = new("--seed")
     {
         Description = "Seed of the game's random numbers, to fly the same sky again (default: a new one each launch, from the clock)",
@@ -71,7 +76,7 @@ public sealed class DesktopCommandLine
     {
         Root = new RootCommand("Tinselmark: Santa on a jet pack through an endless Christmas valley.")
         {
-            _dataDir, _scene, _windowed, _fullscreen, _size, _mute, _verbose, _quitAfter, _screenshotAt, _inputScript, _seed,
+            _dataDir, _scene, _windowed, _fullscreen, _size, _mute, _verbose, _quitAfter, _screenshotAt, _inputScript, _soundJournal, _seed,
         };
         Root.Validators.Add(result =>
         {
@@ -112,6 +117,7 @@ public sealed class DesktopCommandLine
         QuitAfterSeconds = parse.GetValue(_quitAfter),
         Screenshots = (parse.GetValue(_screenshotAt) ?? []).OrderBy(s => s.AtSeconds).ToArray(),
         InputScript = parse.GetValue(_inputScript),
+        SoundJournal = parse.GetValue(_soundJournal) is { Length: > 0 } journal ? Path.GetFullPath(journal) : null,
         Seed = parse.GetValue(_seed),
     };
 

@@ -20,6 +20,8 @@ public sealed record DesktopOptions
     /// <summary>Sorted by time.</summary>
     public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = [];
     public InputScript? InputScript { get; init; }
+    /// <summary>Where to write the mix's journal on closing, or null.</summary>
+    public string? SoundJournal { get; init; }
     /// <summary>The seed of the game's random numbers as given; null picks a new one at launch.</summary>
     public int? Seed { get; init; }
 }

@@ -82,7 +82,7 @@ internal static class DesktopHost
         // The sounds are made while the window opens.
         Task<SoundLibrary>? sounds = options.Mute ? null : Task.Run(SoundLibrary.Make);
         using GameWindow window = GameWindow.Open(WindowRequest.From(options, settings).FitTo(display.ScreenWidth, display.ScreenHeight), logger);
-        using RaylibAudioOutput audio = RaylibAudioOutput.Open(options.Mute, options.Verbose, logger, sounds);
+        using RaylibAudioOutput audio = RaylibAudioOutput.Open(options.Mute, options.Verbose, logger, sounds, options.SoundJournal);
         var art = new ChainedArt(new SkiaSpriteArt(), new PlaceholderArt());
         using var atlases = new SpriteAtlasCache(art, logger);
 
@@ -104,13 +104,14 @@ internal static class DesktopHost
             RandomSeed = seed,
         }, scenes);
         engine.SetScreenSize(GameWindow.RenderWidth, GameWindow.RenderHeight);
+        MixVolumes.Apply(settings, engine.Audio);
         engine.LoadScene(options.Scene);
         // The first scene's pictures are painted while the fonts load.
         atlases.PaintAhead(engine.Sprites);
         using var fonts = new FontLibrary();
         using var renderer = new DrawListRenderer(fonts);
 
-        var loop = new FrameLoop(engine, input, device, window, audio, renderer, atlases,
+        var loop = new FrameLoop(engine, input, device, window, renderer, atlases,
             new ScreenshotSchedule(options.Screenshots), options.QuitAfterSeconds, new FocusPause(settings.PauseOnFocusLoss),
             new GameStates(scenes.BuildIndices), script, logger);
         loop.FirstFramePresented += () => logger.LogInformation("Started in {Milliseconds} ms",
@@ -118,7 +119,7 @@ internal static class DesktopHost
         loop.MenuFirstPresented += () => logger.LogInformation("Menu shown {Milliseconds} ms after launch",
             (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
         loop.Run();
-        settingsFile.Save(window.Remembered(settings));
+        settingsFile.Save(MixVolumes.Remember(window.Remembered(settings), engine.Audio));
         store.RetryFailedWrite();
         if (store.IsWriteFailing)
         {

@@ -22,6 +22,15 @@ internal sealed class FrameClock
     /// </summary>
     public double GameSeconds { get; private set; }
 
+    /// <summary>
+    /// Leaves time spent in this frame out of the next one's: pictures painted while a scene opens
+    /// from black would otherwise rush the first steps of its fade-in.
+    /// </summary>
+    public void LeaveOut(double seconds)
+    {
+        if (_watch.IsRunning) _last = Math.Min(_last + Math.Max(0, seconds), _watch.Elapsed.TotalSeconds);
+    }
+
     /// <summary>Starts the next frame and gives the time it stands for.</summary>
     public float NextFrame()
     {

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
-using Tinselmark.Desktop.Audio;
 using Tinselmark.Desktop.Input;
 using Tinselmark.Desktop.Input.Script;
 using Tinselmark.Desktop.Rendering;
@@ -21,7 +20,6 @@ internal sealed class FrameLoop(
     RaylibInput input,
     DesktopDevice device,
     GameWindow window,
-    RaylibAudioOutput audio,
     DrawListRenderer renderer,
     SpriteAtlasCache atlases,
     ScreenshotSchedule screenshots,
@@ -73,8 +71,9 @@ internal sealed class FrameLoop(
             IReadOnlyList<string> reached = states.Reached;
             for (int i = 0; i < reached.Count; i++) logger.LogInformation("Reached {State} at {Seconds:0.00} s", reached[i], played);
             script?.NoteReached(reached, played);
-            audio.Tick();
+            long paintStart = Stopwatch.GetTimestamp();
             SpriteAtlas atlas = atlases.For(engine.Sprites, engine.DrawList);
+            if (atlases.PaintedThisFrame) clock.LeaveOut(Stopwatch.GetElapsedTime(paintStart).TotalSeconds);
 
             Raylib.BeginDrawing();
             renderer.Draw(engine.DrawList, atlas, width, height);

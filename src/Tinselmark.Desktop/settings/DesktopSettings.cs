@@ -18,6 +18,10 @@ public sealed record DesktopSettings
     public bool Fullscreen { get; init; }
     /// <summary>Pause a run when the window loses focus or is minimised.</summary>
     public bool PauseOnFocusLoss { get; init; } = true;
+    /// <summary>The volumes of the mix's three parts, 0 to 1, under the game's own sound switch.</summary>
+    public float MusicVolume { get; init; } = 1f;
+    public float EffectsVolume { get; init; } = 1f;
+    public float VoiceVolume { get; init; } = 1f;
 
     public static DesktopSettings Default { get; } = new();
 }

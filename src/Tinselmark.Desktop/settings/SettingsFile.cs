@@ -124,6 +124,9 @@ public sealed class SettingsFile(string folder, ILogger logger, TimeProvider? ti
                 case "windowY": if (Coordinate(p) is int y) s = s with { WindowY = y }; break;
                 case "fullscreen": if (Flag(p) is bool f) s = s with { Fullscreen = f }; break;
                 case "pauseOnFocusLoss": if (Flag(p) is bool pause) s = s with { PauseOnFocusLoss = pause }; break;
+                case "musicVolume": if (Volume(p) is float music) s = s with { MusicVolume = music }; break;
+                case "effectsVolume": if (Volume(p) is float effects) s = s with { EffectsVolume = effects }; break;
+                case "voiceVolume": if (Volume(p) is float voice) s = s with { VoiceVolume = voice }; break;
                 default: logger.LogWarning("Ignoring the unknown setting {Name} in {Path}", Name(p), Path); break;
             }
         }
@@ -153,6 +156,13 @@ public sealed class SettingsFile(string folder, ILogger logger, TimeProvider? ti
         return null;
     }
 
+    private float? Volume(JsonProperty p)
+    {
+        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double v) && v is >= 0 and <= 1) return (float)v;
+        Dropped(p, "a volume from 0 to 1");
+        return null;
+    }
+
     private void Dropped(JsonProperty p, string expected) =>
         logger.LogWarning("Ignoring the setting {Name} in {Path}: {Value} is not {Expected}", Name(p), Path,
             LogText.Escape(p.Value.GetRawText(), LogText.MostCharacters), expected);
@@ -172,6 +182,9 @@ public sealed class SettingsFile(string folder, ILogger logger, TimeProvider? ti
         }
         json.WriteBoolean("fullscreen", s.Fullscreen);
         json.WriteBoolean("pauseOnFocusLoss", s.PauseOnFocusLoss);
+        json.WriteNumber("musicVolume", Math.Round(s.MusicVolume, 3));
+        json.WriteNumber("effectsVolume", Math.Round(s.EffectsVolume, 3));
+        json.WriteNumber("voiceVolume", Math.Round(s.VoiceVolume, 3));
         json.WriteEndObject();
     }
 }

@@ -10,13 +10,13 @@ internal sealed class CountingAudioOutput : IAudioOutput
 
     public int Plays(string clipName) => _plays.TryGetValue(clipName, out int n) ? n : 0;
 
-    public void Play(int voice, string clipName, float pitch, float volume, bool loop)
+    public void Play(int voice, string clipName, VoiceSettings settings)
     {
         _plays.TryGetValue(clipName, out int n);
         _plays[clipName] = n + 1;
     }
 
     public void Stop(int voice) { }
-    public void Update(int voice, float pitch, float volume, bool loop) { }
+    public void Update(int voice, VoiceSettings settings) { }
     public void SetListener(bool paused, float masterVolume) { }
 }

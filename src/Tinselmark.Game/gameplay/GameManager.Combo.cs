@@ -34,6 +34,7 @@ public sealed partial class GameManager
         }
         ComboLabel.SetText("COMBO ", seriesCount, "");
         ComboLabel.Commit();
+        _audio.PlayComboTick(seriesCount);
     }
 
     public void ShowBonus(int seriesCount)
@@ -42,6 +43,7 @@ public sealed partial class GameManager
         int bonus = seriesCount * BonusGiftsPerGift;
         BonusLabel.SetText("BONUS ", bonus, "gifts");
         BonusLabel.Commit();
+        _audio.PlayBonusChime();
         // Only the latest bonus is paid.
         CancelInvoke(_payBonus);
         _pendingBonusGifts = bonus;

@@ -67,6 +67,7 @@ public sealed partial class GameManager
 
     private void ShowScoreboard()
     {
+        _audio.PlayGameOver();
         ScoreTheRun();
         TweenService tw = Engine.Tweens;
         tw.MoveTo(Enemies, new Vector3(0f, -5000f, 0f), Opts(0.5f, 1.5f, Ease.EaseInBack), TweenAxes.Y);
@@ -107,7 +108,11 @@ public sealed partial class GameManager
         foreach (Collider volume in SantaVolumes) volume.Enabled = false;
     }
 
-    private void ShowCountedScore(int score) => ShownScore = score;
+    private void ShowCountedScore(int score)
+    {
+        if (score != ShownScore) _audio.PlayCountTick(FinalScore > 0 ? (float)score / FinalScore : 1f);
+        ShownScore = score;
+    }
 
     private void ShowExitPanel() =>
         Engine.Tweens.MoveTo(ExitPanel, new Vector3(0.25f, 0f, 0f), Opts(0f, 0.8f, Ease.Linear), TweenAxes.X);

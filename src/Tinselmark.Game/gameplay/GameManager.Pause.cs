@@ -36,6 +36,7 @@ public sealed partial class GameManager
         // tapped while a resume brings the heads-up display back: nothing returns from either.
         if (!_controlsEnabled || _run.IsOver || _run.IsLeaving) return;
         _run.IsPaused = true;
+        _audio.PlayPause();
         ShowPauseButtons(true);
         StartTimeScaleRamp(1f, 0f, 0.5f);
         TweenService tw = Engine.Tweens;
@@ -51,6 +52,7 @@ public sealed partial class GameManager
         // begun now would be cut off by the scene load, leaving the menu slowed.
         if (_run.IsLeaving) return;
         _run.IsPaused = false;
+        _audio.PlayResume();
         StartTimeScaleRamp(0f, 1f, 1.1f);
         float rest = HudRestOffset(Device.ScreenWidth, Device.ScreenHeight);
         TweenService tw = Engine.Tweens;

@@ -11,6 +11,7 @@ namespace Tinselmark.Game;
 public sealed partial class GameManager : Behaviour
 {
     private const float ThemeFadeSeconds = 8f;
+    private const float NightFadeAfterTheme = 4f, NightFadeWithoutTheme = 8f;
 
     public TextLabel BestScoreLabel = null!;
     public TextLabel DistanceLabel = null!;
@@ -19,6 +20,7 @@ public sealed partial class GameManager : Behaviour
     public SpriteRenderer SoundButton = null!;
 
     private RunState _run = null!;
+    private AudioManager _audio = null!;
     private AudioSource? _theme;
     private TweenHandle _themeFade;
     private bool _controlsEnabled;
@@ -38,6 +40,7 @@ public sealed partial class GameManager : Behaviour
     protected override void Awake()
     {
         _run = GameObject.GetComponent<RunState>()!;
+        _audio = Scene.Get<AudioManager>();
         _openControls = OpenControls;
         _fadeTheme = FadeTheme;
         MakeCallbacks();
@@ -56,6 +59,8 @@ public sealed partial class GameManager : Behaviour
         Engine.Fade.In(1f, new TweenOptions { Duration = 2f, IgnoreTimeScale = true, Completed = _openControls });
 
         _theme = Scene.Find<ThemePlayer>()?.Source;
+        // Straight into a run, with no theme to fade: the night comes in slowly from the start.
+        if (_theme == null) _audio.StartNightAmbience(NightFadeWithoutTheme);
         if (_theme != null)
             _themeFade = Engine.Tweens.Value(GameObject, 1f, 0f, _fadeTheme, new TweenOptions
             {
@@ -97,6 +102,7 @@ public sealed partial class GameManager : Behaviour
         {
             _theme.Stop();
             _theme.Volume = 1f;
+            _audio.StartNightAmbience(NightFadeAfterTheme);
         }
     }
 

@@ -11,6 +11,7 @@ public sealed class Laser : Behaviour
     private const float FlickerSeconds = 0.1f;
 
     private PowersManager _powers = null!;
+    private AudioManager _audio = null!;
     private Action _startFlickering = null!;
     private Action _shrink = null!;
     private Action _remove = null!;
@@ -27,7 +28,11 @@ public sealed class Laser : Behaviour
         _remove = Remove;
     }
 
-    protected override void Awake() => _powers = Scene.Get<PowersManager>();
+    protected override void Awake()
+    {
+        _powers = Scene.Get<PowersManager>();
+        _audio = Scene.Get<AudioManager>();
+    }
 
     protected override void Start()
     {
@@ -50,6 +55,8 @@ public sealed class Laser : Behaviour
     private void Shrink()
     {
         _flickering = false;
+        // The hum dies away as the beam shrinks.
+        _audio.FadeOutLaserHum(2f);
         Engine.Tweens.ScaleTo(GameObject, new Vector3(1f, 1f, 0f), new TweenOptions
         {
             Duration = 2f, Ease = Ease.EaseInOutSine, Completed = _remove,

@@ -46,6 +46,7 @@ public sealed partial class PowersManager
     {
         if (!_controlsEnabled || _run.IsOver || IsStarPowerActive || IsMeterRefilling) return;
         IsStarPowerActive = true;
+        _audio.PlayStarPower();
         if (MeterCapPulse.IsPlaying) MeterCapPulse.Stop();
         Snow.Play();
         _game.RestoreHealth();
@@ -74,6 +75,7 @@ public sealed partial class PowersManager
     {
         StopMagnet();
         Snow.Stop();
+        _audio.FadeOutStarShimmer(1.5f);
         Engine.Tweens.ScaleTo(Star, new Vector3(0.01f, 0.01f, 0.01f), new TweenOptions
         {
             Duration = 1.5f, Ease = Ease.EaseOutSine, Completed = _hideStar,

@@ -24,6 +24,7 @@ public sealed partial class PowersManager : Behaviour
     private RunState _run = null!;
     private GameManager _game = null!;
     private PlayerController _player = null!;
+    private AudioManager _audio = null!;
     private bool _controlsEnabled;
 
     public bool ControlsEnabled => _controlsEnabled;
@@ -37,6 +38,7 @@ public sealed partial class PowersManager : Behaviour
         _run = Scene.Get<RunState>();
         _game = Scene.Get<GameManager>();
         _player = Scene.Get<PlayerController>();
+        _audio = Scene.Get<AudioManager>();
         MakeStarPowerCallbacks();
     }
 
@@ -67,6 +69,7 @@ public sealed partial class PowersManager : Behaviour
     public void OnBombPressed()
     {
         if (!_controlsEnabled || _run.IsOver || BombsLeft < 1) return;
+        _audio.PlayBombLaunch();
         foreach (Enemy enemy in Enemies)
             if (enemy.GameObject.ActiveInHierarchy) enemy.Explode();
         BombsLeft -= 1;
@@ -79,6 +82,7 @@ public sealed partial class PowersManager : Behaviour
         if (!_controlsEnabled || _run.IsOver || LasersLeft < 1 || IsLaserActive) return;
         LasersLeft -= 1;
         IsLaserActive = true;
+        _audio.PlayLaser();
         GameObject beam = Instantiate(LaserTemplate);
         beam.Transform.SetParent(_player.Transform, worldPositionStays: true);
         beam.Transform.LocalPosition = BeamPlace;

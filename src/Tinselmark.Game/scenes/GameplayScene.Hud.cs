@@ -73,8 +73,9 @@ public sealed partial class GameplayScene
         gm.BonusLabel = kit.Label("BonusLabel", root, new Vector3(0f, 0.36f, 0f), " ", 0.1f, TextAnchor.MiddleCenter, Snow, font: TextLabel.DisplayFont, order: 15);
 
         BuildScoreboard(kit, hud, root, gm);
-        BuildPauseButtons(kit, root, gm);
-        GameObject[] exitPanelButtons = BuildExitPanel(kit, root, gm);
+        AudioSource click = SceneKit.ClickSound(kit.Scene, hud);
+        BuildPauseButtons(kit, root, gm, click);
+        GameObject[] exitPanelButtons = BuildExitPanel(kit, root, gm, click);
         (TextLabel message, SpriteRenderer arrow) = BuildMessageBox(kit, hud, root);
         BuildDesktopControls(kit, hud, pause.GameObject, gm.PauseButtons, exitPanelButtons);
 
@@ -205,16 +206,17 @@ public sealed partial class GameplayScene
         ParkAbove(gm.ScoreHeading, hud, 0.65f);
     }
 
-    private static void BuildPauseButtons(SceneKit kit, GameObject root, GameManager gm)
+    private static void BuildPauseButtons(SceneKit kit, GameObject root, GameManager gm, AudioSource click)
     {
         GameObject managerObject = gm.GameObject;
         SpriteRenderer resume = kit.Sprite(SceneObjects.ResumeButton, root, new Vector3(0f, 0.26f, 0f), "btn_resume", new Vector2(0.5f, 0.19f), Layers.Hud, order: 40);
+        // Resuming has a sound of its own.
         SceneKit.Button(resume.GameObject, managerObject, nameof(GameManager.OnResumePressed), new Vector2(0.5f, 0.19f));
         SpriteRenderer exit = kit.Sprite(SceneObjects.PauseExitButton, root, new Vector3(0f, 0f, 0f), "btn_exit", new Vector2(0.5f, 0.19f), Layers.Hud, order: 40);
-        SceneKit.Button(exit.GameObject, managerObject, nameof(GameManager.OnPauseExitPressed), new Vector2(0.5f, 0.19f));
+        SceneKit.Button(exit.GameObject, managerObject, nameof(GameManager.OnPauseExitPressed), new Vector2(0.5f, 0.19f), click);
         SpriteRenderer sound = kit.Sprite(SceneObjects.SoundButton, root, new Vector3(0f, -0.27f, 0f), ArtNames.SoundOn, new Vector2(0.17f, 0.17f), Layers.Hud, order: 40);
         kit.Picture(ArtNames.SoundOff);
-        SceneKit.Button(sound.GameObject, managerObject, nameof(GameManager.OnSoundPressed), new Vector2(0.19f, 0.19f));
+        SceneKit.Button(sound.GameObject, managerObject, nameof(GameManager.OnSoundPressed), new Vector2(0.19f, 0.19f), click);
         gm.SoundButton = sound;
 
         // Shown only while the game is paused.
@@ -227,24 +229,25 @@ public sealed partial class GameplayScene
     }
 
     /// <summary>The end-of-run panel, waiting off to the right: the menu, restart and store buttons.</summary>
-    private static GameObject[] BuildExitPanel(SceneKit kit, GameObject root, GameManager gm)
+    private static GameObject[] BuildExitPanel(SceneKit kit, GameObject root, GameManager gm, AudioSource click)
     {
         GameObject managerObject = gm.GameObject;
         SpriteRenderer panel = kit.Sprite(SceneObjects.ExitPanel, root, new Vector3(3.6f, -0.63f, 0f), "panel_exit", new Vector2(1.45f, 0.34f), Layers.Hud, order: 41);
         gm.ExitPanel = panel.GameObject;
         return
         [
-            PanelButton(kit, panel.GameObject, SceneObjects.MenuButton, new Vector3(-0.45f, 0f, 0f), "btn_menu", managerObject, nameof(GameManager.OnMenuPressed)),
-            PanelButton(kit, panel.GameObject, SceneObjects.RestartButton, new Vector3(0f, 0f, 0f), "btn_restart", managerObject, nameof(GameManager.OnRestartPressed)),
-            PanelButton(kit, panel.GameObject, SceneObjects.MoreGamesButton, new Vector3(0.45f, 0f, 0f), "btn_store", managerObject, nameof(GameManager.OnMoreGamesPressed)),
+            PanelButton(kit, panel.GameObject, SceneObjects.MenuButton, new Vector3(-0.45f, 0f, 0f), "btn_menu", managerObject, nameof(GameManager.OnMenuPressed), click),
+            PanelButton(kit, panel.GameObject, SceneObjects.RestartButton, new Vector3(0f, 0f, 0f), "btn_restart", managerObject, nameof(GameManager.OnRestartPressed), click),
+            PanelButton(kit, panel.GameObject, SceneObjects.MoreGamesButton, new Vector3(0.45f, 0f, 0f), "btn_store", managerObject, nameof(GameManager.OnMoreGamesPressed), click),
         ];
     }
 
-    private static GameObject PanelButton(SceneKit kit, GameObject panel, string name, Vector3 position, string picture, GameObject target, string operation)
+    private static GameObject PanelButton(SceneKit kit, GameObject panel, string name, Vector3 position, string picture, GameObject target, string operation,
+        AudioSource click)
     {
         var size = new Vector2(0.38f, 0.15f);
         SpriteRenderer b = kit.Sprite(name, panel, position, picture, size, Layers.Hud, order: 42);
-        SceneKit.Button(b.GameObject, target, operation, size);
+        SceneKit.Button(b.GameObject, target, operation, size, click);
         return b.GameObject;
     }
 

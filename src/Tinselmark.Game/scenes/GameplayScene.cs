@@ -24,10 +24,11 @@ public sealed partial class GameplayScene : ISceneDefinition
         gameManagerObject.AddComponent<RunState>();
         GameManager gameManager = gameManagerObject.AddComponent<GameManager>();
         PowersManager powers = powersObject.AddComponent<PowersManager>();
-        BuildAudio(audioObject);
+        AudioManager audio = BuildAudio(audioObject);
 
         PlayerController player = BuildSanta(kit, powers, gameManager);
         Camera mainCamera = BuildMainCamera(kit, player);
+        PlaceSounds(audio, mainCamera, player.Transform);
         BuildStarSnow(kit, mainCamera, powers);
         Camera hud = kit.HudCamera(SceneObjects.HudCamera, depth: 1f, clear: false, Color.Clear);
         BuildValley(kit, mainCamera);
@@ -55,17 +56,45 @@ public sealed partial class GameplayScene : ISceneDefinition
         physics.SetLayerCollision(Layers.Markers, Layers.MarkerDetector, true);
     }
 
-    private static void BuildAudio(GameObject obj)
+    private static AudioManager BuildAudio(GameObject obj)
     {
         Scene scene = obj.Engine.ActiveScene;
         var audio = obj.AddComponent<AudioManager>();
         audio.HoHoHo = SceneKit.Clip(SoundNames.VoiceHoHoHo);
         audio.MerryChristmas = SceneKit.Clip(SoundNames.VoiceMerryChristmas);
-        audio.Voice = SceneKit.Sound(scene.Create("Voice", obj), SoundNames.VoiceHoHoHo, 1f);
-        audio.GiftPickup = SceneKit.Sound(scene.Create("GiftPickupSound", obj), SoundNames.GiftPickup, 0.8f);
-        audio.EnemyBlast = SceneKit.Sound(scene.Create("EnemyBlastSound", obj), SoundNames.EnemyBlast, 0.9f);
+        audio.Voice = SceneKit.Sound(scene.Create("Voice", obj), SoundNames.VoiceHoHoHo, 1f, bus: AudioBus.Voice);
+        audio.GiftPickup = SceneKit.Sound(scene.Create("GiftPickupSound", obj), SoundNames.GiftPickup, 1f);
+        audio.EnemyBlast = SceneKit.Sound(scene.Create("EnemyBlastSound", obj), SoundNames.EnemyBlast, 1f);
         audio.SantaHit = SceneKit.Sound(scene.Create("SantaHitSound", obj), SoundNames.SantaHit, 1f);
-        audio.Thrust = SceneKit.Sound(scene.Create("ThrustSound", obj), SoundNames.RocketThrust, 0.55f, loop: true, pitch: 0.85f);
+        audio.Thrust = SceneKit.Sound(scene.Create("ThrustSound", obj), SoundNames.RocketThrust, 1f, loop: true, pitch: 0.85f);
+
+        AudioSource Effect(string name, string clip, bool loop = false, AudioBus bus = AudioBus.Effects) =>
+            SceneKit.Sound(scene.Create(name, obj), clip, 1f, loop: loop, bus: bus);
+        audio.LaserCharge = Effect("LaserChargeSound", SoundNames.LaserCharge);
+        audio.LaserHum = Effect("LaserHumSound", SoundNames.LaserHum, loop: true);
+        audio.BombLaunch = Effect("BombLaunchSound", SoundNames.BombLaunch);
+        audio.StarSparkle = Effect("StarSparkleSound", SoundNames.StarSparkle);
+        audio.StarShimmer = Effect("StarShimmerSound", SoundNames.StarShimmer, loop: true);
+        audio.ComboTick = Effect("ComboTickSound", SoundNames.ComboTick);
+        audio.BonusChime = Effect("BonusChimeSound", SoundNames.BonusChime);
+        audio.PauseSound = Effect("PauseSound", SoundNames.PauseSound);
+        audio.ResumeSound = Effect("ResumeSound", SoundNames.ResumeSound);
+        audio.GameOverSting = Effect("GameOverSound", SoundNames.GameOverSting);
+        audio.CountTick = Effect("CountTickSound", SoundNames.CountTick);
+        audio.NightAmbience = Effect("NightAmbienceSound", SoundNames.NightAmbience, loop: true, bus: AudioBus.Music);
+        return audio;
+    }
+
+    /// <summary>The sounds Santa makes come from where he is on screen; a blast from where it goes off.</summary>
+    private static void PlaceSounds(AudioManager audio, Camera mainCamera, Transform santa)
+    {
+        foreach (AudioSource source in (AudioSource[])[audio.GiftPickup, audio.SantaHit, audio.Thrust,
+                     audio.LaserCharge, audio.LaserHum, audio.BombLaunch, audio.StarSparkle, audio.StarShimmer, audio.ComboTick])
+        {
+            source.PanCamera = mainCamera;
+            source.PanFollows = santa;
+        }
+        audio.EnemyBlast.PanCamera = mainCamera;
     }
 
     private static PlayerController BuildSanta(SceneKit kit, PowersManager powers, GameManager game)

@@ -91,14 +91,26 @@ internal sealed class SceneKit
         return box;
     }
 
-    /// <summary>Makes an object a button: a tap on its collider calls the operation by name on the target.</summary>
-    public static ButtonBinding Button(GameObject obj, GameObject target, string operation, Vector2 tapSize)
+    /// <summary>
+    /// Makes an object a button: a tap on its collider calls the operation by name on the target, with
+    /// the click when one is given (the screens' buttons; the powers, the pause and Santa's cap have sounds of their own).
+    /// </summary>
+    public static ButtonBinding Button(GameObject obj, GameObject target, string operation, Vector2 tapSize, AudioSource? click = null)
     {
         if (obj.GetComponent<Collider>() == null) Box(obj, new Vector3(tapSize.X, tapSize.Y, 0.1f));
         var binding = obj.AddComponent<ButtonBinding>();
         binding.Target = target;
         binding.Operation = operation;
+        binding.Click = click;
         return binding;
+    }
+
+    /// <summary>The click the screens' buttons make, placed by where on the camera's view the button is.</summary>
+    public static AudioSource ClickSound(Scene scene, Camera camera)
+    {
+        AudioSource click = Sound(scene.Create("ButtonClick"), SoundNames.ButtonClick);
+        click.PanCamera = camera;
+        return click;
     }
 
     /// <summary>Keys that press the button as a tap would, through the same gates.</summary>
@@ -109,9 +121,11 @@ internal sealed class SceneKit
         return shortcut;
     }
 
-    public static AudioSource Sound(GameObject obj, string clipName, float volume = 1f, bool loop = false, float pitch = 1f)
+    public static AudioSource Sound(GameObject obj, string clipName, float volume = 1f, bool loop = false, float pitch = 1f,
+        AudioBus bus = AudioBus.Effects)
     {
         var source = obj.AddComponent<AudioSource>();
+        source.Bus = bus;
         source.Clip = Clip(clipName);
         source.Volume = volume;
         source.Loop = loop;

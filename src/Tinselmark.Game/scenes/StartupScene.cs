@@ -26,7 +26,7 @@ public sealed class StartupScene : ISceneDefinition
         kit.Label("Tagline", null, new Vector3(0f, -0.22f, 0f), "Santa's jet-pack flight through the valley", 0.07f, TextAnchor.MiddleCenter, new Color(1f, 0.95f, 0.85f, 1f));
 
         GameObject theme = scene.Create(SceneObjects.ThemeMusic);
-        AudioSource music = SceneKit.Sound(theme, SoundNames.ThemeMusic, 1f, loop: true);
+        AudioSource music = SceneKit.Sound(theme, SoundNames.ThemeMusic, 1f, loop: true, bus: AudioBus.Music);
         theme.AddComponent<ThemePlayer>().Source = music;
     }
 }

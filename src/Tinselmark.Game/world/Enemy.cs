@@ -83,7 +83,7 @@ public sealed class Enemy : Behaviour
     public void Explode()
     {
         if (!InReach()) return;
-        _audio.PlayEnemyBlast(1f);
+        _audio.PlayEnemyBlast(1f, _transform.Position);
         _run.EnemiesDestroyed += 1;
         _look.Enabled = false;
         _collider.Enabled = false;

@@ -20,4 +20,6 @@ public readonly record struct AudioEvent(
     bool Loop,
     float GameTime,
     float RealTime,
-    int Frame);
+    int Frame,
+    float Pan = 0f,
+    AudioBus Bus = AudioBus.Effects);

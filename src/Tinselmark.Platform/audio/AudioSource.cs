@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tinselmark.Platform;
 
 /// <summary>
@@ -17,6 +19,7 @@ public sealed class AudioSource : Component
     private float _pitch = 1f;
     private float _volume = 1f;
     private bool _loop;
+    private float _pan;
     private bool _playing;
     private double _position;
     private double _positionClock;
@@ -28,6 +31,7 @@ public sealed class AudioSource : Component
     internal float SentPitch;
     internal float SentVolume;
     internal bool SentLoop;
+    internal float SentPan;
 
     /// <summary>The clip to play. Changing it stops the one that is playing.</summary>
     public AudioClip? Clip
@@ -61,6 +65,25 @@ public sealed class AudioSource : Component
         get => _volume;
         set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
+
+    /// <summary>
+    /// Where the sound sits between the speakers: -1 left, 0 centre, 1 right. With a <see cref="PanCamera"/>
+    /// and <see cref="PanFollows"/> it is worked out from where that object is on screen instead.
+    /// </summary>
+    public float Pan
+    {
+        get => _pan;
+        set => _pan = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+    }
+
+    /// <summary>The part of the mix it plays through; a change applies from the next play.</summary>
+    public AudioBus Bus { get; set; }
+
+    /// <summary>The camera whose view places the sound left or right (for <see cref="PanFollows"/> and <see cref="PlayAt"/>).</summary>
+    public Camera? PanCamera { get; set; }
+
+    /// <summary>An object the sound follows across the screen while it sounds, through <see cref="PanCamera"/>.</summary>
+    public Transform? PanFollows { get; set; }
 
     /// <summary>Whether a play wraps at the end of the clip instead of ending there.</summary>
     public bool Loop
@@ -108,6 +131,13 @@ public sealed class AudioSource : Component
         obj.Engine.Audio.OnPlay(this);
     }
 
+    /// <summary>Plays the clip placed left or right by where <paramref name="worldPosition"/> is in <see cref="PanCamera"/>'s view.</summary>
+    public void PlayAt(Vector3 worldPosition)
+    {
+        if (PanCamera is { IsDestroyed: false } camera) Pan = AudioSystem.ScreenPan(camera, worldPosition);
+        Play();
+    }
+
     public void Stop()
     {
         if (!_playing && !Sounding) return;
@@ -142,6 +172,15 @@ public sealed class AudioSource : Component
     }
 
     internal bool PlayingAsOfLastSync => _playing;
+
+    internal VoiceSettings Settings => new(_pitch, _volume, _loop, _pan, Bus);
+
+    /// <summary>Moves the pan to where the followed object is now, when the source follows one.</summary>
+    internal void FollowOnScreen()
+    {
+        if (PanFollows is { } target && PanCamera is { IsDestroyed: false } camera && !target.GameObject.IsDestroyed)
+            Pan = AudioSystem.ScreenPan(camera, target.Position);
+    }
 
     protected internal override void OnDetached() => Engine.Audio.OnSourceGone(this);
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tinselmark.Platform;
 
 /// <summary>
@@ -12,7 +14,11 @@ public sealed class AudioSystem
     private readonly List<AudioSource> _live = new(32);
     private bool _paused;
     private float _masterVolume = 1f;
+    private readonly float[] _busVolumes = [1f, 1f, 1f];
     private int _lastVoice;
+
+    /// <summary>How far towards the speakers a sound at the edge of the view is placed; the rest of the way sounds unnatural.</summary>
+    public const float ScreenPanWidth = 0.8f;
 
     internal AudioSystem(Engine engine)
     {
@@ -50,6 +56,26 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>The volume of a bus, 0 to 1, under the master volume; every bus starts at 1.</summary>
+    public float BusVolume(AudioBus bus) => _busVolumes[(int)bus];
+
+    public void SetBusVolume(AudioBus bus, float volume)
+    {
+        float v = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        if (v == _busVolumes[(int)bus]) return;
+        _busVolumes[(int)bus] = v;
+        try { _output.SetBusVolume(bus, v); }
+        catch (Exception ex) { _engine.ReportException("audio output", "SetBusVolume", ex); }
+    }
+
+    /// <summary>The pan of a sound at <paramref name="world"/>: by where it is across the camera's view, left to right.</summary>
+    public static float ScreenPan(Camera camera, Vector3 world)
+    {
+        float across = camera.WorldToViewportPoint(world).X;
+        if (!float.IsFinite(across)) return 0f;
+        return Math.Clamp(across * 2f - 1f, -1f, 1f) * ScreenPanWidth;
+    }
+
     /// <summary>How many sources are playing now.</summary>
     public int PlayingSourceCount
     {
@@ -79,12 +105,12 @@ public sealed class AudioSystem
                 if (sounding) SendStop(source.Voice);
                 continue;
             }
-            if (source.Pitch != source.SentPitch || source.Volume != source.SentVolume || source.Loop != source.SentLoop)
+            source.FollowOnScreen();
+            if (source.Pitch != source.SentPitch || source.Volume != source.SentVolume || source.Loop != source.SentLoop
+                || source.Pan != source.SentPan)
             {
-                source.SentPitch = source.Pitch;
-                source.SentVolume = source.Volume;
-                source.SentLoop = source.Loop;
-                try { _output.Update(source.Voice, source.Pitch, source.Volume, source.Loop); }
+                Sent(source);
+                try { _output.Update(source.Voice, source.Settings); }
                 catch (Exception ex) { _engine.ReportException("audio output", "Update", ex); }
             }
         }
@@ -99,10 +125,9 @@ public sealed class AudioSystem
             _live.Add(source);
         }
         source.Sounding = true;
-        source.SentPitch = source.Pitch;
-        source.SentVolume = source.Volume;
-        source.SentLoop = source.Loop;
-        try { _output.Play(source.Voice, source.Clip!.Name, source.Pitch, source.Volume, source.Loop); }
+        source.FollowOnScreen();
+        Sent(source);
+        try { _output.Play(source.Voice, source.Clip!.Name, source.Settings); }
         catch (Exception ex) { _engine.ReportException("audio output", "Play", ex); }
     }
 
@@ -130,6 +155,14 @@ public sealed class AudioSystem
         ListView<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is AudioSource source) source.Stop();
+    }
+
+    private static void Sent(AudioSource source)
+    {
+        source.SentPitch = source.Pitch;
+        source.SentVolume = source.Volume;
+        source.SentLoop = source.Loop;
+        source.SentPan = source.Pan;
     }
 
     private void Unlist(AudioSource source)

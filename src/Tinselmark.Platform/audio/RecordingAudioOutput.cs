@@ -11,6 +11,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
     private readonly List<ListenerChange> _listenerChanges = new();
     private readonly Dictionary<int, AudioEvent> _sounding = new();
     private readonly List<int> _released = new();
+    private readonly float[] _busVolumes = [1f, 1f, 1f];
     private Time? _clock;
 
     public IReadOnlyList<AudioEvent> Events => _events;
@@ -26,17 +27,17 @@ public sealed class RecordingAudioOutput : IAudioOutput
     /// <summary>Entries are stamped with this clock; the audio system binds its engine's.</summary>
     internal void Bind(Time clock) => _clock = clock;
 
-    public void Play(int voice, string clipName, float pitch, float volume, bool loop)
+    public void Play(int voice, string clipName, VoiceSettings settings)
     {
-        AudioEvent e = Stamp(AudioEventKind.Play, voice, clipName, pitch, volume, loop);
+        AudioEvent e = Stamp(AudioEventKind.Play, voice, clipName, settings);
         _sounding[voice] = e;
         _events.Add(e);
     }
 
-    public void Update(int voice, float pitch, float volume, bool loop)
+    public void Update(int voice, VoiceSettings settings)
     {
         string clipName = _sounding.TryGetValue(voice, out AudioEvent playing) ? playing.ClipName : "";
-        AudioEvent e = Stamp(AudioEventKind.Update, voice, clipName, pitch, volume, loop);
+        AudioEvent e = Stamp(AudioEventKind.Update, voice, clipName, settings);
         if (clipName.Length > 0) _sounding[voice] = e;
         _events.Add(e);
     }
@@ -45,12 +46,17 @@ public sealed class RecordingAudioOutput : IAudioOutput
     {
         // A stop carries the settings the voice last had, so a query by clip finds it.
         AudioEvent e = _sounding.Remove(voice, out AudioEvent last)
-            ? Stamp(AudioEventKind.Stop, voice, last.ClipName, last.Pitch, last.Volume, last.Loop)
-            : Stamp(AudioEventKind.Stop, voice, "", 0f, 0f, false);
+            ? Stamp(AudioEventKind.Stop, voice, last.ClipName, new VoiceSettings(last.Pitch, last.Volume, last.Loop, last.Pan, last.Bus))
+            : Stamp(AudioEventKind.Stop, voice, "", new VoiceSettings(0f, 0f, false));
         _events.Add(e);
     }
 
     public void Release(int voice) => _released.Add(voice);
+
+    public void SetBusVolume(AudioBus bus, float volume) => _busVolumes[(int)bus] = volume;
+
+    /// <summary>The volume the output was last given for the bus (1 until then).</summary>
+    public float BusVolume(AudioBus bus) => _busVolumes[(int)bus];
 
     public void SetListener(bool paused, float masterVolume)
     {
@@ -107,6 +113,6 @@ public sealed class RecordingAudioOutput : IAudioOutput
     private float RealTime => _clock?.UnscaledNow ?? 0f;
     private int Frame => _clock?.FrameCount ?? 0;
 
-    private AudioEvent Stamp(AudioEventKind kind, int voice, string clipName, float pitch, float volume, bool loop) =>
-        new(kind, voice, clipName, pitch, volume, loop, GameTime, RealTime, Frame);
+    private AudioEvent Stamp(AudioEventKind kind, int voice, string clipName, VoiceSettings s) =>
+        new(kind, voice, clipName, s.Pitch, s.Volume, s.Loop, GameTime, RealTime, Frame, s.Pan, s.Bus);
 }

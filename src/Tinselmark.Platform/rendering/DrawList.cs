@@ -69,6 +69,8 @@ public sealed class DrawList
     public int PassCount { get; private set; }
     /// <summary>Opacity of the full-screen black fade overlay, drawn above everything.</summary>
     public float FadeAlpha { get; internal set; }
+    /// <summary>The build index of the scene the frame shows (the one before, in the frame a scene loads in).</summary>
+    public int SceneBuildIndex { get; internal set; } = -1;
 
     public ReadOnlySpan<DrawItem> Items => new(_items, 0, ItemCount);
     public ReadOnlySpan<CameraPass> Passes => new(_passes, 0, PassCount);

@@ -302,6 +302,7 @@ public sealed class RenderWorld
     {
         Compact();
         list.Clear(_engine.ScreenWidth, _engine.ScreenHeight);
+        list.SceneBuildIndex = _engine.ActiveScene.BuildIndex;
         list.FadeAlpha = _engine.Fade.Alpha;
         // Bodies (and the cameras that follow them) are drawn at their blended poses; animated
         // subtrees under them are placed again from there.

@@ -1,6 +1,7 @@
 using Tinselmark.Desktop.Cli;
 using Tinselmark.Desktop.Host;
 using Tinselmark.Desktop.Settings;
+using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Desktop;
 
@@ -13,7 +14,11 @@ public sealed class DesktopSettingsTests
         using var folder = new TempFolder();
         var logger = new ListLogger();
         var file = new SettingsFile(folder.Combine("config"), logger);
-        var settings = new DesktopSettings { WindowWidth = 1600, WindowHeight = 900, WindowX = 40, WindowY = -20, Fullscreen = true, PauseOnFocusLoss = false };
+        var settings = new DesktopSettings
+        {
+            WindowWidth = 1600, WindowHeight = 900, WindowX = 40, WindowY = -20, Fullscreen = true, PauseOnFocusLoss = false,
+            MusicVolume = 0.35f, EffectsVolume = 0f, VoiceVolume = 0.8f,
+        };
 
         Assert.True(file.Save(settings));
         Assert.Equal(settings, new SettingsFile(folder.Combine("config"), logger).Load());
@@ -69,6 +74,55 @@ public sealed class DesktopSettingsTests
         Assert.Contains(logger.Warnings, w => w.Contains("'windowHeight'"));
         Assert.Contains(logger.Warnings, w => w.Contains("'fullscreen'"));
         Assert.Contains(logger.Warnings, w => w.Contains("'colour'"));
+    }
+
+    [Theory]
+    [InlineData("musicVolume", "1.5")]
+    [InlineData("effectsVolume", "-0.1")]
+    [InlineData("voiceVolume", "\"loud\"")]
+    [InlineData("musicVolume", "true")]
+    [InlineData("effectsVolume", "null")]
+    public void A_volume_out_of_0_to_1_is_dropped_with_a_warning_and_the_others_kept(string name, string value)
+    {
+        using var folder = new TempFolder();
+        var volumes = new Dictionary<string, string> { ["musicVolume"] = "0.25", ["effectsVolume"] = "0.5", ["voiceVolume"] = "0.75" };
+        volumes[name] = value;
+        File.WriteAllText(folder.Combine(SettingsFile.FileName), "{ " + string.Join(", ", volumes.Select(v => $"\"{v.Key}\": {v.Value}")) + " }");
+        var logger = new ListLogger();
+        DesktopSettings s = new SettingsFile(folder.Path, logger).Load();
+
+        var expected = DesktopSettings.Default with { MusicVolume = 0.25f, EffectsVolume = 0.5f, VoiceVolume = 0.75f };
+        expected = name switch
+        {
+            "musicVolume" => expected with { MusicVolume = 1f },
+            "effectsVolume" => expected with { EffectsVolume = 1f },
+            _ => expected with { VoiceVolume = 1f },
+        };
+        Assert.Equal(expected, s);
+        string warning = Assert.Single(logger.Warnings);
+        Assert.Contains($"'{name}'", warning);
+        Assert.Contains("a volume from 0 to 1", warning);
+    }
+
+    [Fact]
+    public void The_remembered_volumes_reach_the_mix_and_what_the_mix_was_left_at_is_remembered()
+    {
+        var host = new HeadlessHost(Tinselmark.Game.GameScenes.Create());
+        var settings = DesktopSettings.Default with { MusicVolume = 0.2f, EffectsVolume = 0.6f, VoiceVolume = 0f };
+        MixVolumes.Apply(settings, host.Engine.Audio);
+        Assert.Equal(0.2f, host.AudioOutput.BusVolume(AudioBus.Music));
+        Assert.Equal(0.6f, host.AudioOutput.BusVolume(AudioBus.Effects));
+        Assert.Equal(0f, host.AudioOutput.BusVolume(AudioBus.Voice));
+
+        host.Engine.Audio.SetBusVolume(AudioBus.Voice, 0.9f);
+        Assert.Equal(settings with { VoiceVolume = 0.9f }, MixVolumes.Remember(settings, host.Engine.Audio));
+
+        using var folder = new TempFolder();
+        var file = new SettingsFile(folder.Path, new ListLogger());
+        Assert.True(file.Save(MixVolumes.Remember(settings, host.Engine.Audio)));
+        string text = File.ReadAllText(file.Path);
+        Assert.Contains("\"musicVolume\": 0.2", text);
+        Assert.Contains("\"voiceVolume\": 0.9", text);
     }
 
     [Fact]

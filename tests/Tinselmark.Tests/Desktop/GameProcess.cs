@@ -145,6 +145,9 @@ internal static class GameProcess
         };
         start.ArgumentList.Add(GameAssembly);
         foreach (string arg in args) start.ArgumentList.Add(arg);
+        // Games run side by side here: software GL with a thread per core in each would have every
+        // frame wait for its slowest thread on a busy machine.
+        start.Environment["LP_NUM_THREADS"] = "2";
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null) start.Environment.Remove(name);

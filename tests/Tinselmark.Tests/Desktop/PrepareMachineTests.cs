@@ -84,7 +84,8 @@ public sealed class PrepareMachineTests : IDisposable
         Assert.NotEqual(0, status);
         Assert.Contains("waiting for it (at most 3 s)", error);
         Assert.Contains("another install still holds the package lock after 3 s", error);
-        Assert.True(clock.Elapsed.TotalSeconds >= 3, $"gave up after {clock.Elapsed.TotalSeconds:0.0} s");
+        // The script counts in whole seconds, so its 3 s may end a little early.
+        Assert.True(clock.Elapsed.TotalSeconds >= 2, $"gave up after {clock.Elapsed.TotalSeconds:0.0} s");
     }
 
     [AptFact]

@@ -10,6 +10,9 @@ internal sealed class PulseNullSink : IDisposable
 {
     public const int SampleRate = 44100;
 
+    /// <summary>The variable that gives a client's streams their buffer on the server, in milliseconds.</summary>
+    public const string DeepBufferVariable = "PULSE_LATENCY_MSEC";
+
     private static readonly Lazy<string?> Unavailable = new(Probe);
 
     private readonly string _folder;
@@ -24,13 +27,20 @@ internal sealed class PulseNullSink : IDisposable
     /// <summary>Why no server can be had here, or null when one can.</summary>
     public static string? UnavailableReason => Unavailable.Value;
 
-    /// <summary>What a client needs in its environment to play to (or record from) this server only.</summary>
+    /// <summary>
+    /// What a client needs in its environment to play to (or record from) this server only. Its streams
+    /// get a deep buffer on the server: on a machine shared by many busy jobs the server or the game's
+    /// audio thread may wait their turn for longer than a player's machine ever would, and the silence
+    /// the server then plays would pass for the game's own. A hole the game itself makes (a stream it
+    /// stopped feeding) reaches the server as silence all the same, and is recorded.
+    /// </summary>
     public IReadOnlyDictionary<string, string?> Environment => new Dictionary<string, string?>
     {
         ["HOME"] = _folder,
         ["XDG_RUNTIME_DIR"] = RuntimeFolder(_folder),
         ["PULSE_SERVER"] = "unix:" + Socket(_folder),
         ["PULSE_SINK"] = "capture",
+        [DeepBufferVariable] = "250",
     };
 
     public string ServerAddress => "unix:" + Socket(_folder);
@@ -74,7 +84,7 @@ internal sealed class PulseNullSink : IDisposable
         return sink;
     }
 
-    /// <summary>Starts recording the sink's monitor as 16-bit mono at 44100 Hz.</summary>
+    /// <summary>Starts recording the sink's monitor as 16-bit stereo at 44100 Hz, the channels interleaved.</summary>
     public Recording Record()
     {
         var start = new ProcessStartInfo("parec")
@@ -83,9 +93,11 @@ internal sealed class PulseNullSink : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string arg in (string[])["-d", "capture.monitor", "--format=s16le", $"--rate={SampleRate}", "--channels=1", "--raw", "--latency-msec=20"])
+        foreach (string arg in (string[])["-d", "capture.monitor", "--format=s16le", $"--rate={SampleRate}", "--channels=2", "--raw", "--latency-msec=20"])
             start.ArgumentList.Add(arg);
-        foreach (var (name, value) in Environment) start.Environment[name] = value;
+        // The recorder keeps its own short buffer, so nothing is lost when it stops.
+        foreach (var (name, value) in Environment)
+            if (name != DeepBufferVariable) start.Environment[name] = value;
         return new Recording(Process.Start(start) ?? throw new InvalidOperationException("parec did not start"));
     }
 
@@ -217,6 +229,21 @@ public sealed class PulseAudioFactAttribute : FactAttribute
         if (needsDisplay && VirtualDisplay.UnavailableReason is { } noDisplay)
         {
             Skip = noDisplay;
+            return;
+        }
+        if (PulseNullSink.UnavailableReason is { } reason) Skip = reason;
+    }
+}
+
+/// <summary>A table of cases that record real playback; skipped, saying why, as <see cref="PulseAudioFactAttribute"/> is.</summary>
+public sealed class PulseAudioTheoryAttribute : TheoryAttribute
+{
+    public PulseAudioTheoryAttribute(bool needsDisplay = false)
+    {
+        if (needsDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Skip = "no DISPLAY: run the tests under xvfb-run -a (as ./test.sh does) to open the game's window";
             return;
         }
         if (PulseNullSink.UnavailableReason is { } reason) Skip = reason;

@@ -85,7 +85,7 @@ public sealed class SceneAssetsTests
         foreach (SoundNames.Sound sound in SoundNames.All)
         {
             Assert.True(library.IndexOf(sound.Name) >= 0, $"no samples for '{sound.Name}'");
-            float made = library.Samples(sound.Name).Length / (float)SoundLibrary.SampleRate;
+            float made = library.Clip(sound.Name).Frames / (float)SoundLibrary.SampleRate;
             Assert.True(Math.Abs(made - sound.LengthSeconds) < 1f / 60f, $"'{sound.Name}' lasts {made} s, not {sound.LengthSeconds} s");
         }
     }

@@ -73,6 +73,94 @@ internal static class SoundAnalysis
         return stretches;
     }
 
+    /// <summary>One channel of an interleaved stereo recording.</summary>
+    public static short[] Channel(short[] stereo, int channel)
+    {
+        var samples = new short[stereo.Length / 2];
+        for (int i = 0; i < samples.Length; i++) samples[i] = stereo[2 * i + channel];
+        return samples;
+    }
+
+    /// <summary>The index of the first sample at least <paramref name="size"/> from zero, or -1.</summary>
+    public static int FirstAtLeast(ReadOnlySpan<short> samples, int size)
+    {
+        for (int i = 0; i < samples.Length; i++)
+            if (Math.Abs((int)samples[i]) >= size) return i;
+        return -1;
+    }
+
+    /// <summary>The largest step from one sample to the next, in 16-bit steps.</summary>
+    public static int MaxStep(ReadOnlySpan<short> samples)
+    {
+        int max = 0;
+        for (int i = 1; i < samples.Length; i++) max = Math.Max(max, Math.Abs(samples[i] - samples[i - 1]));
+        return max;
+    }
+
+    /// <summary>The median step from one sample to the next, in 16-bit steps.</summary>
+    public static double MedianStep(ReadOnlySpan<short> samples)
+    {
+        if (samples.Length < 2) return 0;
+        var steps = new int[samples.Length - 1];
+        for (int i = 1; i < samples.Length; i++) steps[i - 1] = Math.Abs(samples[i] - samples[i - 1]);
+        Array.Sort(steps);
+        return steps[steps.Length / 2];
+    }
+
+    /// <summary>
+    /// How a moment of change (a start, a stop, a pause) compares with the sound around it: the largest
+    /// step from <paramref name="before"/> samples before <paramref name="at"/> to <paramref name="after"/>
+    /// samples after it, over the median step of the louder of the <paramref name="context"/> samples either
+    /// side of that window. A click stands out from its surroundings by many times; a ramped change does not.
+    /// </summary>
+    public static (int Step, double Median) StepAgainstSurroundings(short[] samples, int at, int before, int after, int context)
+    {
+        int from = Math.Clamp(at - before, 1, samples.Length), to = Math.Clamp(at + after, from, samples.Length);
+        int step = MaxStep(samples.AsSpan(from - 1, to - from + 1));
+        int beforeFrom = Math.Max(0, from - context), afterTo = Math.Min(samples.Length, to + context);
+        double earlier = MedianStep(samples.AsSpan(beforeFrom, from - beforeFrom));
+        double later = MedianStep(samples.AsSpan(to, afterTo - to));
+        return (step, Math.Max(earlier, later));
+    }
+
+    /// <summary>The longest run of samples no further than <paramref name="size"/> from zero in [from, to), in samples.</summary>
+    public static int LongestNearSilence(ReadOnlySpan<short> samples, int from, int to, int size)
+    {
+        int longest = 0, run = 0;
+        for (int i = Math.Max(0, from); i < Math.Min(samples.Length, to); i++)
+        {
+            if (Math.Abs((int)samples[i]) <= size) longest = Math.Max(longest, ++run);
+            else run = 0;
+        }
+        return longest;
+    }
+
+    /// <summary>The energy above about <paramref name="hertz"/> in the <paramref name="length"/> samples from <paramref name="at"/> (a one-pole high-pass, squared and summed).</summary>
+    public static double HighBandEnergy(short[] samples, int at, int length, double hertz)
+    {
+        double a = Math.Exp(-2 * Math.PI * hertz / 44100), low = 0, energy = 0;
+        for (int i = Math.Max(0, at); i < Math.Min(samples.Length, at + length); i++)
+        {
+            low = a * low + (1 - a) * samples[i];
+            double high = samples[i] - low;
+            energy += high * high;
+        }
+        return energy;
+    }
+
+    /// <summary>The correlation of two signals over [from, to): 1 when they are one and the same.</summary>
+    public static double Correlation(short[] a, short[] b, int from, int to)
+    {
+        double ab = 0, aa = 0, bb = 0;
+        for (int i = Math.Max(0, from); i < Math.Min(Math.Min(a.Length, b.Length), to); i++)
+        {
+            ab += (double)a[i] * b[i];
+            aa += (double)a[i] * a[i];
+            bb += (double)b[i] * b[i];
+        }
+        return aa == 0 || bb == 0 ? 0 : ab / Math.Sqrt(aa * bb);
+    }
+
     public static string Describe(List<(double Start, double Length)> stretches) =>
         stretches.Count == 0 ? "nothing" : string.Join(", ", stretches.Select(s => $"{s.Length:0.00} s at {s.Start:0.00} s"));
 

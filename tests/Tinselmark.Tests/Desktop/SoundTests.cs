@@ -2,7 +2,9 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Tinselmark.Desktop.Audio;
+using Tinselmark.Desktop.Audio.Mixing;
 using Tinselmark.Desktop.Audio.Synth;
+using Tinselmark.Platform;
 using Tinselmark.Game;
 
 namespace Tinselmark.Tests.Desktop;
@@ -24,9 +26,25 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
 
     private short[] Samples(string name) => made.Library.Samples(name);
 
-    public static TheoryData<string> AllNames() => new(SoundNames.All.Select(s => s.Name));
+    /// <summary>One channel of a sound (the first of a stereo one unless asked).</summary>
+    private short[] Channel(string name, int channel = 0)
+    {
+        MixClip clip = made.Library.Clip(name);
+        if (clip.Channels == 1) return clip.Samples;
+        var samples = new short[clip.Frames];
+        for (int i = 0; i < samples.Length; i++) samples[i] = clip.Samples[i * clip.Channels + channel];
+        return samples;
+    }
 
-    public static TheoryData<string> LoopNames() => new(SoundNames.All.Where(s => s.MadeToLoop).Select(s => s.Name));
+    public static TheoryData<string, int> LoopChannels()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (SoundNames.Sound s in SoundNames.All.Where(s => s.MadeToLoop))
+            for (int c = 0; c < 2; c++) data.Add(s.Name, c);
+        return data;
+    }
+
+    public static TheoryData<string> AllNames() => new(SoundNames.All.Select(s => s.Name));
 
     public static TheoryData<string> OneShotNames() => new(SoundNames.All.Where(s => !s.MadeToLoop).Select(s => s.Name));
 
@@ -37,10 +55,11 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
     public void Every_sound_is_as_long_as_the_scenes_are_told_and_neither_silent_nor_clipped(string name)
     {
         short[] samples = Samples(name);
-        float seconds = (float)samples.Length / Rate;
+        int frames = made.Library.Clip(name).Frames;
+        float seconds = (float)frames / Rate;
         Assert.True(Math.Abs(seconds - SoundNames.LengthOf(name)) <= Frame,
             $"{name} is {seconds:0.000} s long; the table says {SoundNames.LengthOf(name):0.000} s");
-        Assert.Equal(SoundFormat.SampleCount(SoundNames.LengthOf(name)), samples.Length);
+        Assert.Equal(SoundFormat.SampleCount(SoundNames.LengthOf(name)), frames);
 
         float peak = SoundAnalysis.Peak(samples), rms = SoundAnalysis.Rms(samples);
         Assert.True(peak < 0.95f, $"{name} peaks at {peak:0.000} of full scale: it is clipped or about to be");
@@ -58,10 +77,10 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
     }
 
     [Theory]
-    [MemberData(nameof(LoopNames))]
-    public void A_loop_joins_its_end_to_its_start_without_a_click_or_a_dip(string name)
+    [MemberData(nameof(LoopChannels))]
+    public void A_loop_joins_its_end_to_its_start_without_a_click_or_a_dip(string name, int channel)
     {
-        short[] samples = Samples(name);
+        short[] samples = Channel(name, channel);
         float seam = Math.Abs(samples[0] - samples[^1]) / SoundAnalysis.FullScale;
         float typical = SoundAnalysis.MeanStep(samples);
         Assert.True(seam <= 3f * typical,
@@ -115,7 +134,7 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
         foreach (SoundNames.Sound sound in SoundNames.All)
         {
             if (sound.Name == SoundNames.ThemeMusic) continue;
-            short[] again = Mix.ToPcm16(SoundLibrary.MakeSound(sound.Name, SoundFormat.SampleCount(sound.LengthSeconds)));
+            short[] again = SoundLibrary.Master(sound.Name, SoundLibrary.MakeSound(sound.Name, SoundFormat.SampleCount(sound.LengthSeconds)), sound.MadeToLoop).Samples;
             Assert.True(again.AsSpan().SequenceEqual(Samples(sound.Name)), $"{sound.Name} came out differently the second time");
         }
     }
@@ -163,12 +182,11 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
     {
         var logger = new ListLogger();
         using RaylibAudioOutput output = RaylibAudioOutput.Silent(logger);
-        output.Play(1, "gift_pikcup", 1f, 1f, false);
-        output.Play(2, "gift_pikcup", 1f, 1f, false);
-        output.Play(3, SoundNames.GiftPickup, 1f, 1f, false);
-        output.Update(1, 1.2f, 1f, false);
+        output.Play(1, "gift_pikcup", new VoiceSettings(1f, 1f, false));
+        output.Play(2, "gift_pikcup", new VoiceSettings(1f, 1f, false));
+        output.Play(3, SoundNames.GiftPickup, new VoiceSettings(1f, 1f, false));
+        output.Update(1, new VoiceSettings(1.2f, 1f, false));
         output.Stop(1);
-        output.Tick();
 
         string warning = Assert.Single(logger.Warnings);
         Assert.Contains("'gift_pikcup'", warning);
@@ -178,10 +196,10 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
     // ----- Real playback, captured from a PulseAudio null sink -----
 
     [PulseAudioFact]
-    public void Voices_of_removed_sources_serve_new_ones_so_scene_after_scene_holds_no_more_and_allocates_nothing()
+    public void Scene_after_scene_of_plays_and_removed_sources_allocates_nothing_and_leaves_nothing_sounding()
     {
         using PulseNullSink sink = PulseNullSink.Start();
-        foreach (var (name, value) in sink.Environment) SetNativeEnvironment(name, value!);
+        UseSink(sink);
         var logger = new ListLogger();
         using RaylibAudioOutput output = RaylibAudioOutput.Open(mute: false, verbose: false, logger);
         Assert.True(output.IsReady, "the sound device did not open on the private PulseAudio server:\n" + logger);
@@ -192,80 +210,74 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
         {
             int first = voice + 1;
             for (int i = 0; i < 12; i++)
-                output.Play(++voice, i == 0 ? SoundNames.RocketThrust : SoundNames.GiftPickup, 1f, 0.05f, loop: i == 0);
-            output.Tick();
+                output.Play(++voice, i == 0 ? SoundNames.RocketThrust : SoundNames.GiftPickup, new VoiceSettings(1f, 0.05f, i == 0, Pan: 0.5f));
             for (int id = first; id <= voice; id++) output.Release(id);
         }
         PlayAScene();
-        int held = output.VoiceCount;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int scene = 0; scene < 100; scene++) PlayAScene();
-
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(held, output.VoiceCount);
-        Assert.Equal(0, output.SoundingCount);
+
+        Assert.True(WaitFor(() => output.SoundingCount == 0), $"{output.SoundingCount} voices still sound after every source was removed");
         Assert.Empty(logger.Warnings);
     }
-
 
     [PulseAudioFact]
     public void The_output_plays_one_shots_and_loops_stops_and_pauses_on_a_real_device()
     {
         using PulseNullSink sink = PulseNullSink.Start();
-        // raylib's sound library reads the native environment, which .NET's own setter does not change.
-        foreach (var (name, value) in sink.Environment) SetNativeEnvironment(name, value!);
+        UseSink(sink);
         using PulseNullSink.Recording recording = sink.Record();
         var logger = new ListLogger();
         short[] heard;
+        double loop, beforePause, pause, afterPause, quiet;
         using (RaylibAudioOutput output = RaylibAudioOutput.Open(mute: false, verbose: false, logger))
         {
             Assert.True(output.IsReady, "the sound device did not open on the private PulseAudio server:\n" + logger);
             Run(output, 0.5);
-            output.Play(1, SoundNames.GiftPickup, 1f, 1f, false);
+            output.Play(1, SoundNames.GiftPickup, new VoiceSettings(1f, 1f, false));
             Run(output, 0.8);
             // Longer than the one-second clip: only a seamless loop sounds throughout.
-            output.Play(2, SoundNames.RocketThrust, 1f, 1f, true);
-            Run(output, 1.6);
+            output.Play(2, SoundNames.RocketThrust, new VoiceSettings(1f, 1f, true));
+            loop = Run(output, 1.6);
             output.Stop(2);
             Run(output, 0.6);
-            output.Play(2, SoundNames.RocketThrust, 1.2f, 0.8f, true);
-            Run(output, 0.3);
-            // A pitch glide while feeding the loop, frame after frame, allocates nothing.
+            output.Play(2, SoundNames.RocketThrust, new VoiceSettings(1.2f, 0.8f, true));
+            beforePause = Run(output, 0.3);
+            // A pitch glide, frame after frame, allocates nothing.
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int frame = 0; frame < 200; frame++)
-            {
-                output.Update(2, 1.2f + frame * 0.0005f, 0.8f, true);
-                output.Tick();
-            }
+            for (int frame = 0; frame < 200; frame++) output.Update(2, new VoiceSettings(1.2f + frame * 0.0005f, 0.8f, true));
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-            Run(output, 0.3);
+            beforePause += Run(output, 0.3);
             output.SetListener(paused: true, masterVolume: 1f);
-            Run(output, 0.6);
+            pause = Run(output, 0.6);
             output.SetListener(paused: false, masterVolume: 1f);
-            Run(output, 0.6);
+            afterPause = Run(output, 0.6);
             output.Stop(2);
-            Run(output, 0.5);
+            quiet = Run(output, 0.5);
             // Played while the listener is paused: not a sound until it resumes, then the whole bell.
             output.SetListener(paused: true, masterVolume: 1f);
-            output.Play(3, SoundNames.GiftPickup, 1f, 1f, false);
-            Run(output, 0.5);
+            output.Play(3, SoundNames.GiftPickup, new VoiceSettings(1f, 1f, false));
+            quiet += Run(output, 0.5);
             output.SetListener(paused: false, masterVolume: 1f);
             Run(output, 0.6);
         }
-        heard = recording.Stop();
+        heard = Mono(recording.Stop());
 
         var stretches = SoundAnalysis.HeardStretches(heard, PulseNullSink.SampleRate);
         string description = SoundAnalysis.Describe(stretches);
         Assert.True(stretches.Count == 5,
             $"expected the bell, the loop, the loop either side of the pause, and the bell played while paused; heard {description}");
         Assert.InRange(stretches[0].Length, 0.2, 0.45);
-        Assert.InRange(stretches[1].Length, 1.4, 1.8);
-        Assert.InRange(stretches[2].Length, 0.45, 0.75);
-        Assert.InRange(stretches[3].Length, 0.45, 0.75);
-        Assert.InRange(stretches[3].Start - (stretches[2].Start + stretches[2].Length), 0.45, 0.75);
+        // Each stretch against the time the device really played between the two calls (a busy
+        // machine wakes the test late), with the margins the recording needs.
+        Assert.InRange(stretches[1].Length, loop - 0.2, loop + 0.2);
+        Assert.InRange(stretches[2].Length, beforePause - 0.15, beforePause + 0.15);
+        Assert.InRange(stretches[3].Length, afterPause - 0.15, afterPause + 0.15);
+        Assert.InRange(stretches[3].Start - (stretches[2].Start + stretches[2].Length), pause - 0.15, pause + 0.15);
         Assert.InRange(stretches[4].Length, 0.2, 0.45);
-        Assert.InRange(stretches[4].Start - (stretches[3].Start + stretches[3].Length), 0.85, 1.2);
+        Assert.InRange(stretches[4].Start - (stretches[3].Start + stretches[3].Length), quiet - 0.15, quiet + 0.2);
         Assert.Empty(logger.Warnings);
     }
 
@@ -352,20 +364,38 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
         using VirtualDisplay display = VirtualDisplay.Start();
         using PulseNullSink.Recording recording = sink.Record();
         GameProcess.Result run = GameProcess.Run(args, display.With(sink.Environment));
-        short[] heard = recording.Stop();
+        short[] heard = Mono(recording.Stop());
         Assert.True(run.ExitCode == 0, run.Error);
         return SoundAnalysis.HeardStretches(heard, PulseNullSink.SampleRate);
     }
 
-    /// <summary>Runs the output's frames for a while in real time, as the game's loop would.</summary>
-    private static void Run(RaylibAudioOutput output, double seconds)
+    /// <summary>Lets the device take <paramref name="seconds"/> of the mix, by the mixer's own count of frames.</summary>
+    /// <summary>Waits until the device has played at least that long; gives how long it really played.</summary>
+    private static double Run(RaylibAudioOutput output, double seconds)
+    {
+        long from = output.Mixer!.FramesMixed;
+        long until = from + (long)(seconds * AudioMixer.SampleRate);
+        Assert.True(WaitFor(() => output.Mixer.FramesMixed >= until), "the device stopped asking for sound");
+        return (output.Mixer.FramesMixed - from) / (double)AudioMixer.SampleRate;
+    }
+
+    private static bool WaitFor(Func<bool> condition)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
+        while (!condition())
         {
-            output.Tick();
-            Thread.Sleep(8);
+            if (clock.Elapsed > TimeSpan.FromSeconds(30)) return false;
+            Thread.Sleep(5);
         }
+        return true;
+    }
+
+    /// <summary>The two channels of a recording as one.</summary>
+    private static short[] Mono(short[] stereo)
+    {
+        var mono = new short[stereo.Length / 2];
+        for (int i = 0; i < mono.Length; i++) mono[i] = (short)((stereo[2 * i] + stereo[2 * i + 1]) / 2);
+        return mono;
     }
 
     private static byte[] Wav(int channels, int rate, short[] samples, string? extraChunk = null, int extraLength = 0)
@@ -403,6 +433,17 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
         byte[] copy = (byte[])file.Clone();
         BinaryPrimitives.WriteInt16LittleEndian(copy.AsSpan(at), value);
         return copy;
+    }
+
+    /// <summary>
+    /// Points this process's sound at the sink. raylib's sound library reads the native environment,
+    /// which .NET's own setter does not change. The device keeps its usual short buffer here: these
+    /// tests time their changes by the mix, and a deep buffer would take the mix in lumps.
+    /// </summary>
+    private static void UseSink(PulseNullSink sink)
+    {
+        foreach (var (name, value) in sink.Environment)
+            if (name != PulseNullSink.DeepBufferVariable) SetNativeEnvironment(name, value!);
     }
 
     private static void SetNativeEnvironment(string name, string value)

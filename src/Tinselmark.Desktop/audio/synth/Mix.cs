@@ -69,6 +69,55 @@ internal static class Mix
         }
     }
 
+    /// <summary>
+    /// Takes out what does not swing about zero (a one-pole DC blocker, a few hertz): on a loop it runs
+    /// round twice and keeps the second time, so the filter's state carries across the seam.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void RemoveDc(Span<float> buffer, int channels, bool loop)
+    {
+        const float pole = 0.9995f;
+        int frames = buffer.Length / channels;
+        for (int c = 0; c < channels; c++)
+        {
+            float lastIn = loop ? buffer[(frames - 1) * channels + c] : 0f, lastOut = 0f;
+            if (loop)
+            {
+                for (int f = 0; f < frames; f++)
+                {
+                    float x = buffer[f * channels + c];
+                    lastOut = x - lastIn + pole * lastOut;
+                    lastIn = x;
+                }
+            }
+            for (int f = 0; f < frames; f++)
+            {
+                int i = f * channels + c;
+                float x = buffer[i];
+                lastOut = x - lastIn + pole * lastOut;
+                lastIn = x;
+                buffer[i] = lastOut;
+            }
+        }
+    }
+
+    /// <summary>A two-pole high-pass on a loop, run round twice so the seam is filtered as any other moment.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void HighPassLoop(float[] loop, float cutoff)
+    {
+        var filter = new StateVariableFilter(cutoff, 0.707f);
+        foreach (float x in loop) filter.HighPass(x);
+        for (int i = 0; i < loop.Length; i++) loop[i] = filter.HighPass(loop[i]);
+    }
+
+    /// <summary>The largest sample's size.</summary>
+    public static float Peak(ReadOnlySpan<float> buffer)
+    {
+        float max = 0f;
+        foreach (float v in buffer) max = MathF.Max(max, MathF.Abs(v));
+        return max;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static short[] ToPcm16(ReadOnlySpan<float> buffer)
     {

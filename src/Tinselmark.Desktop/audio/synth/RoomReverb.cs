@@ -11,15 +11,21 @@ internal sealed class RoomReverb
     // Delay lengths in samples, mutually prime so the echoes do not pile up on one beat.
     private const int Comb0 = 1051, Comb1 = 1163, Comb2 = 1279, Comb3 = 1381, AllPass0 = 347, AllPass1 = 113;
 
-    private readonly DelayLine _comb0 = new(Comb0), _comb1 = new(Comb1), _comb2 = new(Comb2), _comb3 = new(Comb3);
-    private readonly DelayLine _allPass0 = new(AllPass0), _allPass1 = new(AllPass1);
+    private readonly DelayLine _comb0, _comb1, _comb2, _comb3, _allPass0, _allPass1;
     private readonly float _feedback;
     private readonly float _damping;
 
     /// <param name="size">0 to 1: how long the room rings.</param>
     /// <param name="damping">0 to 1: how quickly the ringing loses its top.</param>
-    public RoomReverb(float size, float damping)
+    /// <param name="spread">Samples added to every delay: the other ear of a stereo room hears a different wash.</param>
+    public RoomReverb(float size, float damping, int spread = 0)
     {
+        _comb0 = new(Comb0 + spread);
+        _comb1 = new(Comb1 + spread);
+        _comb2 = new(Comb2 + spread);
+        _comb3 = new(Comb3 + spread);
+        _allPass0 = new(AllPass0 + spread);
+        _allPass1 = new(AllPass1 + spread);
         _feedback = 0.7f + 0.28f * Math.Clamp(size, 0f, 1f);
         _damping = Math.Clamp(damping, 0f, 1f) * 0.4f;
     }
@@ -47,22 +53,22 @@ internal sealed class RoomReverb
     /// the seconds before its stretch (wrapping round from the end), long enough for anything older to
     /// have died far below hearing.
     /// </summary>
-    public static void AddToLoop(float[] buffer, float wet, float size, float damping)
+    public static void AddToLoop(float[] buffer, float wet, float size, float damping, int spread = 0)
     {
         int prime = Math.Min(buffer.Length, SoundFormat.SampleCount(PrimeSeconds));
         int stretches = Math.Clamp(buffer.Length / (4 * prime), 1, Environment.ProcessorCount);
         int stretch = (buffer.Length + stretches - 1) / stretches;
         var room = new float[buffer.Length];
-        Parallel.For(0, stretches, s => RingStretch(buffer, room, s * stretch, Math.Min(buffer.Length, (s + 1) * stretch), prime, size, damping));
+        Parallel.For(0, stretches, s => RingStretch(buffer, room, s * stretch, Math.Min(buffer.Length, (s + 1) * stretch), prime, size, damping, spread));
         for (int i = 0; i < buffer.Length; i++) buffer[i] += wet * room[i];
     }
 
     private const float PrimeSeconds = 3f;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void RingStretch(float[] dry, float[] room, int from, int to, int prime, float size, float damping)
+    private static void RingStretch(float[] dry, float[] room, int from, int to, int prime, float size, float damping, int spread)
     {
-        var reverb = new RoomReverb(size, damping);
+        var reverb = new RoomReverb(size, damping, spread);
         int at = ((from - prime) % dry.Length + dry.Length) % dry.Length;
         for (int i = 0; i < prime; i++)
         {

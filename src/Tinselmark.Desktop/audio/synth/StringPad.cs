@@ -23,15 +23,15 @@ internal static class StringPad
 
     /// <summary>
     /// The section's steady tone on a chord, <paramref name="sampleCount"/> samples of it at full level
-    /// with no swell: one tone serves every time the chord comes round, each with its own swell.
+    /// with no swell: one tone serves every time the chord comes round, each with its own swell. The
+    /// two players on each note sit on either side (the lower-tuned one left), so the section is wide.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Tone(ReadOnlySpan<int> midiNotes, int sampleCount, float phase)
+    public static (float[] Left, float[] Right) Tone(ReadOnlySpan<int> midiNotes, int sampleCount, float phase)
     {
         int voices = midiNotes.Length * 2;
         var tables = new float[voices][];
         var phases = new float[voices];
-        var steps = new float[voices];
         var baseSteps = new float[voices];
         for (int n = 0; n < midiNotes.Length; n++)
         {
@@ -43,18 +43,20 @@ internal static class StringPad
             phases[2 * n] = Fraction(phase + 0.31f * n);
             phases[2 * n + 1] = Fraction(phase + 0.57f * n + 0.5f);
         }
-        var tone = new float[sampleCount];
+        var left = new float[sampleCount];
+        var right = new float[sampleCount];
         float vibratoPhase = Fraction(phase), vibratoStep = 5.1f * Block / SoundFormat.SampleRate;
 
-        for (int from = 0; from < tone.Length; from += Block)
+        for (int from = 0; from < sampleCount; from += Block)
         {
-            int to = Math.Min(tone.Length, from + Block);
+            int to = Math.Min(sampleCount, from + Block);
             // About four cents of vibrato, the whole section together.
             float wobble = 1f + 0.0023f * SineTable.At(vibratoPhase);
             vibratoPhase = Fraction(vibratoPhase + vibratoStep);
             for (int s = 0; s < voices; s++)
             {
                 float[] table = tables[s];
+                float[] tone = (s & 1) == 0 ? left : right;
                 float p = phases[s], step = baseSteps[s] * wobble;
                 for (int i = from; i < to; i++)
                 {
@@ -68,7 +70,7 @@ internal static class StringPad
                 phases[s] = p;
             }
         }
-        return tone;
+        return (left, right);
     }
 
     /// <summary>Adds the chord held for <paramref name="heldSeconds"/>, swelling in and out, into a loop from <paramref name="start"/>, wrapping.</summary>

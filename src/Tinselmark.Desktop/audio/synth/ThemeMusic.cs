@@ -3,36 +3,70 @@ using System.Runtime.CompilerServices;
 namespace Tinselmark.Desktop.Audio.Synth;
 
 /// <summary>
-/// "theme_music": the Jingle Bells chorus with the melody on bells, soft strings on the chords, a
-/// plucked bass and sleigh bells on the beat. Every note is written into the loop at its time,
-/// and whatever rings past the end wraps round to the start, as it would when the music repeats; so
-/// the loop is seamless by construction. Each distinct bell, bass note and shake is made once and
-/// laid in wherever the score has it, as a sampler would.
+/// "theme_music": Jingle Bells, the verse and then the chorus, in stereo: the melody on bells a little
+/// left, soft strings on the chords spread wide, a plucked bass in the middle and sleigh bells to the
+/// right, in a stereo room. The verse is the lighter of the two (sleigh bells on the back beats only).
+/// Every note is written into the loop at its time, and whatever rings past the end wraps round to
+/// the start, as it would when the music repeats; so the loop is seamless by construction. Each
+/// distinct bell, bass note and shake is made once and laid in wherever the score has it, as a sampler
+/// would.
 /// </summary>
 internal static class ThemeMusic
 {
     private const float BellsLevel = 0.5f, StringsLevel = 0.09f, BassLevel = 0.4f, SleighLevel = 0.3f;
+    private const float BellsPan = -0.25f, SleighPan = 0.45f;
+    // Each side of the strings leaks a little into the other, as a section heard in a room does.
+    private const float StringsNear = 0.9f, StringsFar = 0.3f;
     private const int ShakeVariations = 4;
+    private const int RoomSpread = 23;
 
+    /// <summary>Interleaved stereo, <paramref name="sampleCount"/> frames.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Make(int sampleCount)
+    public static MadeSound Make(int sampleCount)
     {
         // The parts are made side by side, each into its own buffer.
-        var loop = new float[sampleCount];
-        var strings = new float[sampleCount];
-        var rhythm = new float[sampleCount];
+        var bells = new float[sampleCount];
+        var sleigh = new float[sampleCount];
+        var bass = new float[sampleCount];
+        var stringsLeft = new float[sampleCount];
+        var stringsRight = new float[sampleCount];
         Parallel.Invoke(
-            () => LayMelody(loop),
-            () => LayStrings(strings),
-            () =>
-            {
-                LayBass(rhythm);
-                LaySleighBells(rhythm);
-            });
-        for (int i = 0; i < sampleCount; i++) loop[i] += strings[i] + rhythm[i];
-        RoomReverb.AddToLoop(loop, 0.3f, size: 0.6f, damping: 0.5f);
-        Mix.NormalizePeak(loop, 0.85f);
-        return loop;
+            () => LayMelody(bells),
+            () => LayStrings(stringsLeft, stringsRight),
+            () => LayBass(bass),
+            () => LaySleighBells(sleigh));
+
+        var (bellsLeft, bellsRight) = Pan(BellsPan);
+        var (sleighLeft, sleighRight) = Pan(SleighPan);
+        var (middleLeft, middleRight) = Pan(0f);
+        var left = new float[sampleCount];
+        var right = new float[sampleCount];
+        for (int i = 0; i < sampleCount; i++)
+        {
+            left[i] = bells[i] * bellsLeft + sleigh[i] * sleighLeft + bass[i] * middleLeft
+                + stringsLeft[i] * StringsNear + stringsRight[i] * StringsFar;
+            right[i] = bells[i] * bellsRight + sleigh[i] * sleighRight + bass[i] * middleRight
+                + stringsRight[i] * StringsNear + stringsLeft[i] * StringsFar;
+        }
+        Parallel.Invoke(
+            () => RoomReverb.AddToLoop(left, 0.3f, size: 0.6f, damping: 0.5f),
+            () => RoomReverb.AddToLoop(right, 0.3f, size: 0.6f, damping: 0.5f, spread: RoomSpread));
+
+        var stereo = new float[sampleCount * 2];
+        for (int i = 0; i < sampleCount; i++)
+        {
+            stereo[2 * i] = left[i];
+            stereo[2 * i + 1] = right[i];
+        }
+        Mix.NormalizePeak(stereo, 0.85f);
+        return new MadeSound(stereo, 2);
+    }
+
+    /// <summary>Constant-power gains for a place between the speakers, -1 left to 1 right.</summary>
+    private static (float Left, float Right) Pan(float pan)
+    {
+        float angle = (pan + 1f) * MathF.PI / 4f;
+        return (MathF.Cos(angle), MathF.Sin(angle));
     }
 
     private static int At(float beats) => SoundFormat.SampleCount(beats * JingleBellsScore.SecondsPerBeat);
@@ -53,10 +87,12 @@ internal static class ThemeMusic
         foreach (JingleBellsScore.Note note in JingleBellsScore.Melody)
         {
             bool downbeat = note.Beat % JingleBellsScore.BeatsPerBar == 0;
+            bool chorus = JingleBellsScore.InChorus((int)(note.Beat / JingleBellsScore.BeatsPerBar));
             // A bell is damped a beat after the next note would take over, so runs do not blur.
             int ring = Math.Min(longest, At(note.Beats + 1f));
             float[] strike = strikes[Array.IndexOf(pitches, note.Midi)];
-            Mix.AddWrapped(loop, At(note.Beat), strike.AsSpan(0, ring), BellsLevel * (downbeat ? 1f : 0.8f), fadeOut: At(0.05f));
+            float level = BellsLevel * (downbeat ? 1f : 0.8f) * (chorus ? 1f : 0.9f);
+            Mix.AddWrapped(loop, At(note.Beat), strike.AsSpan(0, ring), level, fadeOut: At(0.05f));
         }
     }
 
@@ -68,7 +104,7 @@ internal static class ThemeMusic
     }
 
     /// <summary>One held chord for each run of bars on the same chord, counting the last bars' run on into the first.</summary>
-    private static void LayStrings(float[] loop)
+    private static void LayStrings(float[] left, float[] right)
     {
         JingleBellsScore.Chord[] chords = JingleBellsScore.ChordOfBar;
         int bars = chords.Length;
@@ -91,7 +127,7 @@ internal static class ThemeMusic
         var chordsUsed = new List<JingleBellsScore.Chord>();
         foreach (var (bar, _) in runs)
             if (!chordsUsed.Contains(chords[bar])) chordsUsed.Add(chords[bar]);
-        var tones = new float[chordsUsed.Count][];
+        var tones = new (float[] Left, float[] Right)[chordsUsed.Count];
         Parallel.For(0, chordsUsed.Count, c =>
         {
             int longest = 0;
@@ -100,10 +136,15 @@ internal static class ThemeMusic
             tones[c] = StringPad.Tone(JingleBellsScore.Voicing(chordsUsed[c]), StringPad.Length(Held(longest)), phase: 0.23f * c);
         });
         foreach (var (bar, length) in runs)
-            StringPad.AddHeld(loop, At(bar * JingleBellsScore.BeatsPerBar), tones[chordsUsed.IndexOf(chords[bar])], Held(length), StringsLevel);
+        {
+            var tone = tones[chordsUsed.IndexOf(chords[bar])];
+            int start = At(bar * JingleBellsScore.BeatsPerBar);
+            StringPad.AddHeld(left, start, tone.Left, Held(length), StringsLevel);
+            StringPad.AddHeld(right, start, tone.Right, Held(length), StringsLevel);
+        }
     }
 
-    /// <summary>Root on the first beat, the fifth below on the third; the last bar walks back up to the start.</summary>
+    /// <summary>Root on the first beat, the fifth below on the third; the last bar of each section walks up to the next.</summary>
     private static void LayBass(float[] loop)
     {
         var notes = new Dictionary<(int, float), float[]>();
@@ -113,19 +154,25 @@ internal static class ThemeMusic
                 notes.Add((midi, beats), note = PluckedBass.Render(SoundFormat.NoteFrequency(midi), beats * JingleBellsScore.SecondsPerBeat));
             return note;
         }
-        int last = JingleBellsScore.Bars - 1;
-        for (int q = 0; q < JingleBellsScore.TurnaroundBass.Length; q++)
-            Mix.AddWrapped(loop, At(last * JingleBellsScore.BeatsPerBar + q), Note(JingleBellsScore.TurnaroundBass[q], 0.9f), BassLevel * 0.85f);
-        for (int bar = 0; bar < last; bar++)
+        for (int bar = 0; bar < JingleBellsScore.Bars; bar++)
         {
-            var (root, fifth) = JingleBellsScore.Bass(JingleBellsScore.ChordOfBar[bar]);
             float beat = bar * JingleBellsScore.BeatsPerBar;
+            if (JingleBellsScore.IsTurnaround(bar))
+            {
+                for (int q = 0; q < JingleBellsScore.TurnaroundBass.Length; q++)
+                    Mix.AddWrapped(loop, At(beat + q), Note(JingleBellsScore.TurnaroundBass[q], 0.9f), BassLevel * 0.85f);
+                continue;
+            }
+            var (root, fifth) = JingleBellsScore.Bass(JingleBellsScore.ChordOfBar[bar]);
             Mix.AddWrapped(loop, At(beat), Note(root, 1.7f), BassLevel);
             Mix.AddWrapped(loop, At(beat + 2f), Note(fifth, 1.7f), BassLevel * 0.85f);
         }
     }
 
-    /// <summary>A shake every half beat: strongest on the back beats (2 and 4), lightest between the beats.</summary>
+    /// <summary>
+    /// In the chorus a shake every half beat, strongest on the back beats (2 and 4) and lightest between
+    /// the beats; in the verse only the back beats, softer.
+    /// </summary>
     private static void LaySleighBells(float[] loop)
     {
         var noise = new Noise(0x51E16Bu);
@@ -134,7 +181,10 @@ internal static class ThemeMusic
         int halfBeats = JingleBellsScore.Bars * JingleBellsScore.BeatsPerBar * 2;
         for (int h = 0; h < halfBeats; h++)
         {
-            float level = h % 2 == 1 ? 0.4f : h / 2 % 2 == 1 ? 1f : 0.7f;
+            bool chorus = JingleBellsScore.InChorus(h / 2 / JingleBellsScore.BeatsPerBar);
+            bool offBeat = h % 2 == 1, backBeat = !offBeat && h / 2 % 2 == 1;
+            float level = chorus ? (offBeat ? 0.4f : backBeat ? 1f : 0.7f) : (backBeat ? 0.7f : 0f);
+            if (level == 0f) continue;
             Mix.AddWrapped(loop, At(h * 0.5f), shakes[h * 7 % ShakeVariations], SleighLevel * level);
         }
     }

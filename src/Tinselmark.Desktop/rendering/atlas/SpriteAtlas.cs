@@ -159,6 +159,28 @@ internal sealed class SpriteAtlas : IDisposable
         return extras;
     }
 
+    /// <summary>Frees the pictures of these sprites (and every page left empty); they must be painted again before they are drawn.</summary>
+    public void Release(IReadOnlyList<int> ids, ILogger logger)
+    {
+        int freed = 0;
+        foreach (int id in ids)
+        {
+            if ((uint)id >= (uint)_pageById.Length || _pageById[id] < 0) continue;
+            int p = _pageById[id];
+            _pageById[id] = -1;
+            _byId[id] = default;
+            _meshById[id] = null;
+            _paintedById[id] = default;
+            if (_pages[p] is not { } page || --page.Live > 0) continue;
+            Raylib.UnloadTexture(page.Texture);
+            _pages[p] = null;
+            freed++;
+        }
+        (int pages, long bytes) = Usage;
+        logger.LogDebug("Sprite atlas: {Sprites} pictures let go, {Freed} page(s) freed, {Pages} in all ({Megabytes:0.0} MB)",
+            ids.Count, freed, pages, bytes / 1048576.0);
+    }
+
     private void Grow(int size)
     {
         int old = _byId.Length;

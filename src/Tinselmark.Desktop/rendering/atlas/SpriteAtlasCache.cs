@@ -6,12 +6,14 @@ using Tinselmark.Platform;
 namespace Tinselmark.Desktop.Rendering.Atlas;
 
 /// <summary>
-/// Keeps the atlas in step with the engine's sprite catalog and with the sizes sprites are drawn at.
-/// Scenes register their sprites while they load, so the atlas grows only then, by the sprites the
-/// scene added, each painted at the size the scene's first frame draws it (its listed size, with
-/// smaller levels, when that frame does not show it). Afterwards a picture drawn larger than it was
-/// painted, or for a while only much smaller, is painted again on other threads and swapped in when
-/// ready. The catalog never forgets a sprite, so what is uploaded stays valid for every later scene.
+/// Keeps the atlas in step with the engine's sprite catalog, the scene on screen and the sizes sprites
+/// are drawn at. Scenes register their sprites while they load; in the first frame that shows a scene
+/// the atlas paints the sprites it added and those it showed before, each at the size that frame
+/// draws it (at the scale of the others, with smaller levels, when it does not show it), and lets go
+/// of the pictures only other scenes have shown: the front end's during a run, the run's in the menu.
+/// Scenes open from black, so that painting is not seen, and the frame loop leaves its time out of
+/// the game's clock. Afterwards a picture drawn larger than it was painted, or for a while only much
+/// smaller, is painted again on other threads and swapped in when ready.
 /// </summary>
 internal sealed class SpriteAtlasCache(ISpriteArt art, ILogger logger) : IDisposable
 {
@@ -28,6 +30,9 @@ internal sealed class SpriteAtlasCache(ISpriteArt art, ILogger logger) : IDispos
     private int _aheadFor;
     private Task<SpriteAtlas.LaidOutPages>? _repaint;
     private SpriteCatalog? _repaintFrom;
+    // Per sprite, the scenes (by build index, one bit each) whose frames have drawn it.
+    private uint[] _shownIn = new uint[128];
+    private int _scene = -1;
 
     /// <summary>Whether the last <see cref="For"/> painted, started painting or uploaded pictures.</summary>
     public bool PaintedThisFrame { get; private set; }
@@ -39,7 +44,7 @@ internal sealed class SpriteAtlasCache(ISpriteArt art, ILogger logger) : IDispos
     public void PaintAhead(SpriteCatalog catalog)
     {
         if (_atlas is not null || _ahead is not null) return;
-        AtlasSprite[] sprites = Wanted(catalog, 0);
+        AtlasSprite[] sprites = Wanted(catalog, Enumerable.Range(0, catalog.Count).ToList());
         _ahead = Task.Run(() => SpriteAtlas.LayOutFirst(sprites, art, logger));
         _aheadFrom = catalog;
         _aheadFor = catalog.Count;
@@ -53,6 +58,7 @@ internal sealed class SpriteAtlasCache(ISpriteArt art, ILogger logger) : IDispos
         {
             _drawn.BeginFrame(frame.ScreenWidth, frame.ScreenHeight);
             _drawn.NoteAll(frame, catalog);
+            NoteScene(frame, catalog);
         }
         if (_atlas is null || catalog != _builtFrom || catalog.Count < _builtFor)
         {
@@ -60,25 +66,104 @@ internal sealed class SpriteAtlasCache(ISpriteArt art, ILogger logger) : IDispos
             _atlas?.Dispose();
             _atlas = TakeAhead(catalog) is { } laidOut
                 ? SpriteAtlas.Upload(laidOut, logger)
-                : SpriteAtlas.Build(Wanted(catalog, 0), art, logger);
+                : SpriteAtlas.Build(Wanted(catalog, FirstNew(catalog)), art, logger);
             _builtFrom = catalog;
             _builtFor = catalog.Count;
+            _scene = frame?.SceneBuildIndex ?? -1;
             PaintedThisFrame = true;
         }
-        else if (catalog.Count > _builtFor && (frame is null || DrawsAny(frame, _builtFor)))
+        else if (frame is null)
         {
-            _atlas.Put(SpriteAtlas.LayOut(Wanted(catalog, _builtFor), art, logger), logger);
-            _builtFor = catalog.Count;
-            PaintedThisFrame = true;
-            // Not after the first scene's pictures: that would hold up the first frame, and the next
-            // scene gives back the start-up's leftovers too.
-            ProcessMemory.GiveBack();
+            if (catalog.Count > _builtFor) PaintNow(Wanted(catalog, FirstNew(catalog)), catalog);
         }
-        else if (frame is not null)
+        else if (frame.SceneBuildIndex != _scene)
+        {
+            EnterScene(catalog, frame);
+        }
+        else if (DrawsNew(frame) || DrawsUnpainted(frame))
+        {
+            // Drawn for the first time, or let go and drawn all the same: painted now, or it would show the fallback.
+            PaintNow(Wanted(catalog, Unpainted(catalog, SceneBit(frame.SceneBuildIndex), withNew: true)), catalog);
+        }
+        else
         {
             RepaintWhereNeeded(catalog);
         }
         return _atlas;
+    }
+
+    private void NoteScene(DrawList frame, SpriteCatalog catalog)
+    {
+        if (_shownIn.Length < catalog.Count) Array.Resize(ref _shownIn, Math.Max(catalog.Count, _shownIn.Length * 2));
+        uint bit = SceneBit(frame.SceneBuildIndex);
+        if (bit == 0) return;
+        foreach (ref readonly DrawItem item in frame.Items)
+            if (item.Kind == DrawItemKind.Sprite && (uint)item.SpriteId < (uint)catalog.Count) _shownIn[item.SpriteId] |= bit;
+    }
+
+    private static uint SceneBit(int buildIndex) => buildIndex is >= 0 and < 32 ? 1u << buildIndex : 0;
+
+    /// <summary>
+    /// The first frame of a scene: paints what it brought and what it showed before, lets go of what
+    /// only other scenes showed.
+    /// </summary>
+    private void EnterScene(SpriteCatalog catalog, DrawList frame)
+    {
+        _scene = frame.SceneBuildIndex;
+        DropRepaint();
+        uint bit = SceneBit(_scene);
+        // Sprites registered but not drawn yet wait for a frame that draws some of them, to be painted
+        // at the sizes it draws them: a scene's sprites are registered in a frame of the scene before.
+        bool withNew = DrawsNew(frame);
+        List<int> paint = Unpainted(catalog, bit, withNew);
+        var release = new List<int>();
+        for (int id = 0; id < _builtFor && bit != 0; id++)
+        {
+            uint shown = _shownIn[id];
+            if (shown != 0 && (shown & bit) == 0 && _atlas!.Painted(id).PaintWidth > 0) release.Add(id);
+        }
+        if (paint.Count > 0) PaintNow(Wanted(catalog, paint), catalog, withNew);
+        if (release.Count == 0) return;
+        _atlas!.Release(release, logger);
+        PaintedThisFrame = true;
+        ProcessMemory.GiveBack();
+    }
+
+    private void PaintNow(AtlasSprite[] sprites, SpriteCatalog catalog, bool withNew = true)
+    {
+        if (withNew) _builtFor = catalog.Count;
+        if (sprites.Length == 0) return;
+        _atlas!.Put(SpriteAtlas.LayOut(sprites, art, logger), logger);
+        PaintedThisFrame = true;
+        ProcessMemory.GiveBack();
+    }
+
+    /// <summary>Sprites new to the atlas, and those let go that the scene has shown before (this frame included).</summary>
+    private List<int> Unpainted(SpriteCatalog catalog, uint shownInScene, bool withNew)
+    {
+        var ids = new List<int>();
+        for (int id = 0; id < (withNew ? catalog.Count : _builtFor); id++)
+        {
+            if (id < _builtFor && (_atlas!.Painted(id).PaintWidth > 0 || (_shownIn[id] & shownInScene) == 0)) continue;
+            ids.Add(id);
+        }
+        return ids;
+    }
+
+    private List<int> FirstNew(SpriteCatalog catalog) => Enumerable.Range(_builtFor, catalog.Count - _builtFor).ToList();
+
+    private bool DrawsNew(DrawList frame)
+    {
+        foreach (ref readonly DrawItem item in frame.Items)
+            if (item.Kind == DrawItemKind.Sprite && item.SpriteId >= _builtFor) return true;
+        return false;
+    }
+
+    private bool DrawsUnpainted(DrawList frame)
+    {
+        foreach (ref readonly DrawItem item in frame.Items)
+            if (item.Kind == DrawItemKind.Sprite && item.SpriteId < _builtFor && _atlas!.Painted(item.SpriteId).PaintWidth == 0) return true;
+        return false;
     }
 
     private void RepaintWhereNeeded(SpriteCatalog catalog)
@@ -122,23 +207,13 @@ internal sealed class SpriteAtlasCache(ISpriteArt art, ILogger logger) : IDispos
         PaintedThisFrame = true;
     }
 
-    /// <summary>
-    /// Whether the frame draws a sprite the atlas lacks. A scene registers its sprites in the frame it
-    /// loads, which still shows the scene before; they are painted when the next one shows them.
-    /// </summary>
-    private static bool DrawsAny(DrawList frame, int firstNew)
-    {
-        foreach (ref readonly DrawItem item in frame.Items)
-            if (item.Kind == DrawItemKind.Sprite && item.SpriteId >= firstNew) return true;
-        return false;
-    }
 
-    private AtlasSprite[] Wanted(SpriteCatalog catalog, int from)
+    private AtlasSprite[] Wanted(SpriteCatalog catalog, List<int> ids)
     {
         _drawn.EnsureCapacity(catalog.Count);
         float guess = _drawn.TypicalScale();
-        var sprites = new AtlasSprite[catalog.Count - from];
-        for (int i = 0; i < sprites.Length; i++) sprites[i] = _drawn.Wanted(catalog[from + i], guess);
+        var sprites = new AtlasSprite[ids.Count];
+        for (int i = 0; i < sprites.Length; i++) sprites[i] = _drawn.Wanted(catalog[ids[i]], guess);
         return sprites;
     }
 

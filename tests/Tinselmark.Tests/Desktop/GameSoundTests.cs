@@ -1,0 +1,208 @@
+using Tinselmark.Desktop.Audio.Synth;
+using Tinselmark.Game;
+using Xunit.Abstractions;
+
+namespace Tinselmark.Tests.Desktop;
+
+/// <summary>
+/// The real game recorded as a player hears it, looked at moment by moment through the game's
+/// journal of its mix: a busy minute of a run (the thrust's rhythm, every power, many gifts, the
+/// sound switched off and on again), and the walk from the menu into a run under the theme.
+/// </summary>
+public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelper output) : IClassFixture<GameSoundTests.BusyRun>
+{
+    private const int Rate = RecordedGame.Rate;
+
+    /// <summary>The minute of play, recorded once for the class when a test first needs it.</summary>
+    public sealed class BusyRun : IDisposable
+    {
+        private readonly string _folder = Directory.CreateTempSubdirectory("tinselmark-busy-").FullName;
+        private readonly Lazy<RecordedGame> _game;
+
+        public BusyRun() => _game = new Lazy<RecordedGame>(Play);
+
+        internal RecordedGame Game => _game.Value;
+
+        private RecordedGame Play()
+        {
+            // Past the tutorial, with bombs and lasers to spend (a first launch's start-up scene would give them).
+            File.WriteAllText(Path.Combine(_folder, "prefs.json"),
+                "{ \"_kInstructionDisplayedCount\": 2, \"_kUseAllSoundsEnabled\": 1, \"_kBombPower_TotalBombs\": 10, \"_kLaserPower_TotalLasers\": 5 }");
+            string script = Path.Combine(_folder, "busy.txt");
+            File.WriteAllLines(script, Script());
+            return RecordedGame.Play(["--scene", "3", "--input-script", script, "--data-dir", _folder], timeoutSeconds: 180, name: "busy-run");
+        }
+
+        /// <summary>
+        /// Climb a second and sink long enough for the thrust to stop, over and over; the powers now and
+        /// then (the star as often as its meter may have filled); the sound switched off and on four times.
+        /// </summary>
+        private static IEnumerable<string> Script()
+        {
+            var presses = new List<(double At, string Key, double Held)>();
+            for (double t = 1.5; t < 56.5; t += 2.6) presses.Add((t, "Space", 1.0));
+            foreach (double t in (double[])[6.5, 16.5, 26.5, 36.5, 46.5]) presses.Add((t, "B", 0.1));
+            foreach (double t in (double[])[10.5, 30.5]) presses.Add((t, "L", 0.1));
+            foreach (double t in (double[])[13.5, 23.5, 33.5, 43.5, 53.5]) presses.Add((t, "S", 0.1));
+            // Off and on again, clear of the thrust's own starts and stops.
+            foreach (double t in (double[])[18.6, 20.5, 29.7, 31.5, 40.0, 41.9, 50.4, 52.3]) presses.Add((t, "M", 0.1));
+            IEnumerable<string> events = presses.SelectMany(p => new[] { (p.At, "down " + p.Key), (p.At + p.Held, "up " + p.Key) })
+                .OrderBy(e => e.Item1)
+                .Select(e => FormattableString.Invariant($"{e.Item1:0.00} {e.Item2}"));
+            return ["after run", .. events, "58.5 quit"];
+        }
+
+        public void Dispose()
+        {
+            try { Directory.Delete(_folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    public static TheoryData<string, string, string, int, double> Changes() => new()
+    {
+        // What, the journal's kind and clip, at least how many a busy minute has, and how many times the
+        // local median step the largest step at that moment may be (bells ring with steep partials).
+        { "a thrust start", "play", SoundNames.RocketThrust, 10, 7 },
+        { "a thrust stop", "stop", SoundNames.RocketThrust, 10, 7 },
+        { "a bell over a ringing one", "play", SoundNames.GiftPickup, 10, 8 },
+        { "a pause of the listener", "pause", "-", 2, 7 },
+        { "a resume of the listener", "resume", "-", 2, 7 },
+    };
+
+    [PulseAudioTheory(needsDisplay: true)]
+    [MemberData(nameof(Changes))]
+    public void Every_start_stop_and_pause_of_a_busy_run_is_free_of_clicks(string what, string kind, string clip, int atLeast, double limit)
+    {
+        RecordedGame game = busy.Game;
+        Assert.True(game.Aligned, "the recording and the journal could not be lined up: no sound was heard");
+        var all = game.Where(kind, clip).Where(m => clip != SoundNames.GiftPickup || m.Alongside > 0).ToList();
+        // An explosion's crack or a hit's thump in the same few milliseconds has steep steps of its own:
+        // such moments are left out.
+        var moments = all.Where(m => !game.Moments.Any(o => o.Kind == "play" && o.Clip is SoundNames.EnemyBlast or SoundNames.SantaHit
+            && Math.Abs(o.Frame - m.Frame) < Samples(0.005))).ToList();
+        Assert.True(moments.Count >= atLeast, $"a busy minute had only {moments.Count} moments of {what} clear of other onsets; expected {atLeast} at least");
+
+        var clicks = new List<string>();
+        double worst = 0;
+        foreach (RecordedGame.Moment m in moments)
+        {
+            int at = game.At(m.Frame);
+            string when = $"{at / (double)Rate:0.000} s";
+            foreach (short[] channel in (short[][])[game.Left, game.Right])
+            {
+                var (step, median) = SoundAnalysis.StepAgainstSurroundings(channel, at, Samples(0.0005), Samples(0.003), Samples(0.02));
+                // A step this small is inaudible whatever surrounds it.
+                if (step < InaudibleStep) continue;
+                double ratio = step / Math.Max(1, median);
+                worst = Math.Max(worst, ratio);
+                if (ratio > limit) clicks.Add($"{when}: a step of {step} against a median of {median:0}");
+            }
+            // The whole mix goes silent or comes back: through a ramp, not at once.
+            if (kind == "pause")
+            {
+                double before = SoundAnalysis.Rms(game.Left.AsSpan(at - Samples(0.01), Samples(0.0095)));
+                double fading = SoundAnalysis.Rms(game.Left.AsSpan(at + Samples(0.0005), Samples(0.0025)));
+                if (before > 0.002 && fading < 0.2 * before) clicks.Add($"{when}: the sound stopped dead instead of fading");
+            }
+            if (kind == "resume")
+            {
+                double rising = SoundAnalysis.Rms(game.Left.AsSpan(at, Samples(0.001)));
+                double back = SoundAnalysis.Rms(game.Left.AsSpan(at + Samples(0.01), Samples(0.02)));
+                if (back > 0.002 && rising > 0.5 * back) clicks.Add($"{when}: the sound came back at once instead of rising");
+            }
+        }
+        output.WriteLine($"{what}: {moments.Count} moments ({all.Count - moments.Count} left out beside a blast or a hit); "
+            + $"the largest step is {worst:0.0} times the median around it");
+        Assert.True(clicks.Count == 0, $"{what} clicks: {string.Join("; ", clicks)}");
+    }
+
+    private const int InaudibleStep = 64;
+
+    [PulseAudioFact(needsDisplay: true)]
+    public void A_busy_run_never_reaches_full_scale_and_integrates_near_minus_16_LUFS()
+    {
+        RecordedGame game = busy.Game;
+        int peak = 0;
+        foreach (short s in game.Stereo) peak = Math.Max(peak, Math.Abs((int)s));
+        double peakDb = 20 * Math.Log10(peak / 32768.0);
+        float[] samples = game.Stereo.Select(s => s / 32768f).ToArray();
+        double loudness = Loudness.Integrated(samples, 2);
+        output.WriteLine($"peak {peakDb:0.00} dBFS; integrated loudness {loudness:0.0} LUFS; "
+            + $"{game.Where("play").Count()} plays, of which {game.Where("play", SoundNames.EnemyBlast).Count()} blasts");
+
+        Assert.True(peak < 32767 * 0.93, $"the run peaked at {peakDb:0.00} dBFS: the limiter should hold it at -1 dBFS");
+        Assert.InRange(loudness, -18.5, -13.5);
+    }
+
+    [PulseAudioFact(needsDisplay: true)]
+    public void With_the_sound_switched_off_by_its_key_nothing_at_all_is_heard()
+    {
+        RecordedGame game = busy.Game;
+        var pauses = game.Where("pause").ToList();
+        var resumes = game.Where("resume").ToList();
+        Assert.True(pauses.Count >= 2 && pauses.Count == resumes.Count, $"{pauses.Count} pauses and {resumes.Count} resumes in the journal");
+        for (int i = 0; i < pauses.Count; i++)
+        {
+            // From the end of the fade to the resume.
+            int from = game.At(pauses[i].Frame) + Samples(0.02), to = game.At(resumes[i].Frame);
+            Assert.True(to - from > Samples(1), "the sound was back on within a second");
+            int loudest = 0;
+            for (int at = from; at < to; at++) loudest = Math.Max(loudest, Math.Max(Math.Abs((int)game.Left[at]), Math.Abs((int)game.Right[at])));
+            Assert.True(loudest <= 2, $"with the sound off, the game still played up to {loudest} at {from / (double)Rate:0.0} s");
+        }
+    }
+
+    [PulseAudioFact(needsDisplay: true)]
+    public void A_bell_is_heard_from_where_Santa_flies_left_of_the_middle()
+    {
+        RecordedGame game = busy.Game;
+        var bells = game.Where("play", SoundNames.GiftPickup).ToList();
+        Assert.True(bells.Count >= 10, $"only {bells.Count} gifts were collected");
+        double left = 0, right = 0;
+        foreach (RecordedGame.Moment m in bells)
+        {
+            int at = game.At(m.Frame);
+            left += SoundAnalysis.HighBandEnergy(game.Left, at, Samples(0.1), 2000);
+            right += SoundAnalysis.HighBandEnergy(game.Right, at, Samples(0.1), 2000);
+        }
+        double db = 10 * Math.Log10(left / right);
+        output.WriteLine($"the bells are {db:0.0} dB louder on the left than on the right");
+        Assert.InRange(db, 1.5, 8);
+    }
+
+    [PulseAudioFact(needsDisplay: true)]
+    public void From_the_menu_into_a_run_the_theme_plays_on_without_a_hole_and_in_stereo()
+    {
+        string folder = Directory.CreateTempSubdirectory("tinselmark-journey-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "prefs.json"), "{ \"_kInstructionDisplayedCount\": 2, \"_kUseAllSoundsEnabled\": 1 }");
+            string script = Path.Combine(folder, "journey.txt");
+            // The menu opens after the splash; Play is pressed with the keys (the first Return shows the
+            // frame), and the run fades the theme out over its first 8 s.
+            File.WriteAllLines(script, ["after menu", "0.5 down Return", "0.6 up Return", "1.0 down Return", "1.1 up Return", "after run", "8.5 quit"]);
+            RecordedGame game = RecordedGame.Play(["--input-script", script, "--data-dir", folder], timeoutSeconds: 90, name: "menu-to-run");
+
+            RecordedGame.Moment start = Assert.Single(game.Where("play", SoundNames.ThemeMusic));
+            RecordedGame.Moment stop = Assert.Single(game.Where("stop", SoundNames.ThemeMusic));
+            Assert.True(stop.Frame - start.Frame > 8 * Rate, "the theme stopped before the run could have faded it");
+            int from = game.At(start.Frame) + Samples(0.05), to = game.At(stop.Frame) - Samples(0.05);
+            int holeLeft = SoundAnalysis.LongestNearSilence(game.Left, from, to, 1);
+            int holeRight = SoundAnalysis.LongestNearSilence(game.Right, from, to, 1);
+            output.WriteLine($"theme heard for {(to - from) / (double)Rate:0.0} s; the longest silence in it: {holeLeft} and {holeRight} samples");
+            Assert.True(Math.Max(holeLeft, holeRight) < Samples(0.002),
+                $"the theme fell silent for {Math.Max(holeLeft, holeRight) * 1000.0 / Rate:0.0} ms on the way into the run");
+
+            double correlation = SoundAnalysis.Correlation(game.Left, game.Right, from, from + 4 * Rate);
+            output.WriteLine($"correlation of the channels over the theme's first 4 s: {correlation:0.000}");
+            Assert.InRange(correlation, 0.2, 0.97);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static int Samples(double seconds) => (int)(seconds * Rate);
+}
