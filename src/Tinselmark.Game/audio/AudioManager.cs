@@ -45,7 +45,7 @@ public sealed class AudioManager : Behaviour
     private float _lastCountTick = float.NegativeInfinity;
     private SoundFader _laserHum = null!, _starShimmer = null!, _night = null!;
 
-    internal bool ControlsEnabled => _controlsEnabled;
+    public bool ControlsEnabled => _controlsEnabled;
 
     protected override void Awake()
     {

@@ -17,9 +17,9 @@ public sealed partial class PlayerController
     private int _seriesCount;
     private bool _bonusDue;
 
-    internal bool ComboRunning => _comboRunning;
-    internal int SeriesCount => _seriesCount;
-    internal bool BonusDue => _bonusDue;
+    public bool ComboRunning => _comboRunning;
+    public int SeriesCount => _seriesCount;
+    public bool BonusDue => _bonusDue;
 
     private void ResetCombo()
     {

@@ -39,9 +39,9 @@ public sealed partial class PlayerController : Behaviour
     private float _startZ;
     private bool _touchControls;
 
-    internal bool CanFly { get; private set; }
-    internal float StartZ => _startZ;
-    internal bool TouchControls => _touchControls;
+    public bool CanFly { get; private set; }
+    public float StartZ => _startZ;
+    public bool TouchControls => _touchControls;
 
     protected override void Awake()
     {

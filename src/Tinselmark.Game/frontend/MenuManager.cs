@@ -24,8 +24,8 @@ public sealed partial class MenuManager : Behaviour
     private Action _onLaughDone = null!;
 
     public bool ControlsEnabled => _controlsEnabled;
-    internal bool SoundOn => _soundOn;
-    internal bool IsSantaLaughing => _santaLaughing;
+    public bool SoundOn => _soundOn;
+    public bool IsSantaLaughing => _santaLaughing;
 
     protected override void Awake()
     {

@@ -36,7 +36,7 @@ public sealed class Typewriter : Behaviour
 
     public bool IsFinished => _finished;
     public bool IsTyping => _typing;
-    internal IReadOnlyList<string> Lines => _lines;
+    public IReadOnlyList<string> Lines => _lines;
 
     protected override void Start() => Restart();
 

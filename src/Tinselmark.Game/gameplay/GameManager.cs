@@ -33,9 +33,9 @@ public sealed partial class GameManager : Behaviour
 
     public RunState Run => _run;
     /// <summary>The theme music this run fades out, when the game came here through the menu.</summary>
-    internal AudioSource? Theme => _theme;
+    public AudioSource? Theme => _theme;
     public bool ControlsEnabled => _controlsEnabled;
-    internal bool SoundOn => _soundOn;
+    public bool SoundOn => _soundOn;
 
     protected override void Awake()
     {

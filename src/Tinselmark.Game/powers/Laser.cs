@@ -17,7 +17,7 @@ public sealed class Laser : Behaviour
     private Action _remove = null!;
     private bool _flickering;
 
-    internal bool IsFlickering => _flickering;
+    public bool IsFlickering => _flickering;
 
     // Beams are copies made at the run's start; making the callbacks with each copy, not when a
     // beam is shot, keeps a shot free of allocations.

@@ -61,9 +61,9 @@ public sealed partial class PowersManager
         });
     }
 
-    internal void StartMagnet() => IsMagnetOn = true;
+    public void StartMagnet() => IsMagnetOn = true;
 
-    internal void StopMagnet()
+    public void StopMagnet()
     {
         IsMagnetOn = false;
         // Only the last gift forgets that it was pulled: the others are pulled again at the next

@@ -65,8 +65,8 @@ public sealed class Tutorial : Behaviour
 
     /// <summary>A message is on screen and the player can move on from it.</summary>
     public bool IsShowing => _controlsEnabled && _step < Done;
-    internal int Step => _step;
-    internal bool ControlsEnabled => _controlsEnabled;
+    public int Step => _step;
+    public bool ControlsEnabled => _controlsEnabled;
 
     protected override void Awake()
     {

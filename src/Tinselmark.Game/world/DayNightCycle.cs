@@ -28,9 +28,9 @@ public sealed class DayNightCycle : Behaviour
     private Color _phase;
     private Action<Color> _setTint = null!;
 
-    internal Color Phase => _phase;
-    internal Color ShownTint => _shownTint;
-    internal Color TweenedTint => _tweenedTint;
+    public Color Phase => _phase;
+    public Color ShownTint => _shownTint;
+    public Color TweenedTint => _tweenedTint;
 
     protected override void Awake()
     {

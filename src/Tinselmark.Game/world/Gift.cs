@@ -24,7 +24,7 @@ public sealed class Gift : Behaviour
     private bool _pulled;
 
     /// <summary>Caught by the magnet: once set it stays until <see cref="ForgetPull"/>, so the next star power pulls it from anywhere in view.</summary>
-    internal bool IsPulled { get => _pulled; set => _pulled = value; }
+    public bool IsPulled { get => _pulled; internal set => _pulled = value; }
 
     protected override void Awake()
     {
@@ -80,5 +80,5 @@ public sealed class Gift : Behaviour
         _transform.Position = target + (gift - target) * factor;
     }
 
-    internal void ForgetPull() => _pulled = false;
+    public void ForgetPull() => _pulled = false;
 }

@@ -13,7 +13,7 @@ public sealed class SceneryScroller : Behaviour
     /// <summary>Each scenery layer's pieces, in <see cref="ValleyLayout.Layers"/> order, as they first stand.</summary>
     public Transform[][] Pieces = [];
 
-    internal SceneryMarker? LastCrossed { get; private set; }
+    public SceneryMarker? LastCrossed { get; private set; }
 
     /// <summary>The flight crossed the marker of a piece: the next piece of its layer goes on after it.</summary>
     public void MarkerCrossed(SceneryMarker marker)

@@ -131,7 +131,7 @@ public class ComboTests
     {
         GameRun run = GameRun.StartStanding();
         run.RunPastGate();
-        run.State.Gifts = 100;
+        GameState.Set(run.State, nameof(RunState.Gifts), 100);
         run.Manager.ShowBonus(7);
         float firstAt = run.GameTime;
         run.RunFor(0.5f);

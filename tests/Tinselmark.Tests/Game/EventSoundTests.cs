@@ -107,7 +107,7 @@ public class EventSoundTests
         GameRun run = GameRun.Start();
         run.RunPastGate();
         // A score that changes every frame of the count-up.
-        run.State.Gifts = 600;
+        GameState.Set(run.State, nameof(RunState.Gifts), 600);
         run.EndTheRun();
         Assert.True(run.RunUntil(() => run.Manager.ShownScore == run.Manager.FinalScore && run.Manager.FinalScore > 0, 10f));
         List<AudioEvent> ticks = Sounds(run).All(AudioEventKind.Play, SoundNames.CountTick);

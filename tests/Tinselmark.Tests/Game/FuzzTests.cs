@@ -69,13 +69,13 @@ public class FuzzTests
         { "Santa is at y", host => MoveSanta(host, 200f) },
         { "Santa is at y", host => MoveSanta(host, -90f) },
         { "health scale", host => host.Get<GameManager>("GameManager").HealthLevel.Transform.LocalScale = new Vector3(1.9f, 1f, 1f) },
-        { "gifts count", host => host.RunState().Gifts = -1 },
-        { "bombs left count", host => host.Get<PowersManager>("PowersManager").BombsLeft = -1 },
+        { "gifts count", host => GameState.Set(host.RunState(), nameof(RunState.Gifts), -1) },
+        { "bombs left count", host => GameState.Set(host.Get<PowersManager>("PowersManager"), nameof(PowersManager.BombsLeft), -1) },
         { "time scale", host => host.Engine.Time.TimeScale = 1.5f },
         { "no resume button to tap", host => host.Engine.Time.TimeScale = 0.5f },
         { "pause screen's SoundButton is shown", host =>
             {
-                host.RunState().IsOver = true;
+                GameState.Set(host.RunState(), nameof(RunState.IsOver), true);
                 host.Find("SoundButton").GetComponent<Renderer>()!.Enabled = true;
             }
         },

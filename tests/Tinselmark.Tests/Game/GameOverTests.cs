@@ -136,9 +136,9 @@ public class GameOverTests
     internal static float EndRun(GameRun run, int gifts, int distance, int kills, Action? beforeLastHit = null)
     {
         PowersManager powers = run.Host.Get<PowersManager>("PowersManager");
-        powers.IsLaserActive = true;
+        GameState.Set(powers, nameof(PowersManager.IsLaserActive), true);
         for (int i = 0; i < kills; i++) run.HitBy(run.PresentEnemy());
-        powers.IsLaserActive = false;
+        GameState.Set(powers, nameof(PowersManager.IsLaserActive), false);
         Assert.Equal(kills, run.State.EnemiesDestroyed);
 
         Enemy last = run.PresentEnemy();
@@ -146,7 +146,7 @@ public class GameOverTests
         santa.Position = new Vector3(santa.Position.X, santa.Position.Y, run.Player.StartZ + distance * 15 + 7);
         run.Step();
         Assert.Equal(distance, run.State.Distance);
-        run.State.Gifts = gifts;
+        GameState.Set(run.State, nameof(RunState.Gifts), gifts);
         // The heads-up counters, which become the scoreboard's figures, show it from the next frame.
         run.Step();
         run.Manager.HealthLevel.Transform.LocalScale = new Vector3(0.09f, 1f, 1f);

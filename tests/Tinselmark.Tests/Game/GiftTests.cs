@@ -143,7 +143,7 @@ public class GiftTests
         Gift gift = run.Gifts()[0];
         var placed = new Vector3(0f, run.SantaPosition.Y + 45f, run.SantaPosition.Z + 50f);
         gift.Transform.Position = placed;
-        gift.IsPulled = true;
+        GameState.Set(gift, nameof(Gift.IsPulled), true);
         run.Step(3);
         Assert.Equal(placed, gift.Transform.Position);
 

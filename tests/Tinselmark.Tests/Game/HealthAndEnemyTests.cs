@@ -72,7 +72,7 @@ public class HealthAndEnemyTests
     {
         GameRun run = GameRun.StartStanding();
         run.RunPastGate();
-        run.Host.Get<PowersManager>("PowersManager").IsLaserActive = true;
+        GameState.Set(run.Host.Get<PowersManager>("PowersManager"), nameof(PowersManager.IsLaserActive), true);
         Enemy enemy = run.Enemies()[1];
         run.HitBy(enemy);
         Assert.True(enemy.Explosion.Enabled && enemy.Explosion.IsPlaying, "the explosion should show");

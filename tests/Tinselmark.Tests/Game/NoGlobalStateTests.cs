@@ -29,6 +29,13 @@ public class NoGlobalStateTests
         Assert.True(changeable.Count == 0, "Static fields that can change: " + string.Join(", ", changeable));
     }
 
+    [Fact]
+    public void The_game_shows_its_internals_to_no_other_assembly()
+    {
+        string[] friends = [.. typeof(GameManager).Assembly.GetCustomAttributes<InternalsVisibleToAttribute>().Select(a => a.AssemblyName)];
+        Assert.True(friends.Length == 0, "The game's internals are visible to " + string.Join(", ", friends));
+    }
+
     // A value in a read-only field is a copy no one can write to; a class must be immutable itself.
     private static bool CannotChange(Type type) =>
         type.IsValueType
@@ -46,7 +53,7 @@ public class NoGlobalStateTests
         Assert.True(first.State.IsPaused);
         Assert.False(second.State.IsPaused);
 
-        first.State.Gifts = 5;
+        GameState.Set(first.State, nameof(RunState.Gifts), 5);
         Assert.Equal(0, second.State.Gifts);
         Assert.NotSame(first.Host.Engine.ActiveScene.Get<PowersManager>(), second.Host.Engine.ActiveScene.Get<PowersManager>());
     }

@@ -161,9 +161,9 @@ public class PauseAndExitTests
         GameRun run = GameRun.Start(1f / 30f);
         run.RunPastGate();
         run.Collect(run.Gifts()[0]);
-        run.Host.Get<PowersManager>("PowersManager").IsLaserActive = true;
+        GameState.Set(run.Host.Get<PowersManager>("PowersManager"), nameof(PowersManager.IsLaserActive), true);
         run.HitBy(run.PresentEnemy());
-        run.Host.Get<PowersManager>("PowersManager").IsLaserActive = false;
+        GameState.Set(run.Host.Get<PowersManager>("PowersManager"), nameof(PowersManager.IsLaserActive), false);
         run.RunFor(1f);
         run.EndTheRun();
         Assert.True(run.RunUntil(() => X(run, "ExitPanel") == 0.25f, 9f), "the end-of-run panel never arrived");

@@ -127,7 +127,7 @@ public class SceneStartTests
     {
         GameRun run = GameRun.Start();
         run.RunFor(3f);
-        run.State.Gifts = 41;
+        GameState.Set(run.State, nameof(RunState.Gifts), 41);
         run.Step();
         Assert.Equal("41", run.Text("GiftsLabel"));
         Assert.Equal(run.State.Distance.ToString(), run.Text("DistanceLabel"));
