@@ -12,17 +12,23 @@ namespace Tinselmark.Desktop.Host;
 /// </summary>
 public sealed class FocusPause(bool enabled)
 {
+    private bool _enabled = enabled;
     public const string PauseButton = "Pause";
 
     private bool _waiting;
     private bool _pausedThisSpell;
 
-    public bool Enabled => enabled;
+    /// <summary>Whether it pauses at all; the player can change it in the options.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set => _enabled = value;
+    }
 
     /// <summary>Call once a frame, before the engine's frame; true in the frame it paused the run.</summary>
     public bool Update(Engine engine, bool hasAttention)
     {
-        if (!enabled || hasAttention)
+        if (!_enabled || hasAttention)
         {
             _waiting = false;
             return false;

@@ -24,6 +24,7 @@ public sealed partial class MenuManager : Behaviour
     internal bool _isPlaySantaHoHoAnim;
     internal bool _isAllSoundsEnabled;
     internal bool _AreControlsEnabled;
+    public OptionsPanel Options = null!;
 
     private SpriteRenderer _soundButtonSprite = null!;
     private Typewriter _typewriter = null!;
@@ -78,6 +79,12 @@ public sealed partial class MenuManager : Behaviour
             Story_description.SetText(StoryDescription_3DText.Characters);
             Story_description.Commit();
         }
+    }
+
+    public void btn_Options_pressed()
+    {
+        if (!_AreControlsEnabled || _isAboutScreenActive || Options.IsOpen) return;
+        Options.Open();
     }
 
     public void btn_Play_pressed()

@@ -11,7 +11,7 @@ public sealed partial class GameManager
     public const float HealthPerHit = 0.17f;
     public const float LastHitThreshold = 0.1f;
 
-    private static readonly string[] PauseScreenButtons = ["btn_Resume_PauseScreen", "btn_Exit_PauseScreen", "Btn_Sound"];
+    private static readonly string[] PauseScreenButtons = ["btn_Resume_PauseScreen", "btn_Exit_PauseScreen", "Btn_Sound", "btn_Options_PauseScreen"];
 
     public void decreseLife()
     {

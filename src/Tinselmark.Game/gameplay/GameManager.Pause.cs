@@ -34,6 +34,12 @@ public sealed partial class GameManager
         tw.MoveTo(ScoreBoard_PanelRight, new Vector3(0.8315f, 0f, 0f), RealTime(0.3f, Ease.Linear), TweenAxes.X);
     }
 
+    public void btn_Options_pressed()
+    {
+        if (!isGamePaused || isGameOver || isGameQuited) return;
+        Options.Open();
+    }
+
     public void btn_resume_pressed()
     {
         // The back key still reaches here once an exit from the pause screen is under way: a ramp

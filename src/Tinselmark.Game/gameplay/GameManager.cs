@@ -45,6 +45,8 @@ public sealed partial class GameManager : Behaviour
     public GameObject GamePlay_AlertBoxBackground = null!;
     public TextLabel GamePlay_AlertBoxText = null!;
     public TextLabel lbl_Combo = null!;
+    /// <summary>The options, opened from the pause screen.</summary>
+    public OptionsPanel Options = null!;
     /// <summary>This scene's sound player: the night comes in through it once the theme has faded.</summary>
     public AudioManager audioManager = null!;
     public TextLabel lbl_Bonus = null!;

@@ -74,7 +74,10 @@ public sealed partial class GameplayScene
         BuildPauseButtons(kit, root, gm, click);
         BuildExitPanel(kit, root, gm, click);
         BuildAlerts(kit, hud, root, gm);
-        BuildDesktopControls(kit, hud, pause.GameObject);
+        OptionsPanel options = OptionsPanelKit.Build(kit, hud, gm.GameObject, click, focus: null);
+        options.BelongsToThePause = true;
+        gm.Options = options;
+        BuildDesktopControls(kit, hud, pause.GameObject, options);
     }
 
     /// <summary>
@@ -82,7 +85,7 @@ public sealed partial class GameplayScene
     /// start button pause and resume, M switches the sound, and the arrows with Return work the
     /// buttons of those two screens. All of them press the buttons the game itself shows.
     /// </summary>
-    private static void BuildDesktopControls(SceneKit kit, Camera hud, GameObject pause)
+    private static void BuildDesktopControls(SceneKit kit, Camera hud, GameObject pause, OptionsPanel options)
     {
         Scene scene = kit.Scene;
         Engine engine = scene.Engine;
@@ -98,10 +101,17 @@ public sealed partial class GameplayScene
 
         var focus = controls.AddComponent<FocusNavigator>();
         focus.Camera = hud;
+        GameObject optionsButton = engine.FindIncludingInactive("btn_Options_PauseScreen")!;
+        options.HideWhileOpen = [resume, engine.FindIncludingInactive("btn_Exit_PauseScreen")!, sound, optionsButton];
+        var sliders = new List<VolumeSlider>();
+        options.Panel.GetComponentsInChildren(sliders);
+        foreach (VolumeSlider slider in sliders) slider.Focus = focus;
         focus.Buttons =
         [
-            resume, engine.FindIncludingInactive("btn_Exit_PauseScreen")!, sound,
+            resume, engine.FindIncludingInactive("btn_Exit_PauseScreen")!, sound, optionsButton,
             engine.FindIncludingInactive("btn_Exit")!, engine.FindIncludingInactive("btn_Restart")!, engine.FindIncludingInactive("btn_MoreGames")!,
+            .. sliders.Select(s => s.GameObject),
+            options.FullscreenSwitch.GameObject, options.PauseSwitch.GameObject, engine.FindIncludingInactive("Options_Back_Button")!,
         ];
         focus.Highlight = FocusFrame.Create(scene, "KeyboardFocus", Layers.Hud, new Color(1f, 0.93f, 0.55f, 1f), sortingOrder: 90);
     }
@@ -234,8 +244,10 @@ public sealed partial class GameplayScene
         soundSprite.Size = new Vector2(0.17f, 0.17f);
         soundSprite.SortingOrder = 40;
         SceneKit.Button(sound, managerObject, nameof(GameManager.btn_SoundToggle_pressed), new Vector2(0.19f, 0.19f), click);
+        SpriteRenderer options = kit.Sprite("btn_Options_PauseScreen", root, new Vector3(0f, -0.52f, 0f), "btn_options_word", new Vector2(0.5f, 0.19f), Layers.Hud, order: 40);
+        SceneKit.Button(options.GameObject, managerObject, nameof(GameManager.btn_Options_pressed), new Vector2(0.5f, 0.19f), click);
 
-        foreach (GameObject button in new[] { resume.GameObject, exit.GameObject, sound })
+        foreach (GameObject button in new[] { resume.GameObject, exit.GameObject, sound, options.GameObject })
         {
             button.GetComponent<Renderer>()!.Enabled = false;
             button.GetComponent<Collider>()!.Enabled = false;

@@ -44,6 +44,7 @@ public sealed class MenuScene : ISceneDefinition
         Button(kit, panel, "Btn_Sms", new Vector3(0.79f, row - 0.15f, 0f), "btn_email", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.btn_ShareViaSms_pressed), click);
         Button(kit, panel, "Btn_RateThisApp", new Vector3(0.64f, row - 0.15f, 0f), "btn_web", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.btn_RateThisApp_pressed), click);
         Button(kit, panel, "Btn_GC", new Vector3(0.94f, row, 0f), "btn_leaderboard", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.btn_GameCenter_pressed), click);
+        Button(kit, panel, "Btn_Options", new Vector3(0.79f, row, 0f), "btn_options", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.btn_Options_pressed), click);
 
         var soundSprites = new SpriteCollection("menu_buttons", scene.Engine.Sprites);
         soundSprites.Add(29, "sound_on", 128, 128);
@@ -78,11 +79,13 @@ public sealed class MenuScene : ISceneDefinition
 
         scene.Create("___DeviceOrientation").AddComponent<UpdateDeviceOrientation>();
         scene.Create("___Cursor").AddComponent<UpdateCursor>();
-        BuildDesktopControls(kit, ui, sound);
+        FocusNavigator focus = BuildDesktopControls(kit, ui, sound);
+        menu.Options = OptionsPanelKit.Build(kit, ui, managerObject, click, focus);
+        menu.Options.SlideAway = panel;
     }
 
     /// <summary>Arrows (the d-pad) and Return work every button on show; M presses the sound switch.</summary>
-    private static void BuildDesktopControls(SceneKit kit, Camera ui, GameObject sound)
+    private static FocusNavigator BuildDesktopControls(SceneKit kit, Camera ui, GameObject sound)
     {
         GameObject controls = kit.Scene.Create("___DesktopControls");
         var focus = controls.AddComponent<FocusNavigator>();
@@ -91,6 +94,7 @@ public sealed class MenuScene : ISceneDefinition
         var soundKey = controls.AddComponent<BindingShortcut>();
         soundKey.Keys = [Key.M];
         soundKey.Button = sound;
+        return focus;
     }
 
     private static readonly Color FocusGold = new(1f, 0.93f, 0.55f, 1f);

@@ -12,7 +12,7 @@ public sealed class DesktopKeysTests
 {
     private static readonly string[] MenuButtons =
     [
-        "Btn_Play", "Btn_About", "Btn_MoreGames", "Btn_Quit", "Btn_Web", "Btn_Facebook", "Btn_Twitter", "Btn_YouTube", "Btn_Sound", "SantaInMenu",
+        "Btn_Play", "Btn_About", "Btn_MoreGames", "Btn_Quit", "Btn_Web", "Btn_Facebook", "Btn_Twitter", "Btn_YouTube", "Btn_Options", "Btn_Sound", "SantaInMenu",
     ];
 
     private static readonly Key[] Arrows = [Key.Up, Key.Down, Key.Left, Key.Right];
