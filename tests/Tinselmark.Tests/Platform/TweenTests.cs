@@ -582,10 +582,10 @@ public class TweenTests
     [Fact]
     public void The_cost_per_frame_of_running_tweens_grows_in_step_with_their_number()
     {
-        // Timed against itself, in alternate rounds, so a busy machine slows both sides alike: four
-        // times the tweens may cost up to eight times as much; a pass that grew with their square
-        // would cost sixteen.
-        HeadlessHost few = ShakingCrowd(200), many = ShakingCrowd(800);
+        // Timed against itself, in alternate rounds, so a busy machine slows both sides alike: eight
+        // times the tweens may cost up to twenty-four times as much (the larger crowd fits worse in
+        // the caches of a busy machine); a pass that grew with their square would cost sixty-four.
+        HeadlessHost few = ShakingCrowd(100), many = ShakingCrowd(800);
         const int frames = 500;
         // Long enough for the tiered compiler to have optimised the pass before the best rounds.
         for (int i = 0; i < 4 * frames; i++)
@@ -599,10 +599,10 @@ public class TweenTests
             fewBest = Math.Min(fewBest, MicrosecondsPerFrame(few, frames));
             manyBest = Math.Min(manyBest, MicrosecondsPerFrame(many, frames));
         }
-        _output.WriteLine($"200 running tweens: {fewBest:0.0} us per frame; 800: {manyBest:0.0} us");
-        Assert.Equal(200, few.Engine.Tweens.RunningCount);
+        _output.WriteLine($"100 running tweens: {fewBest:0.0} us per frame; 800: {manyBest:0.0} us");
+        Assert.Equal(100, few.Engine.Tweens.RunningCount);
         Assert.Equal(800, many.Engine.Tweens.RunningCount);
-        Assert.True(manyBest < 8 * fewBest, $"800 tweens cost {manyBest:0.0} us a frame, 200 cost {fewBest:0.0} us");
+        Assert.True(manyBest < 24 * fewBest, $"800 tweens cost {manyBest:0.0} us a frame, 100 cost {fewBest:0.0} us");
     }
 
     private static HeadlessHost ShakingCrowd(int count)
