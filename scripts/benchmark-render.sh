@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # The rendering benchmark in a virtual display: the gameplay scene drawn uncapped for N frames at
-# W x H, then the same quads replayed by a bare Raylib loop. Prints one JSON object.
+# W x H, each frame by our renderer and by the plain one (whole blended quads) in turns, with the
+# pixels each writes and a comparison of their pictures. Prints one JSON object.
 # Usage: scripts/benchmark-render.sh [FRAMES] [WIDTH] [HEIGHT] (default 2000 1280 720)
 set -euo pipefail
 cd "$(dirname "$0")/.."

@@ -12,6 +12,7 @@ namespace Tinselmark.Desktop.Host;
 /// </summary>
 public sealed class FocusPause(bool enabled)
 {
+    private bool _enabled = enabled;
     public const string PauseButton = SceneObjects.PauseButton;
 
     private bool _waiting;
@@ -20,12 +21,17 @@ public sealed class FocusPause(bool enabled)
     private GameManager? _manager;
     private GameObject? _button;
 
-    public bool Enabled => enabled;
+    /// <summary>Whether it pauses at all; the player can change it in the options.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set => _enabled = value;
+    }
 
     /// <summary>Call once a frame, before the engine's frame; true in the frame it paused the run.</summary>
     public bool Update(Engine engine, bool hasAttention)
     {
-        if (!enabled || hasAttention)
+        if (!_enabled || hasAttention)
         {
             _waiting = false;
             return false;

@@ -17,6 +17,7 @@ public sealed partial class MenuManager : Behaviour
     public LoopAnimation SantaWave = null!;
     public AudioSource Laugh = null!;
     public SpriteRenderer SoundButton = null!;
+    public OptionsPanel Options = null!;
 
     private bool _controlsEnabled;
     private bool _santaLaughing;
@@ -54,6 +55,12 @@ public sealed partial class MenuManager : Behaviour
     {
         yield return ControlsGate;
         _controlsEnabled = true;
+    }
+
+    public void OnOptionsPressed()
+    {
+        if (!_controlsEnabled || _aboutShown || Options.IsOpen) return;
+        Options.Open();
     }
 
     public void OnPlayPressed()

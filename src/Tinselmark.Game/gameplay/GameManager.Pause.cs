@@ -13,8 +13,10 @@ public sealed partial class GameManager
 
     public GameObject HudTop = null!;
     public GameObject HudBottom = null!;
-    /// <summary>The pause screen's buttons: resume, exit and the sound switch.</summary>
+    /// <summary>The pause screen's buttons: resume, exit, the sound switch and the options.</summary>
     public GameObject[] PauseButtons = [];
+    /// <summary>The options, opened from the pause screen.</summary>
+    public OptionsPanel Options = null!;
 
     // Every ramp still running: a resume soon after a pause (or the reverse) leaves both running.
     private readonly List<TweenHandle> _timeScaleRamps = new(4);
@@ -44,6 +46,12 @@ public sealed partial class GameManager
         tw.MoveTo(HudBottom, new Vector3(0f, -1f, 0f), RealTime(0.5f, Ease.Linear), TweenAxes.Y);
         tw.MoveTo(ScoreboardLeft, new Vector3(-0.8315f, 0f, 0f), RealTime(0.3f, Ease.Linear), TweenAxes.X);
         tw.MoveTo(ScoreboardRight, new Vector3(0.8315f, 0f, 0f), RealTime(0.3f, Ease.Linear), TweenAxes.X);
+    }
+
+    public void OnOptionsPressed()
+    {
+        if (!_run.IsPaused || _run.IsOver || _run.IsLeaving) return;
+        Options.Open();
     }
 
     public void OnResumePressed()

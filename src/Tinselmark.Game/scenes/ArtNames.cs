@@ -12,6 +12,8 @@ public static class ArtNames
     /// <summary>The sound switch's two faces.</summary>
     public const string SoundOn = "sound_on";
     public const string SoundOff = "sound_off";
+    public const string SwitchOn = "btn_on";
+    public const string SwitchOff = "btn_off";
 
     public static readonly ImmutableArray<Art> All =
     [
@@ -97,5 +99,13 @@ public static class ArtNames
         new("btn_back", 192, 96, "button 'Back'"),
         new("btn_video", 192, 96, "button 'Video'"),
         new("btn_skip", 192, 96, "button 'Skip'"),
+        // Options.
+        new("panel_options", 1024, 896, "the options panel: the festive red panel with gold border and holly"),
+        new("btn_options", 96, 96, "round options button with a cog"),
+        new("btn_options_word", 256, 96, "button 'Options'"),
+        new("slider_track", 512, 64, "a volume slider's track: a dark groove in a gold rim"),
+        new("slider_knob", 96, 96, "a volume slider's knob: a round gold button with a star"),
+        new("btn_on", 192, 96, "switch button 'On'"),
+        new("btn_off", 192, 96, "switch button 'Off'"),
     ];
 }

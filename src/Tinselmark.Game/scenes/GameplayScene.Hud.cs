@@ -77,7 +77,10 @@ public sealed partial class GameplayScene
         BuildPauseButtons(kit, root, gm, click);
         GameObject[] exitPanelButtons = BuildExitPanel(kit, root, gm, click);
         (TextLabel message, SpriteRenderer arrow) = BuildMessageBox(kit, hud, root);
-        BuildDesktopControls(kit, hud, pause.GameObject, gm.PauseButtons, exitPanelButtons);
+        OptionsPanel options = OptionsPanelKit.Build(kit, hud, gm.GameObject, click, focus: null);
+        options.BelongsToThePause = true;
+        gm.Options = options;
+        BuildDesktopControls(kit, hud, pause.GameObject, gm.PauseButtons, exitPanelButtons, options);
 
         Collider[] held = [Volume(cap), Volume(pause.GameObject), Volume(bomb), Volume(laser), Volume(greeting)];
         return new HudParts(message, arrow, held, bottom, meter, health, greeting, best);
@@ -88,9 +91,10 @@ public sealed partial class GameplayScene
     /// <summary>
     /// Keys for what the pause screen and the end-of-run panel offer: P, Pause or the gamepad's
     /// start button pause and resume, M switches the sound, and the arrows with Return work the
-    /// buttons of those two screens. All of them press the buttons the game itself shows.
+    /// buttons of those two screens and of the options. All of them press the buttons the game itself shows.
     /// </summary>
-    private static void BuildDesktopControls(SceneKit kit, Camera hud, GameObject pause, GameObject[] pauseButtons, GameObject[] exitPanelButtons)
+    private static void BuildDesktopControls(SceneKit kit, Camera hud, GameObject pause, GameObject[] pauseButtons, GameObject[] exitPanelButtons,
+        OptionsPanel options)
     {
         Scene scene = kit.Scene;
         GameObject resume = pauseButtons[0], sound = pauseButtons[2];
@@ -104,7 +108,15 @@ public sealed partial class GameplayScene
 
         var focus = controls.AddComponent<FocusNavigator>();
         focus.Camera = hud;
-        focus.Buttons = [.. pauseButtons, .. exitPanelButtons];
+        options.HideWhileOpen = pauseButtons;
+        var sliders = new List<VolumeSlider>();
+        options.Panel.GetComponentsInChildren(sliders);
+        foreach (VolumeSlider slider in sliders) slider.Focus = focus;
+        focus.Buttons =
+        [
+            .. pauseButtons, .. exitPanelButtons, .. sliders.Select(s => s.GameObject),
+            options.FullscreenSwitch.GameObject, options.PauseSwitch.GameObject, options.BackButton,
+        ];
         focus.Highlight = FocusFrame.Create(scene, "KeyboardFocus", Layers.Hud, FocusGold, sortingOrder: 90);
     }
 
@@ -218,9 +230,11 @@ public sealed partial class GameplayScene
         kit.Picture(ArtNames.SoundOff);
         SceneKit.Button(sound.GameObject, managerObject, nameof(GameManager.OnSoundPressed), new Vector2(0.19f, 0.19f), click);
         gm.SoundButton = sound;
+        SpriteRenderer options = kit.Sprite("PauseOptionsButton", root, new Vector3(0f, -0.52f, 0f), "btn_options_word", new Vector2(0.5f, 0.19f), Layers.Hud, order: 40);
+        SceneKit.Button(options.GameObject, managerObject, nameof(GameManager.OnOptionsPressed), new Vector2(0.5f, 0.19f), click);
 
         // Shown only while the game is paused.
-        gm.PauseButtons = [resume.GameObject, exit.GameObject, sound.GameObject];
+        gm.PauseButtons = [resume.GameObject, exit.GameObject, sound.GameObject, options.GameObject];
         foreach (GameObject button in gm.PauseButtons)
         {
             button.GetComponent<Renderer>()!.Enabled = false;

@@ -34,12 +34,13 @@ public sealed class MenuScene : ISceneDefinition
         Button(kit, panel, SceneObjects.MoreGamesButton, new Vector3(0.55f, -0.15f, 0f), "btn_more_games", new Vector2(0.5f, 0.18f), managerObject, nameof(MenuManager.OnMoreGamesPressed), click);
         Button(kit, panel, "QuitButton", new Vector3(0.55f, -0.37f, 0f), "btn_quit", new Vector2(0.5f, 0.18f), managerObject, nameof(MenuManager.OnQuitPressed), click);
 
-        // The links and the sound switch in a row under the buttons.
+        // The links, the options and the sound switch in a row under the buttons.
         const float row = -0.6f;
         Button(kit, panel, "WebButton", new Vector3(0.19f, row, 0f), "btn_web", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.OnWebPressed), click);
         Button(kit, panel, "FacebookButton", new Vector3(0.34f, row, 0f), "btn_facebook", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.OnFacebookPressed), click);
         Button(kit, panel, "TwitterButton", new Vector3(0.49f, row, 0f), "btn_twitter", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.OnTwitterPressed), click);
         Button(kit, panel, "VideoButton", new Vector3(0.64f, row, 0f), "btn_youtube", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.OnVideoPressed), click);
+        Button(kit, panel, "OptionsButton", new Vector3(0.79f, row, 0f), "btn_options", new Vector2(0.12f, 0.12f), managerObject, nameof(MenuManager.OnOptionsPressed), click);
         SpriteRenderer sound = kit.Sprite(SceneObjects.SoundButton, panel, new Vector3(0.94f, row, 0f), ArtNames.SoundOn, new Vector2(0.12f, 0.12f), Layers.Hud, order: 3);
         kit.Picture(ArtNames.SoundOff);
         SceneKit.Button(sound.GameObject, managerObject, nameof(MenuManager.OnSoundPressed), new Vector2(0.13f, 0.13f), click);
@@ -61,11 +62,13 @@ public sealed class MenuScene : ISceneDefinition
         BuildAbout(kit, menu, managerObject, click);
 
         scene.Create("DeviceKeys").AddComponent<DeviceKeys>();
-        BuildDesktopControls(kit, ui, sound.GameObject);
+        FocusNavigator focus = BuildDesktopControls(kit, ui, sound.GameObject);
+        menu.Options = OptionsPanelKit.Build(kit, ui, managerObject, click, focus);
+        menu.Options.SlideAway = panel;
     }
 
     /// <summary>Arrows (the d-pad) and Return work every button on show; M presses the sound switch.</summary>
-    private static void BuildDesktopControls(SceneKit kit, Camera ui, GameObject sound)
+    private static FocusNavigator BuildDesktopControls(SceneKit kit, Camera ui, GameObject sound)
     {
         GameObject controls = kit.Scene.Create("DesktopControls");
         var focus = controls.AddComponent<FocusNavigator>();
@@ -74,6 +77,7 @@ public sealed class MenuScene : ISceneDefinition
         var soundKey = controls.AddComponent<BindingShortcut>();
         soundKey.Keys = [Key.M];
         soundKey.Button = sound;
+        return focus;
     }
 
     private static void BuildAbout(SceneKit kit, MenuManager menu, GameObject managerObject, AudioSource click)

@@ -11,7 +11,7 @@ public sealed class DesktopKeysTests
 {
     private static readonly string[] MenuButtons =
     [
-        "PlayButton", "AboutButton", "MoreGamesButton", "QuitButton", "WebButton", "FacebookButton", "TwitterButton", "VideoButton", "SoundButton", "Santa",
+        "PlayButton", "AboutButton", "MoreGamesButton", "QuitButton", "WebButton", "FacebookButton", "TwitterButton", "VideoButton", "OptionsButton", "SoundButton", "Santa",
     ];
 
     private static readonly Key[] Arrows = [Key.Up, Key.Down, Key.Left, Key.Right];
