@@ -6,11 +6,15 @@ namespace Tinselmark.Desktop.Host;
 
 /// <summary>
 /// The desktop as the game's device. Screenshots the game asks for are taken by the frame loop at
-/// the end of the frame's drawing, through the same capture as --screenshot-at.
+/// the end of the frame's drawing, through the same capture as --screenshot-at; a change of
+/// fullscreen is made by the frame loop before the next frame, as F11's is.
 /// </summary>
-internal sealed class DesktopDevice(string dataFolder, SystemLinkOpener links, ILogger logger) : IDevice
+internal sealed class DesktopDevice(string dataFolder, SystemLinkOpener links, ILogger logger, GameWindow? window = null, FocusPause? focusPause = null)
+    : IDevice
 {
+    private readonly FocusPause _focusPause = focusPause ?? new FocusPause(enabled: true);
     private readonly Queue<string> _pendingScreenshots = new();
+    private bool? _wantedFullscreen;
 
     public RuntimePlatform Platform => RuntimePlatform.Other;
     public int ScreenWidth => Raylib.GetRenderWidth();
@@ -22,6 +26,28 @@ internal sealed class DesktopDevice(string dataFolder, SystemLinkOpener links, I
     public bool AutorotateToPortraitUpsideDown { get; set; }
     public bool AutorotateToLandscapeLeft { get; set; } = true;
     public bool AutorotateToLandscapeRight { get; set; } = true;
+
+    public bool Fullscreen
+    {
+        get => _wantedFullscreen ?? IsFullscreen;
+        set => _wantedFullscreen = value == IsFullscreen ? null : value;
+    }
+
+    public bool PauseOnFocusLoss
+    {
+        get => _focusPause.Enabled;
+        set => _focusPause.Enabled = value;
+    }
+
+    /// <summary>Once a frame, between frames: true when the game has asked for the other window mode.</summary>
+    public bool TakeFullscreenChange()
+    {
+        bool change = _wantedFullscreen is bool wanted && wanted != IsFullscreen;
+        _wantedFullscreen = null;
+        return change;
+    }
+
+    private bool IsFullscreen => window?.IsFullscreen ?? false;
 
     public bool QuitRequested { get; private set; }
 

@@ -88,10 +88,11 @@ internal static class DesktopHost
 
         // The best of each top score survives another copy of the game saving beside this one.
         JsonFileStore store = JsonFileStore.Open(dataFolder, loggers.CreateLogger("Store"), TimeProvider.System,
-            [PrefKeys.TopScores_Gifts, PrefKeys.TopScore_maxDistanceCovered, PrefKeys.TopScore_maxEnemiesKilled]);
+            [PrefKeys.BestScore, PrefKeys.LongestDistance, PrefKeys.MostEnemiesDestroyed]);
         InputScriptPlayer? script = options.InputScript is { } lines ? new InputScriptPlayer(lines) : null;
         var input = new RaylibInput(script);
-        var device = new DesktopDevice(dataFolder, new SystemLinkOpener(loggers.CreateLogger("Links")), logger);
+        var focusPause = new FocusPause(settings.PauseOnFocusLoss);
+        var device = new DesktopDevice(dataFolder, new SystemLinkOpener(loggers.CreateLogger("Links")), logger, window, focusPause);
         int seed = LaunchSeed.Choose(options.Seed, TimeProvider.System);
         logger.LogInformation("Random seed {Seed} (--seed {Again} flies the same sky again)", seed, seed);
         var engine = new Engine(new EngineServices
@@ -112,14 +113,14 @@ internal static class DesktopHost
         using var renderer = new DrawListRenderer(fonts);
 
         var loop = new FrameLoop(engine, input, device, window, renderer, atlases,
-            new ScreenshotSchedule(options.Screenshots), options.QuitAfterSeconds, new FocusPause(settings.PauseOnFocusLoss),
+            new ScreenshotSchedule(options.Screenshots), options.QuitAfterSeconds, focusPause,
             new GameStates(scenes.BuildIndices), script, logger);
         loop.FirstFramePresented += () => logger.LogInformation("Started in {Milliseconds} ms",
             (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
         loop.MenuFirstPresented += () => logger.LogInformation("Menu shown {Milliseconds} ms after launch",
             (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
         loop.Run();
-        settingsFile.Save(MixVolumes.Remember(window.Remembered(settings), engine.Audio));
+        settingsFile.Save(MixVolumes.Remember(window.Remembered(settings), engine.Audio) with { PauseOnFocusLoss = focusPause.Enabled });
         store.RetryFailedWrite();
         if (store.IsWriteFailing)
         {

@@ -50,7 +50,7 @@ internal sealed class FrameLoop(
             _allocations.BeginFrame();
 
             input.Poll(played, GameWindow.RenderHeight);
-            if (input.GetKeyDown(Key.F11) || input.AltReturnWentDown) window.ToggleFullscreen();
+            if (input.GetKeyDown(Key.F11) || input.AltReturnWentDown || device.TakeFullscreenChange()) window.ToggleFullscreen();
             if (input.GetKeyDown(Key.F3)) _stats.Toggle();
             window.Track();
             int width = GameWindow.RenderWidth, height = GameWindow.RenderHeight;

@@ -11,6 +11,8 @@ public sealed class HeadlessDevice : IDevice
     public bool AutorotateToPortraitUpsideDown { get; set; } = true;
     public bool AutorotateToLandscapeLeft { get; set; } = true;
     public bool AutorotateToLandscapeRight { get; set; } = true;
+    public bool Fullscreen { get; set; }
+    public bool PauseOnFocusLoss { get; set; } = true;
     public List<string> OpenedUrls { get; } = new();
     public List<string> Screenshots { get; } = new();
     public bool QuitCalled { get; private set; }

@@ -19,6 +19,12 @@ public interface IDevice
     bool AutorotateToLandscapeLeft { get; set; }
     bool AutorotateToLandscapeRight { get; set; }
 
+    /// <summary>Whether the game covers the whole screen. A change may take effect at the next frame.</summary>
+    bool Fullscreen { get; set; }
+
+    /// <summary>Whether a run pauses by itself when the player looks away (a desktop window loses the focus).</summary>
+    bool PauseOnFocusLoss { get; set; }
+
     /// <summary>
     /// Opens an http, https or mailto address with the system's opener. Any other address is refused
     /// (returns false) and never reaches a program.

@@ -59,12 +59,16 @@ public sealed class FocusNavigator : Behaviour
         }
         else if (FocusShown && Focused == null)
         {
-            if (pressed || Buttons.Length > 0 || Time.frameCount % RescanFrames == 0) FocusDefault();
+            if (pressed || Buttons.Length > 0 || Time.FrameCount % RescanFrames == 0) FocusDefault();
         }
         else if (Focused != null && pressed)
         {
             if (tab) Cycle(Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? -1 : 1);
-            else if (direction != Vector2.Zero) Move(direction);
+            else if (direction != Vector2.Zero)
+            {
+                // Left and right belong to a control they adjust.
+                if (direction.Y != 0f || Focused.GetComponent<IAdjustable>() == null) Move(direction);
+            }
             else Engine.TryTap(Focused);
         }
     }

@@ -42,6 +42,27 @@ public class HostSetupTests
     }
 
     [Fact]
+    public void The_options_reach_the_window_and_the_focus_pause_through_the_device()
+    {
+        var focusPause = new FocusPause(enabled: true);
+        var device = new DesktopDevice("/data/tm", new SystemLinkOpener(NullLogger.Instance), NullLogger.Instance, focusPause: focusPause);
+        device.PauseOnFocusLoss = false;
+        Assert.False(focusPause.Enabled);
+        Assert.False(device.PauseOnFocusLoss);
+
+        // A change of window is the frame loop's to make, once, between frames.
+        Assert.False(device.TakeFullscreenChange());
+        device.Fullscreen = true;
+        Assert.True(device.Fullscreen);
+        Assert.True(device.TakeFullscreenChange());
+        Assert.False(device.TakeFullscreenChange());
+        // Asked for and taken back before the frame ended: nothing to change.
+        device.Fullscreen = true;
+        device.Fullscreen = false;
+        Assert.False(device.TakeFullscreenChange());
+    }
+
+    [Fact]
     public void Quit_waits_for_the_frame_loop_and_links_pass_the_link_policy()
     {
         var device = new DesktopDevice("/data/tm", new SystemLinkOpener(NullLogger.Instance), NullLogger.Instance);

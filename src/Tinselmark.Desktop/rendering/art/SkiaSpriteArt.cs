@@ -33,7 +33,7 @@ internal sealed unsafe class SkiaSpriteArt : ISpriteArt
     private static IEnumerable<Drawing[]> Families =>
     [
         ValleyArt.All, SantaArt.All, PowersArt.All, GiftsArt.All, EnemiesArt.All,
-        HudArt.All, PanelsArt.All, FrontendArt.All,
+        HudArt.All, PanelsArt.All, FrontendArt.All, OptionsArt.All,
     ];
 
     public bool TryPaint(string name, int width, int height, out Image image)
