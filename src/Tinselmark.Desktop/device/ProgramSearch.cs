@@ -26,8 +26,8 @@ public static class ProgramSearch
         {
             if (!File.Exists(path)) return false;
             if (OperatingSystem.IsWindows()) return true;
-            const UnixFileMode AnyExecute = UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
-            return (File.GetUnixFileMode(path) & AnyExecute) != 0;
+            const UnixFileMode anyExecute = UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+            return (File.GetUnixFileMode(path) & anyExecute) != 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -88,7 +88,7 @@ internal static class DesktopHost
 
         // The best of each top score survives another copy of the game saving beside this one.
         JsonFileStore store = JsonFileStore.Open(dataFolder, loggers.CreateLogger("Store"), TimeProvider.System,
-            [PrefKeys.TopScores_Gifts, PrefKeys.TopScore_maxDistanceCovered, PrefKeys.TopScore_maxEnemiesKilled]);
+            [PrefKeys.BestScore, PrefKeys.LongestDistance, PrefKeys.MostEnemiesDestroyed]);
         InputScriptPlayer? script = options.InputScript is { } lines ? new InputScriptPlayer(lines) : null;
         var input = new RaylibInput(script);
         var focusPause = new FocusPause(settings.PauseOnFocusLoss);

@@ -13,10 +13,13 @@ namespace Tinselmark.Desktop.Host;
 public sealed class FocusPause(bool enabled)
 {
     private bool _enabled = enabled;
-    public const string PauseButton = "Pause";
+    public const string PauseButton = SceneObjects.PauseButton;
 
     private bool _waiting;
     private bool _pausedThisSpell;
+    private Scene? _scene;
+    private GameManager? _manager;
+    private GameObject? _button;
 
     /// <summary>Whether it pauses at all; the player can change it in the options.</summary>
     public bool Enabled
@@ -39,25 +42,30 @@ public sealed class FocusPause(bool enabled)
             _waiting = true;
             _pausedThisSpell = false;
         }
-        if (_pausedThisSpell || !CanPause(engine)) return false;
-        GameObject? button = engine.Find(PauseButton);
-        if (button == null || !engine.TryTap(button)) return false;
-        _pausedThisSpell = GameManager.isGamePaused;
+        if (_pausedThisSpell || !CanPause(engine) || !engine.TryTap(_button!)) return false;
+        _pausedThisSpell = _manager!.Run.IsPaused;
         return _pausedThisSpell;
     }
 
     /// <summary>The run is on, in play, and its pause gate is open.</summary>
-    public static bool CanPause(Engine engine)
+    public bool CanPause(Engine engine)
     {
-        if (!engine.HasScene || engine.ActiveScene.BuildIndex != UpdateDeviceOrientation.GameplayScene) return false;
-        return CanPause(engine, GameManager.obj_GameManager, engine.Find(PauseButton));
+        if (!engine.HasScene) return false;
+        if (!ReferenceEquals(engine.ActiveScene, _scene))
+        {
+            // Once per scene, so the frames away look nothing up.
+            _scene = engine.ActiveScene;
+            _manager = engine.Find<GameManager>();
+            _button = engine.Find(PauseButton);
+        }
+        return _manager is { IsDestroyed: false } && CanPause(engine, _manager, _button);
     }
 
-    /// <summary>The same, for a caller that holds the run's manager and pause button.</summary>
-    public static bool CanPause(Engine engine, GameManager? manager, GameObject? pauseButton)
+    /// <summary>The run of that manager is on, in play, and the pause button answers a tap.</summary>
+    public static bool CanPause(Engine engine, GameManager manager, GameObject? button)
     {
-        if (GameManager.isGamePaused || GameManager.isGameOver || GameManager.isGameQuited) return false;
-        if (manager == null || manager.IsDestroyed || !manager._AreControlsEnabled) return false;
-        return pauseButton is { IsDestroyed: false, ActiveInHierarchy: true } && engine.CanTap(pauseButton);
+        RunState run = manager.Run;
+        if (run.IsPaused || run.IsOver || run.IsLeaving || !manager.ControlsEnabled) return false;
+        return button is { IsDestroyed: false, ActiveInHierarchy: true } && engine.CanTap(button);
     }
 }

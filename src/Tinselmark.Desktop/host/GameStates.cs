@@ -32,7 +32,7 @@ internal sealed class GameStates
     private Scene? _scene;
     private MenuManager? _menu;
     private GameManager? _gameManager;
-    private InstructionsManager? _tutorial;
+    private Tutorial? _tutorial;
     private GameObject? _play, _aboutBack, _pause, _resume, _restart;
     private int _width = -1, _height = -1;
 
@@ -65,13 +65,13 @@ internal sealed class GameStates
         _width = width;
         _height = height;
 
-        Note(0, _menu is { IsDestroyed: false, _AreControlsEnabled: true, _isAboutScreenActive: false } && Answers(engine, _play));
-        Note(1, _menu is { IsDestroyed: false, _isAboutScreenActive: true } && Answers(engine, _aboutBack));
-        Note(2, _tutorial is { IsDestroyed: false, _AreControlsEnabled: true, _cachedinstructionID: < 10 });
+        Note(0, _menu is { IsDestroyed: false, ControlsEnabled: true, IsAboutShown: false } && Answers(engine, _play));
+        Note(1, _menu is { IsDestroyed: false, IsAboutShown: true } && Answers(engine, _aboutBack));
+        Note(2, _tutorial is { IsDestroyed: false, IsShowing: true });
         Note(3, _gameManager is { IsDestroyed: false } && FocusPause.CanPause(engine, _gameManager, _pause));
-        Note(4, _gameManager is { IsDestroyed: false } && GameManager.isGamePaused && Answers(engine, _resume));
-        Note(5, _gameManager is { IsDestroyed: false } && GameManager.isGameOver);
-        Note(6, _gameManager is { IsDestroyed: false } && GameManager.isGameOver && Answers(engine, _restart));
+        Note(4, _gameManager is { IsDestroyed: false, Run.IsPaused: true } && Answers(engine, _resume));
+        Note(5, _gameManager is { IsDestroyed: false, Run.IsOver: true });
+        Note(6, _gameManager is { IsDestroyed: false, Run.IsOver: true } && Answers(engine, _restart));
         Note(7, !hasAttention);
         Note(8, resized);
     }
@@ -97,14 +97,14 @@ internal sealed class GameStates
             if (obj.IsTemplate) continue;
             _menu ??= obj.GetComponent<MenuManager>();
             _gameManager ??= obj.GetComponent<GameManager>();
-            _tutorial ??= obj.GetComponent<InstructionsManager>();
+            _tutorial ??= obj.GetComponent<Tutorial>();
             switch (obj.Name)
             {
-                case "Btn_Play": _play ??= obj; break;
-                case "AboutScreen_Back": _aboutBack ??= obj; break;
-                case FocusPause.PauseButton: _pause ??= obj; break;
-                case "btn_Resume_PauseScreen": _resume ??= obj; break;
-                case "btn_Restart": _restart ??= obj; break;
+                case SceneObjects.PlayButton: _play ??= obj; break;
+                case SceneObjects.AboutBackButton: _aboutBack ??= obj; break;
+                case SceneObjects.PauseButton: _pause ??= obj; break;
+                case SceneObjects.ResumeButton: _resume ??= obj; break;
+                case SceneObjects.RestartButton: _restart ??= obj; break;
             }
         }
     }

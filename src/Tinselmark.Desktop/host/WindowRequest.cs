@@ -37,9 +37,9 @@ public readonly record struct WindowRequest(int Width, int Height, int? X, int? 
     public static bool IsOnAMonitor(int x, int y, ReadOnlySpan<(int X, int Y, int Width, int Height)> monitors)
     {
         // At least this much of the window's top must be on a screen to be grabbed and moved.
-        const int Grab = 64;
+        const int grab = 64;
         foreach ((int mx, int my, int mw, int mh) in monitors)
-            if (x + Grab > mx && x < mx + mw - Grab && y >= my && y < my + mh - Grab) return true;
+            if (x + grab > mx && x < mx + mw - grab && y >= my && y < my + mh - grab) return true;
         return false;
     }
 }

@@ -76,13 +76,13 @@ internal static class QuadDrawing
 
     private static void DrawGrid(AtlasRegion region, QuadMapping map)
     {
-        const float Step = 1f / GridCells;
+        const float step = 1f / GridCells;
         for (int row = 0; row < GridCells; row++)
         {
-            float v0 = row * Step, v1 = v0 + Step;
+            float v0 = row * step, v1 = v0 + step;
             for (int col = 0; col < GridCells; col++)
             {
-                float u0 = col * Step, u1 = u0 + Step;
+                float u0 = col * step, u1 = u0 + step;
                 Corner(Lerp(region.U0, region.U1, u0), Lerp(region.V0, region.V1, v0), map.Map(u0, v0));
                 Corner(Lerp(region.U0, region.U1, u0), Lerp(region.V0, region.V1, v1), map.Map(u0, v1));
                 Corner(Lerp(region.U0, region.U1, u1), Lerp(region.V0, region.V1, v1), map.Map(u1, v1));

@@ -27,7 +27,7 @@ public sealed class SettingsFile(string folder, ILogger logger, TimeProvider? ti
     private const int MinSide = 160;
     private const int MaxSide = 16384;
 
-    private static readonly JsonDocumentOptions s_readOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    private static readonly JsonDocumentOptions ReadOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     private readonly TimeProvider _time = time ?? TimeProvider.System;
 
@@ -59,7 +59,7 @@ public sealed class SettingsFile(string folder, ILogger logger, TimeProvider? ti
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes, s_readOptions);
+            document = JsonDocument.Parse(bytes, ReadOptions);
         }
         catch (JsonException e)
         {

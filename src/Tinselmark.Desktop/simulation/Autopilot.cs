@@ -14,6 +14,8 @@ internal sealed class Autopilot
     private readonly HeadlessHost _host;
     private readonly Random _random;
     private Transform _santa = null!;
+    private GameManager _game = null!;
+    private PowersManager _powers = null!;
     private readonly List<Transform> _gifts = new();
     private readonly List<Renderer> _giftRenderers = new();
     private readonly List<Transform> _enemies = new();
@@ -41,16 +43,18 @@ internal sealed class Autopilot
         _giftRenderers.Clear();
         _enemies.Clear();
         _enemyRenderers.Clear();
-        _santa = _host.Find("_Player").Transform;
+        _santa = _host.Find(SceneObjects.Santa).Transform;
+        _game = _host.Engine.ActiveScene.Get<GameManager>();
+        _powers = _host.Engine.ActiveScene.Get<PowersManager>();
         foreach (GameObject obj in _host.Engine.ActiveScene.AllObjects)
         {
             if (obj.IsTemplate || obj.IsDestroyed) continue;
-            if (obj.CompareTag("Gifts") && obj.GetComponent<Renderer>() is { } gr)
+            if (obj.CompareTag(Tags.Gift) && obj.GetComponent<Renderer>() is { } gr)
             {
                 _gifts.Add(obj.Transform);
                 _giftRenderers.Add(gr);
             }
-            else if (obj.GetComponent<VFX_EnemyBehaviour>() != null && obj.GetComponent<Renderer>() is { } er)
+            else if (obj.GetComponent<Enemy>() != null && obj.GetComponent<Renderer>() is { } er)
             {
                 _enemies.Add(obj.Transform);
                 _enemyRenderers.Add(er);
@@ -122,17 +126,16 @@ internal sealed class Autopilot
 
     private void UsePowers(int enemiesAhead)
     {
-        PowersManager? powers = PowersManager.obj_PowerManager;
-        if (powers == null || !_usePowers) return;
-        if (powers._isStarPowerActive && !_starWasActive) StarPowersUsed++;
-        _starWasActive = powers._isStarPowerActive;
-        if (GameManager.isGameOver || !powers._AreControlsEnabled) return;
-        if (enemiesAhead >= 2 && powers._totalBombsLeft > 0 && _random.NextDouble() < 0.02)
+        PowersManager powers = _powers;
+        if (!_usePowers) return;
+        if (powers.IsStarPowerActive && !_starWasActive) StarPowersUsed++;
+        _starWasActive = powers.IsStarPowerActive;
+        if (_game.Run.IsOver || !powers.ControlsEnabled) return;
+        if (enemiesAhead >= 2 && powers.BombsLeft > 0 && _random.NextDouble() < 0.02)
             _host.Input.TapKey(Key.B);
-        else if (enemiesAhead >= 1 && !powers._isLaserPowerActive && powers._totalLasersLeft > 0 && _random.NextDouble() < 0.002)
+        else if (enemiesAhead >= 1 && !powers.IsLaserActive && powers.LasersLeft > 0 && _random.NextDouble() < 0.002)
             _host.Input.TapKey(Key.L);
-        float health = GameManager.obj_GameManager.HP_foreground_Pivot.Transform.LocalScale.X;
-        if (health < 0.6f && !powers._isStarPowerActive && !powers._RefillingStarPowerMeterInProgress)
+        if (_game.Health < 0.6f && !powers.IsStarPowerActive && !powers.IsMeterRefilling)
             _host.Input.TapKey(Key.S);
     }
 

@@ -22,7 +22,7 @@ internal static class EngineBenchmark
         protected override void Update()
         {
             Vector3 p = Transform.LocalPosition;
-            p.X += Speed * Time.deltaTime;
+            p.X += Speed * Time.DeltaTime;
             if (p.X > 1.5f) p.X = -1.5f;
             Transform.LocalPosition = p;
         }

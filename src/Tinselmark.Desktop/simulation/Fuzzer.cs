@@ -62,9 +62,9 @@ internal sealed class Fuzzer
     private int _lastScene = -1;
     private Scene? _checkedScene;
     private GameObject _santa = null!;
-    private PlayerController _pilot = null!;
     private Rigidbody _santaBody = null!;
-    private GameManager _game = null!;
+    // The manager of the last gameplay scene checked; none since the launch until one is.
+    private GameManager? _game;
     private PowersManager _powers = null!;
     private readonly List<Transform> _enemies = new();
     private readonly List<Renderer> _enemyLooks = new();
@@ -122,7 +122,8 @@ internal sealed class Fuzzer
 
     private void Launch()
     {
-        ForgetRunState();
+        // A launch is a new process: nothing of the last one's runs carries over.
+        _game = null;
         _host = new HeadlessHost(GameScenes.Create(), _store, _options.FrameTime);
         // Some launches are on a phone: touches steer, and the back key pauses, resumes and leaves.
         double platform = _random.NextDouble();
@@ -135,19 +136,6 @@ internal sealed class Fuzzer
         _lastScene = -1;
         Report.Launches++;
         NoteScene();
-    }
-
-    // A launch is a new process: the static run state starts from its defaults.
-    private static void ForgetRunState()
-    {
-        PlayerController.distTravelled = 0;
-        PlayerController.giftsCollected = 0;
-        VFX_EnemyBehaviour.TotalEnemiesKilled = 0;
-        GameManager.isGamePaused = false;
-        GameManager.isGameOver = false;
-        GameManager.isGameQuited = false;
-        GCProfileLoader.done_movement_once = false;
-        UpdateDeviceOrientation.canPauseGame = false;
     }
 
     private void NoteScene()
@@ -167,7 +155,7 @@ internal sealed class Fuzzer
                 ActOnScoreboard();
                 return;
             }
-            if (_hunting && !GameManager.isGameQuited)
+            if (_hunting && !ThisRun.IsLeaving)
             {
                 Hunt();
                 return;
@@ -208,7 +196,7 @@ internal sealed class Fuzzer
 
     private void Hunt()
     {
-        if (Time.unscaledTime - _huntStart > LongestHunt)
+        if (Time.UnscaledNow - _huntStart > LongestHunt)
         {
             _hunting = false;
             return;
@@ -216,21 +204,21 @@ internal sealed class Fuzzer
         // A press while the pause screen is up could land on its exit: the hunt would end in the menu.
         bool pauseScreen = _pauseButtons[0].GetComponent<Renderer>()!.Enabled;
         if (!pauseScreen) Steer();
-        float health = _game.HP_foreground_Pivot.Transform.LocalScale.X;
-        if (GameManager.isGamePaused)
+        float health = Game.Health;
+        if (ThisRun.IsPaused)
         {
             // However the pause came, it is resumed after a while, now and then before its ramp has ended.
-            if (_resumeAt < 0f) _resumeAt = Time.unscaledTime + (float)_random.NextDouble() * 1.5f;
-            else if (Time.unscaledTime >= _resumeAt)
+            if (_resumeAt < 0f) _resumeAt = Time.UnscaledNow + (float)_random.NextDouble() * 1.5f;
+            else if (Time.UnscaledNow >= _resumeAt)
             {
                 _resumeAt = -1f;
-                PauseKeyOrTap("btn_Resume_PauseScreen");
+                PauseKeyOrTap(SceneObjects.ResumeButton);
             }
         }
         else if (_random.NextDouble() < (health < NearTheEnd ? 0.01 : 0.0015))
         {
             if (health < NearTheEnd) Report.PausesNearGameOver++;
-            PauseKeyOrTap("Pause");
+            PauseKeyOrTap(SceneObjects.PauseButton);
         }
 
         double roll = _random.NextDouble();
@@ -242,6 +230,8 @@ internal sealed class Fuzzer
     }
 
     private Time Time => _host.Engine.Time;
+    private GameManager Game => _game!;
+    private RunState ThisRun => _game!.Run;
 
     // P on a desktop, the back key on a phone, or a tap on the control.
     private void PauseKeyOrTap(string control)
@@ -254,9 +244,7 @@ internal sealed class Fuzzer
 
     private bool Phone => _host.Device.Platform != RuntimePlatform.Other;
 
-    // The published manager is this scene's once its start-up has run; until then (the tutorial holds
-    // it back) the run-state flags are still the last run's.
-    private bool RunIsOver => GameManager.isGameOver && GameManager.obj_GameManager == _game;
+    private bool RunIsOver => ThisRun.IsOver;
 
     /// <summary>Holds the thrust while Santa is below the nearest enemy ahead, lets go while above.</summary>
     private void Steer()
@@ -273,7 +261,6 @@ internal sealed class Fuzzer
             target = e.Y;
         }
         bool climb = santa.Y < target - 1f;
-        if (Environment.GetEnvironmentVariable("FUZZ_STEER") != null && _host.Engine.Time.frameCount % 30 == 0) Console.Error.WriteLine($"STEER z={santa.Z:0} y={santa.Y:0} target={target:0} ahead={nearest:0} n={_enemies.Count} present={_enemyLooks.Count(l => l.Enabled)} hp={_game.HP_foreground_Pivot.Transform.LocalScale.X:0.00} laser={_powers._isLaserPowerActive}");
         // Now and then the thrust is let go for a frame: a fresh press also moves the tutorial on.
         if (climb == _holding && !(_holding && _random.NextDouble() < 0.02)) return;
         if (climb == _holding) climb = false;
@@ -304,7 +291,7 @@ internal sealed class Fuzzer
     {
         string stage = GameOverStage();
         // A while on the exit panel before anything may leave it, so it gets its share of input.
-        bool linger = Time.time - _gameOverAt < _leaveAfter;
+        bool linger = Time.Now - _gameOverAt < _leaveAfter;
         StageInput counts = Report.GameOverInput.TryGetValue(stage, out StageInput? c) ? c : Report.GameOverInput[stage] = new StageInput();
         ScriptedInput input = _host.Input;
         double roll = _random.NextDouble();
@@ -351,7 +338,7 @@ internal sealed class Fuzzer
     // By the scoreboard's timeline: the count-up starts 4 s after the last hit and the panel comes at 7 s.
     private string GameOverStage()
     {
-        float t = Time.time - _gameOverAt;
+        float t = Time.Now - _gameOverAt;
         return t < 4f ? "tweens" : t < 7f ? "countUp" : "exitPanel";
     }
 
@@ -412,7 +399,7 @@ internal sealed class Fuzzer
         SetTouches([.. held]);
     }
 
-    private static bool StaysOnTheScoreboard(GameObject button) => button.Name is not ("btn_Restart" or "btn_Exit");
+    private static bool StaysOnTheScoreboard(GameObject button) => button.Name is not (SceneObjects.RestartButton or SceneObjects.MenuButton);
 
     private GameObject? TapSomeButton(Func<GameObject, bool>? allowed = null)
     {
@@ -443,7 +430,7 @@ internal sealed class Fuzzer
     private Vector2? ScreenPointOf(GameObject obj)
     {
         Collider collider = obj.GetComponent<Collider>()!;
-        foreach (string name in (ReadOnlySpan<string>)["HUDCamera", "Main Camera"])
+        foreach (string name in (ReadOnlySpan<string>)[SceneObjects.HudCamera, SceneObjects.MainCamera])
         {
             if (_host.Engine.Find(name)?.GetComponent<Camera>() is not { } camera || !camera.DrawsLayer(obj.Layer)) continue;
             Bounds bounds = collider.WorldBounds;
@@ -455,7 +442,7 @@ internal sealed class Fuzzer
 
     private void Check(long frame)
     {
-        float timeScale = _host.Engine.Time.timeScale;
+        float timeScale = _host.Engine.Time.TimeScale;
         if (!(timeScale >= 0f && timeScale <= 1f)) Fail(frame, $"the time scale is {timeScale}");
         CheckNotStuck(frame, timeScale);
         if (_host.Engine.ActiveScene.BuildIndex != SceneIndex.Gameplay) return;
@@ -466,44 +453,42 @@ internal sealed class Fuzzer
         {
             // Looked up in the scene: the tutorial holds back the start-up that publishes the managers.
             _checkedScene = scene;
-            _santa = _host.Find("_Player");
-            _pilot = _santa.GetComponent<PlayerController>()!;
+            _santa = _host.Find(SceneObjects.Santa);
             _santaBody = _santa.GetComponent<Rigidbody>()!;
-            _game = _host.Get<GameManager>("___GameManager");
-            _powers = _host.Get<PowersManager>("___PowersManager");
-            _pauseButtons = [_host.Find("btn_Resume_PauseScreen"), _host.Find("btn_Exit_PauseScreen"), _host.Find("Btn_Sound")];
+            _game = scene.Get<GameManager>();
+            _powers = scene.Get<PowersManager>();
+            _pauseButtons = [_host.Find(SceneObjects.ResumeButton), _host.Find(SceneObjects.PauseExitButton), _host.Find(SceneObjects.SoundButton)];
             Report.Runs++;
             StartRun();
         }
-        PlayerController pilot = _pilot;
         float y = _santa.Transform.Position.Y;
         // He is put back on a bound in the step after he crossed it, so one step's travel is allowed.
-        float overshoot = MathF.Abs(_santaBody.Velocity.Y) * _host.Engine.Time.fixedDeltaTime + Slack;
-        if (!(y >= pilot._lowerBound - overshoot && y <= pilot._upperBound + overshoot))
-            Fail(frame, $"Santa is at y = {y}, outside {pilot._lowerBound} to {pilot._upperBound} (allowing {overshoot})");
+        float overshoot = MathF.Abs(_santaBody.Velocity.Y) * _host.Engine.Time.FixedDeltaTime + Slack;
+        if (!(y >= PlayerController.LowestY - overshoot && y <= PlayerController.HighestY + overshoot))
+            Fail(frame, $"Santa is at y = {y}, outside {PlayerController.LowestY} to {PlayerController.HighestY} (allowing {overshoot})");
 
-        float health = _game.HP_foreground_Pivot.Transform.LocalScale.X;
+        float health = Game.Health;
         if (!(health >= -Slack && health <= HealthFull + Slack)) Fail(frame, $"the health scale is {health}");
 
         PowersManager powers = _powers;
-        CheckCount(frame, "distance", PlayerController.distTravelled);
-        CheckCount(frame, "gifts", PlayerController.giftsCollected);
-        CheckCount(frame, "enemies killed", VFX_EnemyBehaviour.TotalEnemiesKilled);
-        CheckCount(frame, "bombs left", powers._totalBombsLeft);
-        CheckCount(frame, "lasers left", powers._totalLasersLeft);
-        CheckCount(frame, "stored bombs", _store.GetInt(PrefKeys.BombPower_TotalBombs));
-        CheckCount(frame, "stored lasers", _store.GetInt(PrefKeys.LaserPower_TotalLasers));
+        CheckCount(frame, "distance", ThisRun.Distance);
+        CheckCount(frame, "gifts", ThisRun.Gifts);
+        CheckCount(frame, "enemies killed", ThisRun.EnemiesDestroyed);
+        CheckCount(frame, "bombs left", powers.BombsLeft);
+        CheckCount(frame, "lasers left", powers.LasersLeft);
+        CheckCount(frame, "stored bombs", _store.GetInt(PrefKeys.Bombs));
+        CheckCount(frame, "stored lasers", _store.GetInt(PrefKeys.Lasers));
         if (!RunIsOver) return;
         if (!_sawGameOver)
         {
             _sawGameOver = true;
-            _gameOverAt = Time.time;
+            _gameOverAt = Time.Now;
             // The panel has arrived 7.8 s after the last hit.
             _leaveAfter = 7.8f + 3f * (float)_random.NextDouble();
-            _countersAtEnd = (_game.lbl_distance.Text, _game.lbl_gifts.Text);
+            _countersAtEnd = (Game.DistanceLabel.Text, Game.GiftsLabel.Text);
             Report.GameOvers++;
         }
-        if (!GameManager.isGameQuited)
+        if (!ThisRun.IsLeaving)
         {
             foreach (GameObject button in _pauseButtons)
             {
@@ -516,23 +501,23 @@ internal sealed class Fuzzer
 
     private void CheckScoreboard(long frame)
     {
-        int final = _game._FinalScore, shown = _game._FinalScoreAnimSequence;
+        int final = Game.FinalScore, shown = Game.ShownScore;
         CheckCount(frame, "final score", final);
         if (shown < 0 || shown > final) Fail(frame, $"the scoreboard counts {shown} of a final score of {final}");
         // The count-up ends 7 s of game time after the last hit.
-        if (Time.time - _gameOverAt > 7.1f && shown != final) Fail(frame, $"the count-up stopped at {shown}, not at the final score {final}");
-        int best = _store.GetInt(PrefKeys.TopScores_Gifts);
+        if (Time.Now - _gameOverAt > 7.1f && shown != final) Fail(frame, $"the count-up stopped at {shown}, not at the final score {final}");
+        int best = _store.GetInt(PrefKeys.BestScore);
         if (best < final) Fail(frame, $"the stored best score {best} is below this run's {final}");
 
         // Santa stays hidden and out of reach, the counters keep their last values, and the exit
         // panel is in once its slide has ended.
-        if (_host.Find("Sprite_Player").GetComponent<Renderer>()!.Enabled || _santa.GetComponent<Collider>()!.Enabled
-            || _host.Find("PlayerToEnemyCollision").GetComponent<Collider>()!.Enabled)
+        if (_host.Find(SceneObjects.SantaPicture).GetComponent<Renderer>()!.Enabled || _santa.GetComponent<Collider>()!.Enabled
+            || _host.Find(SceneObjects.SantaEnemyContact).GetComponent<Collider>()!.Enabled)
             Fail(frame, "the run is over but Santa can be seen or touched");
-        if ((_game.lbl_distance.Text, _game.lbl_gifts.Text) != _countersAtEnd)
-            Fail(frame, $"the counters changed after the run ended, from {_countersAtEnd} to ({_game.lbl_distance.Text}, {_game.lbl_gifts.Text})");
-        float panelX = _game.Panel_Exit.Transform.Position.X;
-        if (Time.time - _gameOverAt > 7.9f && MathF.Abs(panelX - 0.25f) > Slack)
+        if ((Game.DistanceLabel.Text, Game.GiftsLabel.Text) != _countersAtEnd)
+            Fail(frame, $"the counters changed after the run ended, from {_countersAtEnd} to ({Game.DistanceLabel.Text}, {Game.GiftsLabel.Text})");
+        float panelX = Game.ExitPanel.Transform.Position.X;
+        if (Time.Now - _gameOverAt > 7.9f && MathF.Abs(panelX - 0.25f) > Slack)
             Fail(frame, $"the exit panel stands at x = {panelX} after its slide");
     }
 
@@ -552,13 +537,13 @@ internal sealed class Fuzzer
         _resumeAt = -1f;
         _hunting = _random.NextDouble() < HuntShare;
         if (_hunting) Report.HuntedRuns++;
-        _huntStart = Time.unscaledTime;
+        _huntStart = Time.UnscaledNow;
         _thrust = Phone ? Thrust.Touch : (Thrust)_random.Next(3);
         _holding = false;
         if (_hunting) LetGoOfEverything();
         _enemies.Clear();
         _enemyLooks.Clear();
-        foreach (Transform child in _host.Find("__AllEnemies").Transform.Children)
+        foreach (Transform child in _host.Find(SceneObjects.Enemies).Transform.Children)
         {
             if (child.GameObject.GetComponent<Renderer>() is not { } look) continue;
             _enemies.Add(child);
@@ -572,7 +557,7 @@ internal sealed class Fuzzer
     /// </summary>
     private void CheckNotStuck(long frame, float timeScale)
     {
-        float now = Time.unscaledTime;
+        float now = Time.UnscaledNow;
         if (timeScale >= 1f || PauseOffersResume() || _slowSince < 0f || now < _slowSince)
         {
             _slowSince = timeScale >= 1f ? -1f : now;
@@ -584,8 +569,9 @@ internal sealed class Fuzzer
 
     private bool PauseOffersResume()
     {
-        if (!GameManager.isGamePaused || _host.Engine.ActiveScene.BuildIndex != SceneIndex.Gameplay) return false;
-        GameObject resume = _host.Find("btn_Resume_PauseScreen");
+        // Before a new run's first check this is still the last run's state, as a player's eye would have it.
+        if (_game?.Run.IsPaused != true || _host.Engine.ActiveScene.BuildIndex != SceneIndex.Gameplay) return false;
+        GameObject resume = _host.Find(SceneObjects.ResumeButton);
         return resume.GetComponent<Renderer>()!.Enabled && resume.GetComponent<Collider>()!.Enabled;
     }
 

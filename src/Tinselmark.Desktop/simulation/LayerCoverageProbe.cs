@@ -14,17 +14,14 @@ internal sealed class LayerCoverageProbe
 
     public LayerCoverageProbe(HeadlessHost host)
     {
-        _camera = host.Find("Main Camera").Transform;
+        _camera = host.Find(SceneObjects.MainCamera).Transform;
         _tanHalfFov = MathF.Tan(ValleyLayout.FieldOfView * MathF.PI / 360f);
         var layers = new List<(float, Transform[])>();
         foreach (ValleyLayout.LayerSpec layer in ValleyLayout.Layers)
         {
             var pieces = new List<Transform>();
-            for (int i = layer.Number == 2 ? 0 : 1; i <= layer.Pieces; i++)
-            {
-                string name = i == 0 ? "L2_0_temp" : $"L{layer.Number}_{i}";
-                pieces.Add(host.Find(name).Transform);
-            }
+            if (layer.LeadIn) pieces.Add(host.Find(layer.Name + "_LeadIn").Transform);
+            for (int i = 1; i <= layer.Pieces; i++) pieces.Add(host.Find($"{layer.Name}_{i}").Transform);
             layers.Add((layer.PieceLength, pieces.ToArray()));
         }
         _layers = layers.ToArray();

@@ -76,7 +76,7 @@ internal static class RenderBenchmark
         var store = new MemoryKeyValueStore();
         LaunchPrefs.WritePlatformFlags(store, RuntimePlatform.Other);
         LaunchPrefs.WriteLaunchValues(store);
-        store.SetInt(PrefKeys.InstructionDisplayedCount, 2);
+        store.SetInt(PrefKeys.TutorialVisits, Tutorial.VisitsShown);
         var host = new HeadlessHost(GameScenes.Create(), store, 1f / 60f, failOnException: false, audioOutput: new CountingAudioOutput());
         int w = GameWindow.RenderWidth, h = GameWindow.RenderHeight;
         host.SetScreenSize(w, h);

@@ -18,7 +18,7 @@ internal static class SimulationRunner
         LaunchPrefs.WritePlatformFlags(store, RuntimePlatform.Other);
         LaunchPrefs.WriteLaunchValues(store);
         // The tutorial holds play; a simulated visit comes after the two it is shown on.
-        if (store.GetInt(PrefKeys.InstructionDisplayedCount) < 2) store.SetInt(PrefKeys.InstructionDisplayedCount, 2);
+        if (store.GetInt(PrefKeys.TutorialVisits) < Tutorial.VisitsShown) store.SetInt(PrefKeys.TutorialVisits, Tutorial.VisitsShown);
 
         float frameTime = 1f / options.Fps;
         var sounds = new CountingAudioOutput();
@@ -26,16 +26,18 @@ internal static class SimulationRunner
         host.SetScreenSize(options.Width, options.Height);
         host.Load(SceneIndex.Gameplay);
         host.Step();
-        PowersManager powers = host.Find("___PowersManager").GetComponent<PowersManager>()!;
-        StarShield shield = host.Find("StarPower_Shield").GetComponent<StarShield>()!;
+        GameManager gm = host.Engine.ActiveScene.Get<GameManager>();
+        PowersManager powers = host.Engine.ActiveScene.Get<PowersManager>();
+        StarShield shield = host.Engine.FindIncludingInactive("StarShield")!.GetComponent<StarShield>()!;
+        RunState run = gm.Run;
         int healthLostDuringStarPower = 0;
         int enemiesDestroyedByStar = 0;
 
         var probe = new LayerCoverageProbe(host);
         Autopilot? pilot = options.Autopilot ? new Autopilot(host, options.Seed, usePowers: !options.NoPowers) : null;
         pilot?.Attach();
-        int bombsAtStart = store.GetInt(PrefKeys.BombPower_TotalBombs);
-        int lasersAtStart = store.GetInt(PrefKeys.LaserPower_TotalLasers);
+        int bombsAtStart = store.GetInt(PrefKeys.Bombs);
+        int lasersAtStart = store.GetInt(PrefKeys.Lasers);
         float aspect = options.Width / (float)options.Height;
 
         long frames = (long)Math.Ceiling(options.Seconds * options.Fps);
@@ -51,13 +53,13 @@ internal static class SimulationRunner
         {
             if (frame == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             long beforeFrame = GC.GetAllocatedBytesForCurrentThread();
-            bool starBefore = powers._isStarPowerActive;
-            int hitsBefore = sounds.Plays(SoundNames.SantaHit), killsBefore = VFX_EnemyBehaviour.TotalEnemiesKilled, metBefore = shield.EnemiesMet;
+            bool starBefore = powers.IsStarPowerActive;
+            int hitsBefore = sounds.Plays(SoundNames.SantaHit), killsBefore = run.EnemiesDestroyed, metBefore = shield.EnemiesMet;
             pilot?.Steer(frameTime);
             host.Step();
-            if (starBefore || powers._isStarPowerActive) healthLostDuringStarPower += sounds.Plays(SoundNames.SantaHit) - hitsBefore;
+            if (starBefore || powers.IsStarPowerActive) healthLostDuringStarPower += sounds.Plays(SoundNames.SantaHit) - hitsBefore;
             // A bomb or a laser may explode others in the same frame: only as many as met the shield are its own.
-            enemiesDestroyedByStar += Math.Min(shield.EnemiesMet - metBefore, VFX_EnemyBehaviour.TotalEnemiesKilled - killsBefore);
+            enemiesDestroyedByStar += Math.Min(shield.EnemiesMet - metBefore, run.EnemiesDestroyed - killsBefore);
             if (frame >= WarmUpFrames && GC.GetAllocatedBytesForCurrentThread() != beforeFrame)
             {
                 framesThatAllocated++;
@@ -70,36 +72,35 @@ internal static class SimulationRunner
                 objectsAfterMinute = host.Engine.LiveObjectCount;
                 heapAfterMinute = GC.GetTotalMemory(forceFullCollection: false);
             }
-            if (options.UntilGameOver && GameManager.isGameOver && ExitPanelArrived()) { frame++; break; }
+            if (options.UntilGameOver && run.IsOver && ExitPanelArrived(gm)) { frame++; break; }
         }
         clock.Stop();
         long allocated = frame > WarmUpFrames ? GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp : 0;
-        GameManager gm = GameManager.obj_GameManager;
-        bool over = GameManager.isGameOver;
+        bool over = run.IsOver;
         return new SimulationReport
         {
             Seed = options.Seed,
             Frames = frame,
-            GameSeconds = host.Engine.Time.time,
+            GameSeconds = host.Engine.Time.Now,
             WallSeconds = clock.Elapsed.TotalSeconds,
             MsPerFrame = frame == 0 ? 0 : clock.Elapsed.TotalMilliseconds / frame,
             AllocatedBytesPerFrame = frame > WarmUpFrames ? allocated / (double)(frame - WarmUpFrames) : 0,
             FramesThatAllocated = framesThatAllocated,
             GarbageCollections = CollectionCount() - collectionsAtStart,
-            Distance = PlayerController.distTravelled,
-            Gifts = PlayerController.giftsCollected,
+            Distance = run.Distance,
+            Gifts = run.Gifts,
             LayerGapFrames = probe.GapFrames,
             Exceptions = host.Engine.ExceptionCount,
             Hits = sounds.Plays(SoundNames.SantaHit),
-            EnemiesKilled = VFX_EnemyBehaviour.TotalEnemiesKilled,
-            FinalScore = gm._FinalScore,
+            EnemiesKilled = run.EnemiesDestroyed,
+            FinalScore = gm.FinalScore,
             GameOver = over,
             Scoreboard = over ? new ScoreboardFigures(
-                ReadInt(gm.lbl_gifts), ReadInt(gm.lbl_distance), ReadInt(gm.lbl_giftsFromDistance), ReadInt(gm.lbl_giftsFromBonus)) : null,
+                ReadInt(gm.GiftsLabel), ReadInt(gm.DistanceLabel), ReadInt(gm.DistanceBonusLabel), ReadInt(gm.EnemyBonusLabel)) : null,
             StoredTopScores = new StoredTopScores(
-                store.GetInt(PrefKeys.TopScores_Gifts), store.GetInt(PrefKeys.TopScore_maxDistanceCovered), store.GetInt(PrefKeys.TopScore_maxEnemiesKilled)),
-            BombsUsed = bombsAtStart - powers._totalBombsLeft,
-            LasersUsed = lasersAtStart - powers._totalLasersLeft,
+                store.GetInt(PrefKeys.BestScore), store.GetInt(PrefKeys.LongestDistance), store.GetInt(PrefKeys.MostEnemiesDestroyed)),
+            BombsUsed = bombsAtStart - powers.BombsLeft,
+            LasersUsed = lasersAtStart - powers.LasersLeft,
             StarPowersUsed = pilot?.StarPowersUsed ?? 0,
             HealthLostDuringStarPower = healthLostDuringStarPower,
             EnemiesDestroyedByStar = enemiesDestroyedByStar,
@@ -110,8 +111,8 @@ internal static class SimulationRunner
         };
     }
 
-    private static bool ExitPanelArrived() =>
-        MathF.Abs(GameManager.obj_GameManager.Panel_Exit.Transform.Position.X - 0.25f) < 1e-3f;
+    private static bool ExitPanelArrived(GameManager gm) =>
+        MathF.Abs(gm.ExitPanel.Transform.Position.X - 0.25f) < 1e-3f;
 
     private static int ReadInt(TextLabel label) => int.TryParse(label.Text, out int v) ? v : -1;
 

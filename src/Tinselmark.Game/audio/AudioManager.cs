@@ -5,181 +5,174 @@ using Tinselmark.Platform;
 namespace Tinselmark.Game;
 
 /// <summary>
-/// The gameplay scene's sound-effect player: Santa's voice, gift pickup, enemy blast, hit and the
-/// jet-pack thrust; and the sounds of the powers, the combo and its bonus, the pause, the end of the
-/// run and its count-up, and the night under the run. It decides pitch, clip and whether a request
-/// is dropped; volume and the global sound switch are the listener's business.
+/// The gameplay scene's sound effects: Santa's voice, the gift pickup, the enemy blast, the hit and
+/// the jet pack's thrust; and the sounds of the powers, the combo and its bonus, the pause, the end
+/// of the run and its count-up, and the night under the run. It decides pitch, clip and whether a
+/// request is dropped; volume and the sound switch are the listener's business.
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
-    public static AudioManager obj_AudioManager = null!;
-
-    internal bool _AreControlsEnabled;
-    public AudioSource Sound_HoHoHo = null!;
-    public AudioClip SoundClip_Hohoho = null!;
-    public AudioClip SoundClip_MerryChristmasEverybody = null!;
-    public AudioSource Sound_GiftCollect1 = null!;
-    public AudioSource Sound_EnemyBlast1 = null!;
-    public AudioSource Sound_Hit1 = null!;
-    public AudioSource RocketThrust = null!;
-
-    public AudioSource Sound_LaserCharge = null!;
-    public AudioSource Sound_LaserHum = null!;
-    public AudioSource Sound_BombLaunch = null!;
-    public AudioSource Sound_StarSparkle = null!;
-    public AudioSource Sound_StarShimmer = null!;
-    public AudioSource Sound_ComboTick = null!;
-    public AudioSource Sound_BonusChime = null!;
-    public AudioSource Sound_Pause = null!;
-    public AudioSource Sound_Resume = null!;
-    public AudioSource Sound_GameOver = null!;
-    public AudioSource Sound_CountTick = null!;
-    public AudioSource Sound_NightAmbience = null!;
-
+    private const float ThrustLowestPitch = 0.85f;
+    private const float ThrustHighestPitch = 1.3f;
     // A combo's tick rises with its count, up to an octave.
     private const float ComboTickRise = 0.06f, HighestComboTick = 2f;
     // The count-up's ticks: no closer together than this, rising a fifth from the first to the last.
     private const float CountTickGap = 0.055f, CountTickRise = 0.5f;
+    private static readonly WaitInstruction ControlsGate = Wait.Seconds(1.8f);
+
+    public AudioSource Voice = null!;
+    public AudioClip HoHoHo = null!;
+    public AudioClip MerryChristmas = null!;
+    public AudioSource GiftPickup = null!;
+    public AudioSource EnemyBlast = null!;
+    public AudioSource SantaHit = null!;
+    public AudioSource Thrust = null!;
+    public AudioSource LaserCharge = null!;
+    public AudioSource LaserHum = null!;
+    public AudioSource BombLaunch = null!;
+    public AudioSource StarSparkle = null!;
+    public AudioSource StarShimmer = null!;
+    public AudioSource ComboTick = null!;
+    public AudioSource BonusChime = null!;
+    public AudioSource PauseSound = null!;
+    public AudioSource ResumeSound = null!;
+    public AudioSource GameOverSting = null!;
+    public AudioSource CountTick = null!;
+    public AudioSource NightAmbience = null!;
+
+    private RunState _run = null!;
+    private bool _controlsEnabled;
     private float _lastCountTick = float.NegativeInfinity;
     private SoundFader _laserHum = null!, _starShimmer = null!, _night = null!;
 
+    public bool ControlsEnabled => _controlsEnabled;
+
     protected override void Awake()
     {
-        _laserHum = new SoundFader(Sound_LaserHum);
-        _starShimmer = new SoundFader(Sound_StarShimmer);
-        _night = new SoundFader(Sound_NightAmbience);
+        _run = Scene.Get<RunState>();
+        _laserHum = new SoundFader(LaserHum);
+        _starShimmer = new SoundFader(StarShimmer);
+        _night = new SoundFader(NightAmbience);
     }
 
     protected override void Start()
     {
-        obj_AudioManager = this;
-        _AreControlsEnabled = false;
-        StartCoroutine(nameof(EnableAllControls), EnableAllControls());
+        _controlsEnabled = false;
+        StartCoroutine(OpenControls());
     }
 
-    private IEnumerator EnableAllControls()
+    private IEnumerator OpenControls()
     {
-        yield return Wait.Seconds(1.8f);
-        _AreControlsEnabled = true;
-        PlaySantaVoice_HoHo();
+        yield return ControlsGate;
+        _controlsEnabled = true;
+        Say(HoHoHo);
     }
 
-    /// <summary>The greeting on request: the two clips in turn, never over Santa still speaking.</summary>
-    public void PlaySound_HoHoHo()
+    /// <summary>The greeting cap: the two clips in turn, never over Santa still speaking.</summary>
+    public void OnGreetingPressed()
     {
-        if (!_AreControlsEnabled) return;
-        if (Sound_HoHoHo.IsPlaying) return;
-        Sound_HoHoHo.Clip = Sound_HoHoHo.Clip == SoundClip_Hohoho ? SoundClip_MerryChristmasEverybody : SoundClip_Hohoho;
-        Sound_HoHoHo.Play();
+        if (!_controlsEnabled || Voice.IsPlaying) return;
+        Voice.Clip = Voice.Clip == HoHoHo ? MerryChristmas : HoHoHo;
+        Voice.Play();
     }
 
-    public void PlaySantaVoice_HoHo() => PlayVoice(SoundClip_Hohoho);
-
-    public void PlaySantaVoice_MerryChirstmas() => PlayVoice(SoundClip_MerryChristmasEverybody);
-
-    private void PlayVoice(AudioClip clip)
+    private void Say(AudioClip clip)
     {
-        if (Sound_HoHoHo.IsPlaying) return;
-        Sound_HoHoHo.Clip = clip;
-        Sound_HoHoHo.Play();
+        if (Voice.IsPlaying) return;
+        Voice.Clip = clip;
+        Voice.Play();
     }
 
-    public void PlaySound_GiftCollect1(float pitch)
+    public void PlayGiftPickup(float pitch)
     {
-        Sound_GiftCollect1.Pitch = pitch;
-        Sound_GiftCollect1.Play();
-    }
-
-    public void PlaySound_EnemyBlast1(float pitch)
-    {
-        Sound_EnemyBlast1.Pitch = pitch;
-        Sound_EnemyBlast1.Play();
+        GiftPickup.Pitch = pitch;
+        GiftPickup.Play();
     }
 
     /// <summary>The blast, heard from where on screen it goes off.</summary>
-    public void PlaySound_EnemyBlast1(float pitch, Vector3 at)
+    public void PlayEnemyBlast(float pitch, Vector3 at)
     {
-        Sound_EnemyBlast1.Pitch = pitch;
-        Sound_EnemyBlast1.PlayAt(at);
+        EnemyBlast.Pitch = pitch;
+        EnemyBlast.PlayAt(at);
     }
 
-    public void PlaySound_Hit1()
+    public void PlaySantaHit()
     {
         // Both ends of [0.5, 0.6] can come up.
-        Sound_Hit1.Pitch = 0.5f + Engine.Random.Next(0, 10001) / 10000f * 0.1f;
-        Sound_Hit1.Play();
+        SantaHit.Pitch = 0.5f + Engine.Random.Next(0, 10001) / 10000f * 0.1f;
+        SantaHit.Play();
     }
 
     /// <summary>The laser powering up, then its hum for as long as the beam lasts.</summary>
-    public void PlaySound_Laser()
+    public void PlayLaser()
     {
-        Sound_LaserCharge.Play();
+        LaserCharge.Play();
         _laserHum.FadeIn(0.4f, realTime: false);
     }
 
     /// <summary>The hum dies away with the beam (over the game time it takes to shrink).</summary>
-    public void FadeOutSound_LaserHum(float seconds) => _laserHum.FadeOut(seconds, realTime: false);
+    public void FadeOutLaserHum(float seconds) => _laserHum.FadeOut(seconds, realTime: false);
 
-    public void PlaySound_BombLaunch() => Sound_BombLaunch.Play();
+    public void PlayBombLaunch() => BombLaunch.Play();
 
     /// <summary>A run of bells as star power begins, then its shimmer while it lasts.</summary>
-    public void PlaySound_StarPower()
+    public void PlayStarPower()
     {
-        Sound_StarSparkle.Play();
+        StarSparkle.Play();
         _starShimmer.FadeIn(0.8f, realTime: false);
     }
 
-    public void FadeOutSound_StarShimmer(float seconds) => _starShimmer.FadeOut(seconds, realTime: false);
+    public void FadeOutStarShimmer(float seconds) => _starShimmer.FadeOut(seconds, realTime: false);
 
     /// <summary>A tick for each gift that grows a combo, higher the longer the combo.</summary>
-    public void PlaySound_ComboTick(int comboCount)
+    public void PlayComboTick(int comboCount)
     {
-        Sound_ComboTick.Pitch = MathF.Min(HighestComboTick, 1f + ComboTickRise * Math.Max(0, comboCount - 1));
-        Sound_ComboTick.Play();
+        ComboTick.Pitch = MathF.Min(HighestComboTick, 1f + ComboTickRise * Math.Max(0, comboCount - 1));
+        ComboTick.Play();
     }
 
-    public void PlaySound_BonusChime() => Sound_BonusChime.Play();
+    public void PlayBonusChime() => BonusChime.Play();
 
-    public void PlaySound_Pause() => Sound_Pause.Play();
+    public void PlayPause() => PauseSound.Play();
 
-    public void PlaySound_Resume() => Sound_Resume.Play();
+    public void PlayResume() => ResumeSound.Play();
 
-    public void PlaySound_GameOver() => Sound_GameOver.Play();
+    public void PlayGameOver() => GameOverSting.Play();
 
     /// <summary>A tick of the final score counting up; <paramref name="progress"/> runs 0 to 1 and raises it.</summary>
-    public void PlaySound_CountTick(float progress)
+    public void PlayCountTick(float progress)
     {
-        float now = Time.unscaledTime;
+        float now = Time.UnscaledNow;
         if (now - _lastCountTick < CountTickGap) return;
         _lastCountTick = now;
-        Sound_CountTick.Pitch = 1f + CountTickRise * Math.Clamp(progress, 0f, 1f);
-        Sound_CountTick.Play();
+        CountTick.Pitch = 1f + CountTickRise * Math.Clamp(progress, 0f, 1f);
+        CountTick.Play();
     }
 
     /// <summary>The night's wind and far bells come in under the run once the theme has gone.</summary>
     public void StartNightAmbience(float fadeSeconds) => _night.FadeIn(fadeSeconds, realTime: true);
 
-    /// <summary>One physics step with thrust: start the sound, then let its pitch climb towards 1.3.</summary>
-    public void PlaySound_RocketThrust()
+    /// <summary>One physics step with thrust: start the sound, then let its pitch climb.</summary>
+    public void RaiseThrust()
     {
-        if (GameManager.isGameOver) return;
-        if (!RocketThrust.IsPlaying)
+        if (_run.IsOver) return;
+        if (!Thrust.IsPlaying)
         {
-            RocketThrust.Play();
+            Thrust.Play();
             return;
         }
-        if (RocketThrust.Pitch < 1.3f) RocketThrust.Pitch += 0.3f * Time.deltaTime;
+        if (Thrust.Pitch < ThrustHighestPitch) Thrust.Pitch += 0.3f * Time.DeltaTime;
     }
 
-    /// <summary>One physics step without thrust: glide the pitch down, then stop at 0.85.</summary>
-    public void StopSound_RocketThrust()
+    /// <summary>One physics step without thrust: glide the pitch down, then stop at the lowest.</summary>
+    public void LowerThrust()
     {
-        if (RocketThrust.Pitch > 0.85f)
+        if (Thrust.Pitch > ThrustLowestPitch)
         {
-            RocketThrust.Pitch -= 0.4f * Time.deltaTime;
+            Thrust.Pitch -= 0.4f * Time.DeltaTime;
             return;
         }
-        RocketThrust.Pitch = 0.85f;
-        RocketThrust.Stop();
+        Thrust.Pitch = ThrustLowestPitch;
+        Thrust.Stop();
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Tinselmark.Platform;
 
 namespace Tinselmark.Game;
@@ -33,7 +34,7 @@ public static class SoundNames
 
     public readonly record struct Sound(string Name, float LengthSeconds, bool MadeToLoop, string Description);
 
-    public static readonly Sound[] All =
+    public static readonly ImmutableArray<Sound> All =
     [
         new(GiftPickup, 0.35f, false, "a bright two-note bell; the game raises its pitch through a run of pickups"),
         new(EnemyBlast, 0.8f, false, "an explosion: a crack, a falling roar and a low boom"),

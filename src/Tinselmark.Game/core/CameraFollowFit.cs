@@ -27,6 +27,6 @@ public sealed class CameraFollowFit : Behaviour
         int distance = aspect >= NarrowestFullDistanceAspect
             ? SceneDistance
             : (int)MathF.Round(SceneDistance * aspect / NarrowestFullDistanceAspect);
-        if (Follow.followDistance != distance) Follow.followDistance = distance;
+        if (Follow.FollowDistance != distance) Follow.FollowDistance = distance;
     }
 }

@@ -5,131 +5,119 @@ using Tinselmark.Platform;
 namespace Tinselmark.Game;
 
 /// <summary>
-/// Santa's flight controller and his side of gift contacts. Each physics step drives him forward,
-/// pushes him up while the player holds the touch area (mouse, "Jump" or Return on the desktop),
-/// keeps him between his two heights, runs the thrust sound, the distance counter and the combo
-/// series window. Also holds the run state's distance and gift counters.
+/// Santa's flight. Each physics step drives him forward, pushes him up while the player holds the
+/// flying area (the mouse, "Jump" or Return on the desktop; a finger on a phone), keeps him between
+/// his two heights, runs the thrust sound and the run's distance. His side of a gift pickup and the
+/// combo series are in the other part of the class.
 /// </summary>
 public sealed partial class PlayerController : Behaviour
 {
-    public static PlayerController obj_PlayerController = null!;
-    public static GameObject _GO_player = null!;
+    /// <summary>Santa's usual speed; star power raises it for a while.</summary>
+    public const float NormalMoveSpeed = 24f;
+    public const float HighestY = 83.9f;
+    public const float LowestY = -44.4f;
+    /// <summary>World units to one unit of distance.</summary>
+    private const int DistanceUnit = 15;
+    private static readonly WaitInstruction TakeOff = Wait.Seconds(1.5f);
 
-    /// <summary>Distance of the run, in units of 15 world units.</summary>
-    public static int distTravelled;
-    public static int giftsCollected;
+    /// <summary>Forward speed factor: Santa flies at 5 times this many units a second.</summary>
+    public float MoveSpeed = 10f;
+    /// <summary>Force factor while climbing.</summary>
+    public float ClimbForce = 1000f;
+    /// <summary>Force factor while sinking (negative: downwards).</summary>
+    public float SinkForce = -1000f;
+    /// <summary>The part of the screen whose touch (or click) makes Santa climb; set by the scene.</summary>
+    public TouchArea FlyingArea = null!;
+    /// <summary>Santa's picture, with its flying and hurt clips.</summary>
+    public AnimatedSprite Picture = null!;
 
-    private Transform _thisTransform = null!;
-    private Rigidbody _thisBody = null!;
-    internal float _giftSoundPitch = 1f;
-    public float moveSpeed = 10f;
-    public float upSpeed = 1000f;
-    public float downSpeed = -1000f;
-    internal readonly float _upperBound = 83.9f;
-    internal readonly float _lowerBound = -44.4f;
-    internal float _initialPosZ;
-    internal bool _canMove;
-    internal bool _isMobilePlatform;
-    internal readonly float _MaxTimeWindowTime = 1.0f;
-    internal float _tapTimeWindow = 1.0f;
-    internal bool _decTimeWindow;
-    internal int _giftCollectedInSeries;
-    internal bool _canDisplayCombo;
-    internal readonly int _ComboBonus_minLimit = 5;
-    private Touch touch;
-    private Touch tempTouch;
-    private int _index_i;
-    private int _total_Touches;
+    private Transform _transform = null!;
+    private Rigidbody _body = null!;
+    private RunState _run = null!;
+    private AudioManager _audio = null!;
+    private GameManager _game = null!;
+    private float _startZ;
+    private bool _touchControls;
 
-    /// <summary>The screen area whose touch (or click) pushes Santa up; set by the scene.</summary>
-    public TouchArea touchArea = null!;
+    public bool CanFly { get; private set; }
+    public float StartZ => _startZ;
+    public bool TouchControls => _touchControls;
 
     protected override void Awake()
     {
-        obj_PlayerController = this;
-        _GO_player = GameObject;
-        _thisTransform = Transform;
-        _thisBody = GameObject.GetComponent<Rigidbody>()!;
-        _thisBody.Sleep();
-        _isMobilePlatform = Store.GetInt(PrefKeys.UseMobileControls) == 1;
+        _transform = Transform;
+        _body = GameObject.GetComponent<Rigidbody>()!;
+        _body.Sleep();
+        _touchControls = Store.GetInt(PrefKeys.UseTouchControls) == 1;
+        _run = Scene.Get<RunState>();
+        _audio = Scene.Get<AudioManager>();
+        _game = Scene.Get<GameManager>();
     }
 
-    protected override void Start() => StartCoroutine(StartSequence());
+    protected override void Start() => StartCoroutine(StartFlying());
 
-    private IEnumerator StartSequence()
+    private IEnumerator StartFlying()
     {
-        _giftCollectedInSeries = 0;
-        _tapTimeWindow = _MaxTimeWindowTime;
-        _decTimeWindow = false;
-        distTravelled = 0;
-        giftsCollected = 0;
-        _giftSoundPitch = 1f;
-        _initialPosZ = _thisTransform.Position.Z;
-        yield return Wait.Seconds(1.5f);
-        _canMove = true;
+        ResetCombo();
+        _run.Distance = 0;
+        _run.Gifts = 0;
+        _startZ = _transform.Position.Z;
+        yield return TakeOff;
+        CanFly = true;
     }
 
     protected override void FixedUpdate()
     {
-        DisplayComboBonus();
-        if (_tapTimeWindow > 0f && _decTimeWindow)
-        {
-            _tapTimeWindow -= Time.deltaTime;
-            if (_tapTimeWindow <= 0f)
-            {
-                _decTimeWindow = false;
-                _tapTimeWindow = _MaxTimeWindowTime;
-            }
-        }
-        DistanceTravelled();
-        if (!_canMove) return;
+        PayBonusIfDue();
+        CountDownComboWindow();
+        UpdateDistance();
+        if (!CanFly) return;
 
-        _thisBody.Velocity = new Vector3(0f, 0f, 5f * moveSpeed);
+        _body.Velocity = new Vector3(0f, 0f, 5f * MoveSpeed);
         bool thrust = IsThrusting();
-        Vector3 position = _thisTransform.Position;
+        Vector3 position = _transform.Position;
         float y = position.Y;
-        float dt = Time.deltaTime;
-        if (y >= _lowerBound && y <= _upperBound)
+        float dt = Time.DeltaTime;
+        if (y >= LowestY && y <= HighestY)
         {
-            _thisBody.AddForce(VerticalForce(thrust ? upSpeed : downSpeed, dt), ForceMode.Force);
+            _body.AddForce(VerticalForce(thrust ? ClimbForce : SinkForce, dt), ForceMode.Force);
         }
-        else if (y < _lowerBound)
+        else if (y < LowestY)
         {
-            _thisTransform.Position = new Vector3(position.X, _lowerBound, position.Z);
-            if (thrust) _thisBody.AddForce(VerticalForce(upSpeed, dt), ForceMode.Force);
+            _transform.Position = new Vector3(position.X, LowestY, position.Z);
+            if (thrust) _body.AddForce(VerticalForce(ClimbForce, dt), ForceMode.Force);
         }
         else
         {
-            _thisTransform.Position = new Vector3(position.X, _upperBound, position.Z);
+            // Put back on the top bound with no force this step: he hovers there while thrust is held.
+            _transform.Position = new Vector3(position.X, HighestY, position.Z);
         }
-        if (thrust) AudioManager.obj_AudioManager.PlaySound_RocketThrust();
-        else AudioManager.obj_AudioManager.StopSound_RocketThrust();
+        if (thrust) _audio.RaiseThrust();
+        else _audio.LowerThrust();
     }
 
-    private static Vector3 VerticalForce(float speed, float dt) => Vector3.UnitY * (50f * speed * dt * 20f);
+    private static Vector3 VerticalForce(float factor, float dt) => Vector3.UnitY * (50f * factor * dt * 20f);
 
     private bool IsThrusting()
     {
-        if (!_isMobilePlatform)
+        if (!_touchControls)
         {
-            return (Input.PointerHeld && touchArea.HitTest(Input.PointerPosition))
+            return (Input.PointerHeld && FlyingArea.HitTest(Input.PointerPosition))
                 || Input.GetButton("Jump")
                 || Input.GetKey(Key.Return);
         }
-        _total_Touches = Input.TouchCount;
-        if (_total_Touches == 0) return false;
-        touch = default;
-        for (_index_i = 0; _index_i < _total_Touches; _index_i++)
+        int count = Input.TouchCount;
+        if (count == 0) return false;
+        // The last finger inside the area decides; one that has just come down does not thrust yet.
+        Touch chosen = default;
+        for (int i = 0; i < count; i++)
         {
-            tempTouch = Input.GetTouch(_index_i);
-            if (touchArea.HitTest(tempTouch.Position)) touch = tempTouch;
+            Touch touch = Input.GetTouch(i);
+            if (FlyingArea.HitTest(touch.Position)) chosen = touch;
         }
-        return touchArea.HitTest(touch.Position) && (touch.Phase == TouchPhase.Moved || touch.Phase == TouchPhase.Stationary);
+        return FlyingArea.HitTest(chosen.Position) && chosen.Phase is TouchPhase.Moved or TouchPhase.Stationary;
     }
 
-    private void DistanceTravelled()
-    {
-        float z = _thisTransform.Position.Z;
-        distTravelled = (int)(z - _initialPosZ) / 15;
-    }
+    // Recomputed from the start each step, never accumulated.
+    private void UpdateDistance() => _run.Distance = (int)(_transform.Position.Z - _startZ) / DistanceUnit;
 }

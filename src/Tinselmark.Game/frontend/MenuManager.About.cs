@@ -7,51 +7,61 @@ namespace Tinselmark.Game;
 // resets the typewriter so the next visit types from the first character.
 public sealed partial class MenuManager
 {
-    public void btn_About_pressed()
+    public GameObject AboutPanel = null!;
+    public TextLabel StoryLabel = null!;
+    public Typewriter Story = null!;
+
+    private bool _aboutShown;
+    private Action _onAboutShown = null!;
+    private Action _onMenuBack = null!;
+
+    public bool IsAboutShown => _aboutShown;
+
+    private void MakeAboutCallbacks()
     {
-        if (!_AreControlsEnabled) return;
-        _isAboutScreenActive = true;
-        Engine.Tweens.MoveTo(Panel_Menu, new Vector3(-6f, 0f, 0f), new TweenOptions { Duration = 1f, Ease = Ease.EaseOutBack }, TweenAxes.X);
-        Engine.Tweens.MoveTo(Panel_About, Vector3.Zero, new TweenOptions
-        {
-            Duration = 1f, Ease = Ease.Linear, CallbackTarget = GameObject, OnComplete = nameof(Done_loadingAboutPanel),
-        }, TweenAxes.X);
+        _onAboutShown = OnAboutShown;
+        _onMenuBack = OnMenuBackFromAbout;
     }
 
-    public void AboutScreen_btn_back_pressed()
+    public void OnAboutPressed()
     {
-        _isAboutScreenActive = false;
-        Engine.Tweens.MoveTo(Panel_About, new Vector3(6f, 0f, 0f), new TweenOptions { Duration = 1f, Ease = Ease.EaseOutBack }, TweenAxes.X);
-        Engine.Tweens.MoveTo(Panel_Menu, Vector3.Zero, new TweenOptions
-        {
-            Duration = 1f, Ease = Ease.Linear, CallbackTarget = GameObject, OnComplete = nameof(Done_loadingMenuPanel_FromAbout),
-        }, TweenAxes.X);
+        if (!_controlsEnabled) return;
+        _aboutShown = true;
+        Engine.Tweens.MoveTo(MenuPanel, new Vector3(-6f, 0f, 0f), new TweenOptions { Duration = 1f, Ease = Ease.EaseOutBack }, TweenAxes.X);
+        Engine.Tweens.MoveTo(AboutPanel, Vector3.Zero, new TweenOptions { Duration = 1f, Ease = Ease.Linear, Completed = _onAboutShown }, TweenAxes.X);
     }
 
-    public void AboutScreen_btn_youtube_pressed() => Device.OpenUrl(GameLinks.DemoVideo);
+    public void OnAboutBackPressed()
+    {
+        _aboutShown = false;
+        Engine.Tweens.MoveTo(AboutPanel, new Vector3(6f, 0f, 0f), new TweenOptions { Duration = 1f, Ease = Ease.EaseOutBack }, TweenAxes.X);
+        Engine.Tweens.MoveTo(MenuPanel, Vector3.Zero, new TweenOptions { Duration = 1f, Ease = Ease.Linear, Completed = _onMenuBack }, TweenAxes.X);
+    }
 
-    public void Done_loadingAboutPanel()
+    public void OnAboutVideoPressed() => Device.OpenUrl(GameLinks.DemoVideo);
+
+    private void OnAboutShown()
     {
         Engine.Audio.MasterVolume = 0.4f;
-        _typewriter.Enabled = true;
-        _typewriter.RunStartupStep();
+        Story.Enabled = true;
+        Story.Restart();
     }
 
-    public void AboutScreen_cancel_typing()
+    /// <summary>Skip: the whole story at once.</summary>
+    public void OnSkipTypingPressed()
     {
-        _typewriter.Stop();
-        _typewriter.animated = false;
-        _typewriter.RunStartupStep();
+        Story.Stop();
+        Story.Animated = false;
+        Story.Restart();
     }
 
-    public void Done_loadingMenuPanel_FromAbout()
+    private void OnMenuBackFromAbout()
     {
         Engine.Audio.MasterVolume = 1f;
-        _typewriter.Stop();
-        _typewriter.animated = true;
-        _typewriter.Enabled = false;
-        StoryDescription_3DText.Text = " ";
-        Story_description.SetText(" ");
-        Story_description.Commit();
+        Story.Stop();
+        Story.Animated = true;
+        Story.Enabled = false;
+        StoryLabel.SetText(" ");
+        StoryLabel.Commit();
     }
 }

@@ -5,58 +5,44 @@ using Tinselmark.Platform;
 namespace Tinselmark.Game;
 
 /// <summary>
-/// The main menu: its buttons behind a 1.35 s gate, the sound switch, Santa's tap reaction, the links,
-/// the exit, and the About panel with its typed story.
+/// The main menu: its buttons behind a 1.35 s gate, the sound switch, Santa's laugh when tapped, the
+/// links, the way out, and the About panel with its typed story.
 /// </summary>
 public sealed partial class MenuManager : Behaviour
 {
-    public const int LoadingScene = 2;
+    private static readonly WaitInstruction ControlsGate = Wait.Seconds(1.35f);
 
-    public GameObject Panel_Menu = null!;
-    public GameObject Menu_AlertBoxBackground = null!;
-    public TextLabel Menu_AlertBoxText = null!;
-    public GameObject SantaInMenu = null!;
-    public AudioSource HoHoSound = null!;
-    public GameObject Panel_About = null!;
-    public TextLabel Story_description = null!;
-    public TextMesh StoryDescription_3DText = null!;
-    internal bool _isAboutScreenActive;
-    internal bool _isPlaySantaHoHoAnim;
-    internal bool _isAllSoundsEnabled;
-    internal bool _AreControlsEnabled;
+    public GameObject MenuPanel = null!;
+    public GameObject Santa = null!;
+    public LoopAnimation SantaWave = null!;
+    public AudioSource Laugh = null!;
+    public SpriteRenderer SoundButton = null!;
     public OptionsPanel Options = null!;
 
-    private SpriteRenderer _soundButtonSprite = null!;
-    private Typewriter _typewriter = null!;
+    private bool _controlsEnabled;
+    private bool _santaLaughing;
+    private bool _soundOn;
+    private Action _onLaughDone = null!;
+
+    public bool ControlsEnabled => _controlsEnabled;
+    public bool SoundOn => _soundOn;
+    public bool IsSantaLaughing => _santaLaughing;
 
     protected override void Awake()
     {
-        ApplySomeUIAdjustmentsForThisVersionThatMayBeRevisedInLaterVersions();
-    }
-
-    public void ApplySomeUIAdjustmentsForThisVersionThatMayBeRevisedInLaterVersions()
-    {
-        Find("Btn_RateThisApp")?.SetActive(false);
-        Find("Btn_Sms")?.SetActive(false);
-        Find("Btn_Email")?.SetActive(false);
-        GameObject? sound = Find("Btn_Sound");
-        GameObject? leaderboard = Find("Btn_GC");
-        if (sound != null && leaderboard != null) sound.Transform.LocalPosition = leaderboard.Transform.LocalPosition;
-        leaderboard?.SetActive(false);
-        Find("Title_Company")?.SetActive(false);
+        _onLaughDone = OnLaughDone;
+        MakeAboutCallbacks();
     }
 
     protected override void Start()
     {
-        _AreControlsEnabled = false;
-        StartCoroutine(nameof(EnableAllControls), EnableAllControls());
-        _isPlaySantaHoHoAnim = false;
-        _isAboutScreenActive = false;
-        _soundButtonSprite = Find("Btn_Sound")!.GetComponent<SpriteRenderer>()!;
-        _typewriter = StoryDescription_3DText.GameObject.GetComponent<Typewriter>()!;
-        ApplySound(Store.GetInt(PrefKeys.UseAllSoundsEnabled) == 1, store: false);
+        _controlsEnabled = false;
+        StartCoroutine(OpenControls());
+        _santaLaughing = false;
+        _aboutShown = false;
+        SetSound(Store.GetInt(PrefKeys.SoundOn) == 1, store: false);
         Engine.Fade.In(1f, new TweenOptions { Duration = 2f, IgnoreTimeScale = true });
-        AudioSource? theme = Find("Bg_ThemeAudio")?.GetComponent<AudioSource>();
+        AudioSource? theme = Scene.Find<ThemePlayer>()?.Source;
         if (theme != null)
         {
             if (!theme.IsPlaying) theme.Play();
@@ -65,119 +51,84 @@ public sealed partial class MenuManager : Behaviour
         }
     }
 
-    private IEnumerator EnableAllControls()
+    private IEnumerator OpenControls()
     {
-        yield return Wait.Seconds(1.35f);
-        _AreControlsEnabled = true;
+        yield return ControlsGate;
+        _controlsEnabled = true;
     }
 
-    protected override void Update()
+    public void OnOptionsPressed()
     {
-        // The typewriter writes into a hidden mesh; the visible label follows it only when they differ.
-        if (!Story_description.Characters.SequenceEqual(StoryDescription_3DText.Characters))
-        {
-            Story_description.SetText(StoryDescription_3DText.Characters);
-            Story_description.Commit();
-        }
-    }
-
-    public void btn_Options_pressed()
-    {
-        if (!_AreControlsEnabled || _isAboutScreenActive || Options.IsOpen) return;
+        if (!_controlsEnabled || _aboutShown || Options.IsOpen) return;
         Options.Open();
     }
 
-    public void btn_Play_pressed()
+    public void OnPlayPressed()
     {
-        if (!_AreControlsEnabled) return;
-        _AreControlsEnabled = false;
-        StartCoroutine(PlaySequence());
+        if (!_controlsEnabled) return;
+        _controlsEnabled = false;
+        StartCoroutine(LeaveForRun());
     }
 
-    private IEnumerator PlaySequence()
+    private IEnumerator LeaveForRun()
     {
         Engine.Fade.To(1f, new TweenOptions { Duration = 1f });
         yield return Wait.Seconds(0.7f);
-        Engine.LoadScene(LoadingScene);
+        Engine.LoadScene(SceneIndex.Loading);
         yield return Wait.Seconds(0.1f);
         Destroy(GameObject);
     }
 
-    public void SantaTapped_playHoHoAnim()
+    /// <summary>A tap on Santa: he laughs and jumps at the player, then shrinks back and waves again.</summary>
+    public void OnSantaTapped()
     {
-        if (!_AreControlsEnabled || _isAboutScreenActive || _isPlaySantaHoHoAnim) return;
-        _isPlaySantaHoHoAnim = true;
-        SantaInMenu.GetComponent<LoopAnimation>()?.Stop();
-        HoHoSound.Play();
-        Engine.Tweens.ScaleTo(SantaInMenu, new Vector3(0.6f, 0.6f, 0.6f), new TweenOptions { Duration = 0.6f, Ease = Ease.EaseOutBack });
-        Engine.Tweens.ScaleTo(SantaInMenu, new Vector3(0.1f, 0.1f, 0.1f), new TweenOptions
+        if (!_controlsEnabled || _aboutShown || _santaLaughing) return;
+        _santaLaughing = true;
+        SantaWave.Stop();
+        Laugh.Play();
+        Engine.Tweens.ScaleTo(Santa, new Vector3(0.6f, 0.6f, 0.6f), new TweenOptions { Duration = 0.6f, Ease = Ease.EaseOutBack });
+        Engine.Tweens.ScaleTo(Santa, new Vector3(0.1f, 0.1f, 0.1f), new TweenOptions
         {
-            Delay = 0.9f, Duration = 0.4f, Ease = Ease.EaseInBack, CallbackTarget = GameObject, OnComplete = nameof(Done_PlayingHoHoAnim),
+            Delay = 0.9f, Duration = 0.4f, Ease = Ease.EaseInBack, Completed = _onLaughDone,
         });
     }
 
-    public void Done_PlayingHoHoAnim()
+    private void OnLaughDone()
     {
-        _isPlaySantaHoHoAnim = false;
-        SantaInMenu.GetComponent<LoopAnimation>()?.Play();
+        _santaLaughing = false;
+        SantaWave.Play();
     }
 
-    public void btn_SoundToggle_pressed()
+    public void OnSoundPressed()
     {
-        if (!_AreControlsEnabled) return;
-        ApplySound(!_isAllSoundsEnabled, store: true);
+        if (!_controlsEnabled) return;
+        SetSound(!_soundOn, store: true);
     }
 
-    private void ApplySound(bool on, bool store)
+    private void SetSound(bool on, bool store)
     {
-        _isAllSoundsEnabled = on;
-        _soundButtonSprite.SpriteIndex = on ? 29 : 28;
-        if (store) Store.SetInt(PrefKeys.UseAllSoundsEnabled, on ? 1 : 0);
+        _soundOn = on;
+        SoundButton.SetSprite(on ? ArtNames.SoundOn : ArtNames.SoundOff);
+        if (store) Store.SetInt(PrefKeys.SoundOn, on ? 1 : 0);
         Engine.Audio.ListenerPaused = !on;
         Engine.Audio.MasterVolume = on ? 1f : 0f;
     }
 
-    public void btn_MoreGames_Pressed() => OpenGated(GameLinks.StoreDeveloperPage);
-    public void btn_ReachUs_Email_pressed() => OpenGated(GameLinks.FeedbackMail);
-    public void btn_ReachUs_YouTube_pressed() => OpenGated(GameLinks.DemoVideo);
-    public void btn_ReachUs_web_pressed() => OpenGated(GameLinks.WebSite);
-    public void btn_ReachUs_fb_pressed() => OpenGated(GameLinks.FacebookPage);
-    public void btn_ReachUs_twitter_pressed() => OpenGated(GameLinks.TwitterAccount);
+    public void OnMoreGamesPressed() => OpenGated(GameLinks.StoreDeveloperPage);
+    public void OnWebPressed() => OpenGated(GameLinks.WebSite);
+    public void OnFacebookPressed() => OpenGated(GameLinks.FacebookPage);
+    public void OnTwitterPressed() => OpenGated(GameLinks.TwitterAccount);
+    public void OnVideoPressed() => OpenGated(GameLinks.DemoVideo);
 
     private void OpenGated(string url)
     {
-        if (!_AreControlsEnabled) return;
+        if (!_controlsEnabled) return;
         Device.OpenUrl(url);
     }
 
-    public void btn_ExitGame_pressed()
+    public void OnQuitPressed()
     {
-        if (!_AreControlsEnabled) return;
+        if (!_controlsEnabled) return;
         Device.Quit();
     }
-
-    public void DisplayAlert_LoginFromGameCenterApp()
-    {
-        Menu_AlertBoxBackground.GetComponent<Renderer>()!.Enabled = true;
-        Menu_AlertBoxText.SetText("Please login from\nGameCenter App !");
-        Menu_AlertBoxText.Commit();
-        StartCoroutine(DissableAlert_LoginFromGameCenterApp(2f));
-    }
-
-    private IEnumerator DissableAlert_LoginFromGameCenterApp(float wait)
-    {
-        yield return Wait.Seconds(wait);
-        Menu_AlertBoxBackground.GetComponent<Renderer>()!.Enabled = false;
-        Menu_AlertBoxText.SetText(" ");
-        Menu_AlertBoxText.Commit();
-    }
-
-    public void btn_GameCenter_pressed() { }
-    public void btn_RateThisApp_pressed() { }
-    public void btn_ShareViaEmail_pressed() { }
-    public void btn_ShareViaSms_pressed() { }
-    public void btn_funtionality() { }
-    public void CheckForSMSFeature() { }
-    public void AskForReview() { }
-    public void AskForReviewAuto() { }
 }

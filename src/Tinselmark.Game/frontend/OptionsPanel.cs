@@ -11,7 +11,6 @@ namespace Tinselmark.Game;
 /// </summary>
 public sealed class OptionsPanel : Behaviour
 {
-    public const int SwitchOff = 0, SwitchOn = 1;
     private const float Away = 6f, SlideSeconds = 0.6f;
 
     public GameObject Panel = null!;
@@ -21,12 +20,23 @@ public sealed class OptionsPanel : Behaviour
     public GameObject[] HideWhileOpen = [];
     public SpriteRenderer FullscreenSwitch = null!;
     public SpriteRenderer PauseSwitch = null!;
+    public GameObject BackButton = null!;
     /// <summary>In a run: the options close when the run is no longer paused.</summary>
     public bool BelongsToThePause;
 
     private readonly List<GameObject> _hidden = new(8);
+    // The run the options belong to, in a run; none in the menu.
+    private RunState? _run;
+    private int _switchOn, _switchOff;
 
     public bool IsOpen { get; private set; }
+
+    protected override void Awake()
+    {
+        if (BelongsToThePause) _run = Scene.Get<RunState>();
+        _switchOn = FullscreenSwitch.Collection!.IndexOf(ArtNames.SwitchOn);
+        _switchOff = FullscreenSwitch.Collection.IndexOf(ArtNames.SwitchOff);
+    }
 
     public void Open()
     {
@@ -44,7 +54,7 @@ public sealed class OptionsPanel : Behaviour
         ShowSwitches();
     }
 
-    public void btn_Back_pressed()
+    public void OnBackPressed()
     {
         if (!IsOpen) return;
         IsOpen = false;
@@ -54,14 +64,14 @@ public sealed class OptionsPanel : Behaviour
         _hidden.Clear();
     }
 
-    public void btn_Fullscreen_pressed()
+    public void OnFullscreenPressed()
     {
         if (!IsOpen) return;
         Device.Fullscreen = !Device.Fullscreen;
         ShowSwitches();
     }
 
-    public void btn_PauseOnFocusLoss_pressed()
+    public void OnPauseWhenAwayPressed()
     {
         if (!IsOpen) return;
         Device.PauseOnFocusLoss = !Device.PauseOnFocusLoss;
@@ -71,7 +81,7 @@ public sealed class OptionsPanel : Behaviour
     protected override void Update()
     {
         if (!IsOpen) return;
-        if (BelongsToThePause && !GameManager.isGamePaused)
+        if (_run is { IsPaused: false })
         {
             // The run went on (or ended) under the options: they go with the pause screen, and the
             // pause screen's buttons are the run's business now.
@@ -81,15 +91,15 @@ public sealed class OptionsPanel : Behaviour
             return;
         }
         // The back key, as on the About screen.
-        if (Input.GetKeyDown(Key.Escape)) btn_Back_pressed();
+        if (Input.GetKeyDown(Key.Escape)) OnBackPressed();
         // F11 changes the window too.
         ShowSwitches();
     }
 
     private void ShowSwitches()
     {
-        FullscreenSwitch.SpriteIndex = Device.Fullscreen ? SwitchOn : SwitchOff;
-        PauseSwitch.SpriteIndex = Device.PauseOnFocusLoss ? SwitchOn : SwitchOff;
+        FullscreenSwitch.SpriteIndex = Device.Fullscreen ? _switchOn : _switchOff;
+        PauseSwitch.SpriteIndex = Device.PauseOnFocusLoss ? _switchOn : _switchOff;
     }
 
     private void Slide(GameObject obj, float x) =>

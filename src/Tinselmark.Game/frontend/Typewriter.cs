@@ -6,93 +6,91 @@ namespace Tinselmark.Game;
 
 /// <summary>
 /// Wraps text into lines of a fixed width and reveals it character by character, section after
-/// section, then reports completion by calling an operation by name.
+/// section, then reports its completion by calling the operation the scene names.
 /// </summary>
 public sealed class Typewriter : Behaviour
 {
-    public TextLabel? screenTextComponent;
-    public TextMesh? textMesh;
-    public int textWidth = 60;
-    public string text = "";
-    public string[] additionalTextSections = [];
-    public float delayBetweenTextSections;
-    public bool breakOnWholeWords = true;
-    public bool animated = true;
-    public float charactersPerSecond = 20f;
-    public bool startAutomatically;
-    public GameObject? onCompleteTarget;
-    public string onCompleteEvent = "";
-    public string onCompleteArgs = "";
+    /// <summary>Where the text is shown; found on the object when neither this nor <see cref="Page"/> is set.</summary>
+    public TextLabel? Label;
+    /// <summary>A text that is not drawn by itself, for whatever shows it.</summary>
+    public TextMesh? Page;
+    public int LineWidth = 60;
+    public string Text = "";
+    public string[] MoreSections = [];
+    public float PauseBetweenSections;
+    public bool BreakOnWholeWords = true;
+    public bool Animated = true;
+    public float CharactersPerSecond = 20f;
+    public bool StartsByItself;
+    public GameObject? CompletionTarget;
+    /// <summary>The operation called by name on <see cref="CompletionTarget"/> (this object when unset) when the last section is out.</summary>
+    public string CompletionOperation = "";
+    public string CompletionArgument = "";
 
-    private List<string> lines = new();
-    private bool animating;
-    private bool finished;
-    private bool usingScreenText = true;
-    private string[]? textSections;
+    private List<string> _lines = new();
+    private bool _typing;
+    private bool _finished;
+    private bool _onLabel = true;
+    private string[]? _sections;
+    private Coroutine _writing;
 
-    public bool Completed => finished;
-    public bool Active => animating;
-    internal IReadOnlyList<string> Lines => lines;
+    public bool IsFinished => _finished;
+    public bool IsTyping => _typing;
+    public IReadOnlyList<string> Lines => _lines;
 
-    protected override void Start() => RunStartupStep();
+    protected override void Start() => Restart();
 
-    /// <summary>The start-up step, which the menu also calls directly.</summary>
-    public void RunStartupStep()
+    /// <summary>Takes the text and its sections afresh, and types them if it starts by itself.</summary>
+    public void Restart()
     {
-        SetText();
-        textSections = new string[additionalTextSections.Length + 1];
-        textSections[0] = text;
-        Array.Copy(additionalTextSections, 0, textSections, 1, additionalTextSections.Length);
-        if (startAutomatically) Write();
-    }
-
-    public void SetText()
-    {
-        if (GameObject.Name == "StoryDescription_3DText") text = Story.Text;
+        _sections = new string[MoreSections.Length + 1];
+        _sections[0] = Text;
+        Array.Copy(MoreSections, 0, _sections, 1, MoreSections.Length);
+        if (StartsByItself) Write();
     }
 
     public void Write()
     {
-        if (screenTextComponent == null && textMesh == null)
+        if (Label == null && Page == null)
         {
-            screenTextComponent = GameObject.GetComponent<TextLabel>();
-            if (screenTextComponent == null)
+            Label = GameObject.GetComponent<TextLabel>();
+            if (Label == null)
             {
-                textMesh = GameObject.GetComponent<TextMesh>();
-                usingScreenText = false;
+                Page = GameObject.GetComponent<TextMesh>();
+                _onLabel = false;
             }
-            if (screenTextComponent == null && textMesh == null)
+            if (Label == null && Page == null)
                 throw new InvalidOperationException(
                     $"No screen text element or text mesh was found on '{GameObject.Name}', and none was assigned.");
         }
-        else if (screenTextComponent == null)
+        else if (Label == null)
         {
-            usingScreenText = false;
+            _onLabel = false;
         }
         // A second start while one is running would type the same text twice over; begin afresh instead.
-        StopCoroutine(nameof(WriteSections));
-        StartCoroutine(nameof(WriteSections), WriteSections());
+        StopCoroutine(_writing);
+        _writing = StartCoroutine(WriteSections());
     }
 
     private IEnumerator WriteSections()
     {
-        foreach (string section in textSections ?? [])
+        foreach (string section in _sections ?? [])
         {
             if (section.Length == 0) continue;
-            string formatted = FormatText(section);
-            if (animated)
+            string wrapped = Wrap(section);
+            if (Animated)
             {
-                animating = true;
-                // The label is shown a slice of the text, and a wait is made again only when the speed
+                _typing = true;
+                // The text is shown a slice at a time, and a wait is made again only when the speed
                 // changes (holding to hurry does): typing allocates nothing per character.
-                float rate = charactersPerSecond;
+                float rate = CharactersPerSecond;
                 WaitInstruction step = Wait.Seconds(1f / rate);
-                for (int n = 1; animating && n <= formatted.Length; n++)
+                for (int n = 1; _typing && n <= wrapped.Length; n++)
                 {
-                    Show(formatted, n);
-                    if (charactersPerSecond != rate)
+                    Show(wrapped, n);
+                    if (CharactersPerSecond != rate)
                     {
-                        rate = charactersPerSecond;
+                        rate = CharactersPerSecond;
                         step = Wait.Seconds(1f / rate);
                     }
                     yield return step;
@@ -100,25 +98,25 @@ public sealed class Typewriter : Behaviour
             }
             else
             {
-                Show(formatted, formatted.Length);
+                Show(wrapped, wrapped.Length);
             }
-            yield return Wait.Seconds(delayBetweenTextSections);
+            yield return Wait.Seconds(PauseBetweenSections);
         }
-        if (onCompleteEvent.Length > 0) Messages.Send(onCompleteTarget ?? GameObject, onCompleteEvent, onCompleteArgs);
-        finished = true;
+        if (CompletionOperation.Length > 0) Messages.Send(CompletionTarget ?? GameObject, CompletionOperation, CompletionArgument);
+        _finished = true;
     }
 
     /// <summary>Shows the first <paramref name="count"/> characters of the text.</summary>
     private void Show(string text, int count)
     {
-        if (usingScreenText)
+        if (_onLabel)
         {
-            screenTextComponent!.SetText(text.AsSpan(0, count));
-            screenTextComponent.Commit();
+            Label!.SetText(text.AsSpan(0, count));
+            Label.Commit();
         }
         else
         {
-            textMesh!.SetText(text.AsSpan(0, count));
+            Page!.SetText(text.AsSpan(0, count));
         }
     }
 
@@ -126,39 +124,39 @@ public sealed class Typewriter : Behaviour
     /// Wraps one section: at the last blank within the width (the blank stays at the line's end), or
     /// hard inside a word that has no blank; without whole words, in pieces of the width.
     /// </summary>
-    public string FormatText(string input)
+    public string Wrap(string input)
     {
         // A width below 1 could never advance through the text.
-        if (textWidth < 1) throw new ArgumentOutOfRangeException(nameof(textWidth), textWidth, "The line width must be at least 1 character.");
-        finished = false;
-        lines = new List<string>();
+        if (LineWidth < 1) throw new ArgumentOutOfRangeException(nameof(LineWidth), LineWidth, "The line width must be at least 1 character.");
+        _finished = false;
+        _lines = new List<string>();
         int length = input.Length;
         int p = 0;
         while (p < length)
         {
             int take;
-            if (!breakOnWholeWords) take = Math.Min(textWidth, length - p);
-            else if (p + textWidth > length) take = length - p;
+            if (!BreakOnWholeWords) take = Math.Min(LineWidth, length - p);
+            else if (p + LineWidth > length) take = length - p;
             else
             {
-                int lastBlank = input.LastIndexOf(' ', p + textWidth - 1, textWidth);
-                take = lastBlank >= 0 ? lastBlank - p + 1 : textWidth;
+                int lastBlank = input.LastIndexOf(' ', p + LineWidth - 1, LineWidth);
+                take = lastBlank >= 0 ? lastBlank - p + 1 : LineWidth;
             }
-            lines.Add(input.Substring(p, take));
+            _lines.Add(input.Substring(p, take));
             p += take;
         }
-        var joined = new StringBuilder(length + lines.Count);
-        for (int i = 0; i < lines.Count; i++)
+        var joined = new StringBuilder(length + _lines.Count);
+        for (int i = 0; i < _lines.Count; i++)
         {
             if (i > 0) joined.Append('\n');
-            joined.Append(lines[i]);
+            joined.Append(_lines[i]);
         }
         return joined.ToString();
     }
 
     public void Stop()
     {
-        StopCoroutine(nameof(WriteSections));
-        animating = false;
+        StopCoroutine(_writing);
+        _typing = false;
     }
 }

@@ -67,7 +67,7 @@ public sealed class VolumeSlider : Behaviour, IAdjustable
 
     private void Sound()
     {
-        float now = Time.unscaledTime;
+        float now = Time.UnscaledNow;
         if (now - _lastSample < SampleGap) return;
         // Santa's voice is not cut off and started again at every step.
         if (Bus == AudioBus.Voice && Sample.IsPlaying) return;

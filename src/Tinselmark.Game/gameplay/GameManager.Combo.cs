@@ -6,67 +6,66 @@ namespace Tinselmark.Game;
 // The combo counter and the bonus: ten gifts per gift of a series, paid one second after it shows.
 public sealed partial class GameManager
 {
+    public const int BonusGiftsPerGift = 10;
+
+    public TextLabel ComboLabel = null!;
+    public TextLabel BonusLabel = null!;
+
     private Vector3 _comboRestLocal;
     private Vector3 _bonusRestLocal;
     private int _pendingBonusGifts;
+    private bool _comboLabelReady;
+    private Action _payBonus = null!;
 
     // The labels drop in from elsewhere and tween back to where they rest. The rests are taken once,
     // so a second drop-in during a running one cannot leave a label out of place.
     private void CacheLabelRests()
     {
-        _comboRestLocal = lbl_Combo.Transform.LocalPosition;
-        _bonusRestLocal = lbl_Bonus.Transform.LocalPosition;
+        _comboRestLocal = ComboLabel.Transform.LocalPosition;
+        _bonusRestLocal = BonusLabel.Transform.LocalPosition;
     }
 
-    public void showComboCount(int comboCount)
+    public void ShowCombo(int seriesCount)
     {
-        if (_canAnimateComboText)
+        if (_comboLabelReady)
         {
-            _canAnimateComboText = false;
-            DropIn(lbl_Combo.GameObject, _comboRestLocal, 0f, 0.5f);
+            _comboLabelReady = false;
+            DropIn(ComboLabel.GameObject, _comboRestLocal, 0f, 0.5f);
         }
-        lbl_Combo.SetText("COMBO ", comboCount, "");
-        lbl_Combo.Commit();
-        AudioManager.obj_AudioManager.PlaySound_ComboTick(comboCount);
+        ComboLabel.SetText("COMBO ", seriesCount, "");
+        ComboLabel.Commit();
+        _audio.PlayComboTick(seriesCount);
     }
 
-    public void showBonus(int comboCount)
+    public void ShowBonus(int seriesCount)
     {
-        DropIn(lbl_Bonus.GameObject, _bonusRestLocal, 1.0f, 0.2f);
-        int bonus = comboCount * 10;
-        lbl_Bonus.SetText("BONUS ", bonus, "gifts");
-        lbl_Bonus.Commit();
-        AudioManager.obj_AudioManager.PlaySound_BonusChime();
+        DropIn(BonusLabel.GameObject, _bonusRestLocal, 1.0f, 0.2f);
+        int bonus = seriesCount * BonusGiftsPerGift;
+        BonusLabel.SetText("BONUS ", bonus, "gifts");
+        BonusLabel.Commit();
+        _audio.PlayBonusChime();
         // Only the latest bonus is paid.
-        CancelInvoke(nameof(PayPendingBonus));
-        hideBonusafterShow(1, bonus);
+        CancelInvoke(_payBonus);
+        _pendingBonusGifts = bonus;
+        Invoke(_payBonus, 1f);
     }
 
-    /// <summary>After the delay in game time: blank both labels and pay the bonus.</summary>
-    public void hideBonusafterShow(int delay, int bonusGifts)
+    /// <summary>Blanks both labels and pays the bonus.</summary>
+    private void PayBonus()
     {
-        _pendingBonusGifts = bonusGifts;
-        // A timed call rather than a sequence: bonuses are frequent in a long run and this allocates nothing.
-        Invoke(nameof(PayPendingBonus), delay);
+        BlankComboLabels();
+        _run.Gifts += _pendingBonusGifts;
     }
 
-    private void PayPendingBonus()
-    {
-        lbl_Combo.SetText(" ");
-        lbl_Combo.Commit();
-        lbl_Bonus.SetText(" ");
-        lbl_Bonus.Commit();
-        PlayerController.giftsCollected += _pendingBonusGifts;
-        _canAnimateComboText = true;
-    }
+    public void CancelCombo() => BlankComboLabels();
 
-    public void cancelBonus()
+    private void BlankComboLabels()
     {
-        lbl_Combo.SetText(" ");
-        lbl_Combo.Commit();
-        lbl_Bonus.SetText(" ");
-        lbl_Bonus.Commit();
-        _canAnimateComboText = true;
+        ComboLabel.SetText(" ");
+        ComboLabel.Commit();
+        BonusLabel.SetText(" ");
+        BonusLabel.Commit();
+        _comboLabelReady = true;
     }
 
     private void DropIn(GameObject label, Vector3 restLocal, float fromWorldY, float duration)

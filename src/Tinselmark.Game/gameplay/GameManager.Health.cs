@@ -11,49 +11,36 @@ public sealed partial class GameManager
     public const float HealthPerHit = 0.17f;
     public const float LastHitThreshold = 0.1f;
 
-    private static readonly string[] PauseScreenButtons = ["btn_Resume_PauseScreen", "btn_Exit_PauseScreen", "Btn_Sound", "btn_Options_PauseScreen"];
+    /// <summary>The health bar's pivot: its x scale is Santa's health.</summary>
+    public GameObject HealthLevel = null!;
 
-    public void decreseLife()
+    public float Health => HealthLevel.Transform.LocalScale.X;
+
+    public void LoseLife()
     {
-        Vector3 scale = HP_foreground_Pivot.Transform.LocalScale;
+        Vector3 scale = HealthLevel.Transform.LocalScale;
         float x = scale.X;
         if (x > LastHitThreshold)
         {
             // A step down from the scale at the hit. A hit while the last one still shrinks the bar can
             // find it less than a step from empty, and the bar stops at empty.
-            Engine.Tweens.ScaleTo(HP_foreground_Pivot, scale with { X = MathF.Max(x - HealthPerHit, 0f) }, new TweenOptions { Duration = 0.25f });
+            Engine.Tweens.ScaleTo(HealthLevel, scale with { X = MathF.Max(x - HealthPerHit, 0f) }, new TweenOptions { Duration = 0.25f });
             return;
         }
-        isGameOver = true;
+        _run.IsOver = true;
         // A hit while a pause still slows the game: the pause buttons go now, so the pause must go too,
         // or the game would come to a stop with no way back.
-        if (isGamePaused)
+        if (_run.IsPaused)
         {
-            StopTimeScaleRamp();
-            isGamePaused = false;
-            Time.timeScale = 1f;
+            StopTimeScaleRamps();
+            _run.IsPaused = false;
+            Time.TimeScale = 1f;
         }
-        Engine.Tweens.ScaleTo(HP_foreground_Pivot, Vector3.Zero, new TweenOptions { Duration = 0.25f });
-        foreach (string name in PauseScreenButtons) SetShown(Find(name), false);
-        performGameOverWithAnimation();
+        Engine.Tweens.ScaleTo(HealthLevel, Vector3.Zero, new TweenOptions { Duration = 0.25f });
+        ShowPauseButtons(false);
+        ShowScoreboard();
     }
 
-    public void ReGainCompleteHealth() =>
-        Engine.Tweens.ScaleTo(HP_foreground_Pivot, new Vector3(FullHealth, 1f, 1f), new TweenOptions { Duration = 0.6f });
-
-    /// <summary>Shown means renderer and collider on; hidden means both off.</summary>
-    private static void SetShown(GameObject? obj, bool shown)
-    {
-        if (obj == null) return;
-        Renderer? r = obj.GetComponent<Renderer>();
-        if (r != null) r.Enabled = shown;
-        Collider? c = obj.GetComponent<Collider>();
-        if (c != null) c.Enabled = shown;
-    }
-
-    private static void SetColliderEnabled(GameObject? obj, bool enabled)
-    {
-        Collider? c = obj?.GetComponent<Collider>();
-        if (c != null) c.Enabled = enabled;
-    }
+    public void RestoreHealth() =>
+        Engine.Tweens.ScaleTo(HealthLevel, new Vector3(FullHealth, 1f, 1f), new TweenOptions { Duration = 0.6f });
 }

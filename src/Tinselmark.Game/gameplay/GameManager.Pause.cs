@@ -5,61 +5,69 @@ using Tinselmark.Platform;
 namespace Tinselmark.Game;
 
 // Pause and resume ease the time scale, slide the heads-up display away and close the scoreboard
-// halves over the scene; exit, menu and restart fade out and load their scene 0.7 s later.
+// halves over the scene; the ways out (the pause screen's exit, the exit panel's menu and restart)
+// fade out and load their scene 0.7 s later.
 public sealed partial class GameManager
 {
-    public const int MenuScene = 1;
+    private static readonly WaitInstruction FadeBeforeLoad = Wait.Seconds(0.7f);
+
+    public GameObject HudTop = null!;
+    public GameObject HudBottom = null!;
+    /// <summary>The pause screen's buttons: resume, exit, the sound switch and the options.</summary>
+    public GameObject[] PauseButtons = [];
+    /// <summary>The options, opened from the pause screen.</summary>
+    public OptionsPanel Options = null!;
 
     // Every ramp still running: a resume soon after a pause (or the reverse) leaves both running.
     private readonly List<TweenHandle> _timeScaleRamps = new(4);
+    private Action<float> _setTimeScale = null!;
+    private Action _hidePauseButtons = null!;
 
-    public void btn_pause_pressed()
+    private void MakeCallbacks()
+    {
+        _setTimeScale = scale => Time.TimeScale = scale;
+        _hidePauseButtons = HidePauseButtonsAfterResume;
+        _payBonus = PayBonus;
+        _showCountedScore = ShowCountedScore;
+        _showExitPanel = ShowExitPanel;
+    }
+
+    public void OnPausePressed()
     {
         // The pause control is still on screen for a moment after the last hit, and after an exit
         // tapped while a resume brings the heads-up display back: nothing returns from either.
-        if (!_AreControlsEnabled || isGameOver || isGameQuited) return;
-        isGamePaused = true;
-        AudioManager.obj_AudioManager.PlaySound_Pause();
-        foreach (string name in PauseScreenButtons) SetShown(Find(name), true);
+        if (!_controlsEnabled || _run.IsOver || _run.IsLeaving) return;
+        _run.IsPaused = true;
+        _audio.PlayPause();
+        ShowPauseButtons(true);
         StartTimeScaleRamp(1f, 0f, 0.5f);
-        performPauseWithAnimation();
-    }
-
-    public void performPauseWithAnimation()
-    {
         TweenService tw = Engine.Tweens;
-        tw.MoveTo(HUDTopGroup, new Vector3(0f, 1f, 0f), RealTime(0.5f, Ease.Linear), TweenAxes.Y);
-        tw.MoveTo(HUDBottomGroup, new Vector3(0f, -1f, 0f), RealTime(0.5f, Ease.Linear), TweenAxes.Y);
-        tw.MoveTo(ScoreBoard_PanelLeft, new Vector3(-0.8315f, 0f, 0f), RealTime(0.3f, Ease.Linear), TweenAxes.X);
-        tw.MoveTo(ScoreBoard_PanelRight, new Vector3(0.8315f, 0f, 0f), RealTime(0.3f, Ease.Linear), TweenAxes.X);
+        tw.MoveTo(HudTop, new Vector3(0f, 1f, 0f), RealTime(0.5f, Ease.Linear), TweenAxes.Y);
+        tw.MoveTo(HudBottom, new Vector3(0f, -1f, 0f), RealTime(0.5f, Ease.Linear), TweenAxes.Y);
+        tw.MoveTo(ScoreboardLeft, new Vector3(-0.8315f, 0f, 0f), RealTime(0.3f, Ease.Linear), TweenAxes.X);
+        tw.MoveTo(ScoreboardRight, new Vector3(0.8315f, 0f, 0f), RealTime(0.3f, Ease.Linear), TweenAxes.X);
     }
 
-    public void btn_Options_pressed()
+    public void OnOptionsPressed()
     {
-        if (!isGamePaused || isGameOver || isGameQuited) return;
+        if (!_run.IsPaused || _run.IsOver || _run.IsLeaving) return;
         Options.Open();
     }
 
-    public void btn_resume_pressed()
+    public void OnResumePressed()
     {
         // The back key still reaches here once an exit from the pause screen is under way: a ramp
         // begun now would be cut off by the scene load, leaving the menu slowed.
-        if (isGameQuited) return;
-        isGamePaused = false;
-        AudioManager.obj_AudioManager.PlaySound_Resume();
+        if (_run.IsLeaving) return;
+        _run.IsPaused = false;
+        _audio.PlayResume();
         StartTimeScaleRamp(0f, 1f, 1.1f);
-        performResumeWithAnimation();
-    }
-
-    public void performResumeWithAnimation()
-    {
         float rest = HudRestOffset(Device.ScreenWidth, Device.ScreenHeight);
         TweenService tw = Engine.Tweens;
-        tw.MoveTo(HUDTopGroup, new Vector3(0f, rest, 0f), RealTime(0.5f, Ease.EaseOutBack), TweenAxes.Y);
-        tw.MoveTo(HUDBottomGroup, new Vector3(0f, -rest, 0f), RealTime(0.5f, Ease.EaseOutBack), TweenAxes.Y);
-        TweenOptions left = RealTime(0.3f, Ease.Linear) with { CallbackTarget = GameObject, OnComplete = nameof(hidePauseScreenButtonsAfterAnimation) };
-        tw.MoveTo(ScoreBoard_PanelLeft, new Vector3(-3f, 0f, 0f), left, TweenAxes.X);
-        tw.MoveTo(ScoreBoard_PanelRight, new Vector3(3f, 0f, 0f), RealTime(0.3f, Ease.Linear), TweenAxes.X);
+        tw.MoveTo(HudTop, new Vector3(0f, rest, 0f), RealTime(0.5f, Ease.EaseOutBack), TweenAxes.Y);
+        tw.MoveTo(HudBottom, new Vector3(0f, -rest, 0f), RealTime(0.5f, Ease.EaseOutBack), TweenAxes.Y);
+        tw.MoveTo(ScoreboardLeft, new Vector3(-3f, 0f, 0f), RealTime(0.3f, Ease.Linear) with { Completed = _hidePauseButtons }, TweenAxes.X);
+        tw.MoveTo(ScoreboardRight, new Vector3(3f, 0f, 0f), RealTime(0.3f, Ease.Linear), TweenAxes.X);
     }
 
     /// <summary>
@@ -70,85 +78,98 @@ public sealed partial class GameManager
     internal static float HudRestOffset(int width, int height) =>
         (width == 1024 && height == 768) || (width == 2048 && height == 1536) ? 0.11f : 0f;
 
-    public void PauseResumeGameSmoothly(float value) => Time.timeScale = value;
-
-    public void hidePauseScreenButtonsAfterAnimation()
+    private void HidePauseButtonsAfterResume()
     {
         // A pause in the very frame the resume's slide ends has just shown them: hiding them now
         // would leave a stopped game with no way back.
-        if (isGamePaused) return;
-        foreach (string name in PauseScreenButtons) SetShown(Find(name), false);
+        if (_run.IsPaused) return;
+        ShowPauseButtons(false);
     }
 
-    public void btn_Exit_pressed()
+    /// <summary>Shown means picture and tap volume on; hidden means both off.</summary>
+    private void ShowPauseButtons(bool shown)
     {
-        if (!_AreControlsEnabled) return;
-        StartCoroutine(Quit_to_Menu_Scene());
+        foreach (GameObject button in PauseButtons)
+        {
+            button.GetComponent<Renderer>()!.Enabled = shown;
+            button.GetComponent<Collider>()!.Enabled = shown;
+        }
     }
 
-    private IEnumerator Quit_to_Menu_Scene()
+    public void OnPauseExitPressed()
     {
-        isGameQuited = true;
-        Find("Sprite_Player")!.GetComponent<Renderer>()!.Enabled = false;
-        SetColliderEnabled(Find("_Player"), false);
-        SetColliderEnabled(Find("PlayerToEnemyCollision"), false);
-        foreach (string name in PauseScreenButtons) SetColliderEnabled(Find(name), false);
-        StopTimeScaleRamp();
-        Time.timeScale = 1f;
+        if (!_controlsEnabled) return;
+        StartCoroutine(LeaveFromPause());
+    }
+
+    private IEnumerator LeaveFromPause()
+    {
+        _run.IsLeaving = true;
+        HideSanta();
+        foreach (GameObject button in PauseButtons) button.GetComponent<Collider>()!.Enabled = false;
+        StopTimeScaleRamps();
+        Time.TimeScale = 1f;
         Engine.Fade.To(1f, new TweenOptions { Duration = 1f, IgnoreTimeScale = true });
-        yield return Wait.Seconds(0.7f);
-        if (_themeSource != null)
+        yield return FadeBeforeLoad;
+        if (_theme != null)
         {
             // Tweens advance after this in the frame: a fade still running would lower the volume again.
             Engine.Tweens.Stop(_themeFade);
-            _themeSource.Stop();
-            _themeSource.Volume = 1f;
+            _theme.Stop();
+            _theme.Volume = 1f;
         }
-        Engine.LoadScene(MenuScene);
+        Engine.LoadScene(SceneIndex.Menu);
     }
 
-    public void quit_to_Menu()
+    /// <summary>The exit panel's menu button, and the back key once the run is over.</summary>
+    public void OnMenuPressed()
     {
-        if (!_AreControlsEnabled) return;
-        StartCoroutine(Goto_Menu_Scene());
+        if (!_controlsEnabled) return;
+        StartCoroutine(LeaveForMenu());
     }
 
-    private IEnumerator Goto_Menu_Scene()
+    private IEnumerator LeaveForMenu()
     {
-        isGameQuited = true;
-        StopTimeScaleRamp();
-        Time.timeScale = 1f;
+        _run.IsLeaving = true;
+        StopTimeScaleRamps();
+        Time.TimeScale = 1f;
         Engine.Fade.To(1f, new TweenOptions { Duration = 1f, IgnoreTimeScale = true });
-        yield return Wait.Seconds(0.7f);
-        Engine.LoadScene(MenuScene);
+        yield return FadeBeforeLoad;
+        Engine.LoadScene(SceneIndex.Menu);
     }
 
-    public void btn_Restart_Pressed()
+    public void OnRestartPressed()
     {
-        if (!_AreControlsEnabled) return;
-        StartCoroutine(Restart_Scene());
+        if (!_controlsEnabled) return;
+        StartCoroutine(Restart());
     }
 
-    private IEnumerator Restart_Scene()
+    private IEnumerator Restart()
     {
         Engine.Fade.To(1f, new TweenOptions { Duration = 1f, IgnoreTimeScale = true });
-        yield return Wait.Seconds(0.7f);
+        yield return FadeBeforeLoad;
         Engine.LoadScene(Scene.BuildIndex);
+    }
+
+    public void OnMoreGamesPressed()
+    {
+        if (!_controlsEnabled) return;
+        Device.OpenUrl(GameLinks.StoreDeveloperPage);
     }
 
     private void StartTimeScaleRamp(float from, float to, float duration)
     {
         for (int i = _timeScaleRamps.Count - 1; i >= 0; i--)
             if (!_timeScaleRamps[i].IsRunning) _timeScaleRamps.RemoveAt(i);
-        _timeScaleRamps.Add(Engine.Tweens.Value(GameObject, from, to, new TweenOptions
+        _timeScaleRamps.Add(Engine.Tweens.Value(GameObject, from, to, _setTimeScale, new TweenOptions
         {
-            Duration = duration, Ease = Ease.EaseInSine, IgnoreTimeScale = true, OnUpdate = nameof(PauseResumeGameSmoothly),
+            Duration = duration, Ease = Ease.EaseInSine, IgnoreTimeScale = true,
         }));
     }
 
     // An exit tapped while a pause still slows the game would bring the time scale back to 0,
     // and the wait before the menu would never end.
-    private void StopTimeScaleRamp()
+    private void StopTimeScaleRamps()
     {
         foreach (TweenHandle ramp in _timeScaleRamps) Engine.Tweens.Stop(ramp);
         _timeScaleRamps.Clear();

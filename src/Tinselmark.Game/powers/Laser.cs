@@ -6,50 +6,66 @@ namespace Tinselmark.Game;
 /// <summary>A laser beam riding with Santa: grows, flickers for 12 s, shrinks and removes itself.</summary>
 public sealed class Laser : Behaviour
 {
-    internal float _x = 0f;
-    internal float _y = 0.4f;
-    internal float _z = 0.05f;
-    internal float _amount = 0.1f;
-    private GameObject _ownObject = null!;
-    internal bool _canShakeAfterInit;
+    private const float ShineSeconds = 12f;
+    private static readonly Vector3 FlickerReach = new(0f, 0.4f, 0.05f);
+    private const float FlickerSeconds = 0.1f;
+
+    private PowersManager _powers = null!;
+    private AudioManager _audio = null!;
+    private Action _startFlickering = null!;
+    private Action _shrink = null!;
+    private Action _remove = null!;
+    private bool _flickering;
+
+    public bool IsFlickering => _flickering;
+
+    // Beams are copies made at the run's start; making the callbacks with each copy, not when a
+    // beam is shot, keeps a shot free of allocations.
+    protected override void OnAttached()
+    {
+        _startFlickering = StartFlickering;
+        _shrink = Shrink;
+        _remove = Remove;
+    }
+
+    protected override void Awake()
+    {
+        _powers = Scene.Get<PowersManager>();
+        _audio = Scene.Get<AudioManager>();
+    }
 
     protected override void Start()
     {
-        _ownObject = GameObject;
-        _canShakeAfterInit = false;
-        ScaleUpLaserOnStart();
-        // A timed call rather than a sequence: the same 12 s of game time, with nothing to allocate.
-        Invoke(nameof(ScaleDownLaserOnEnd), 12f);
-    }
-
-    private void ScaleUpLaserOnStart() =>
-        Engine.Tweens.ScaleTo(_ownObject, new Vector3(1f, 1f, 1.2f), new TweenOptions
+        _flickering = false;
+        Engine.Tweens.ScaleTo(GameObject, new Vector3(1f, 1f, 1.2f), new TweenOptions
         {
-            Delay = 0.05f, Duration = 1.5f, Ease = Ease.EaseInOutSine, OnComplete = nameof(EnableShakeAfterInit),
+            Delay = 0.05f, Duration = 1.5f, Ease = Ease.EaseInOutSine, Completed = _startFlickering,
         });
-
-    public void EnableShakeAfterInit() => _canShakeAfterInit = true;
+        Invoke(_shrink, ShineSeconds);
+    }
 
     protected override void Update()
     {
-        if (_canShakeAfterInit)
-            Engine.Tweens.ShakeScale(_ownObject, new Vector3(_x, _y, _z), new TweenOptions { Duration = _amount, Ease = Ease.Linear });
+        if (_flickering)
+            Engine.Tweens.ShakeScale(GameObject, FlickerReach, new TweenOptions { Duration = FlickerSeconds, Ease = Ease.Linear });
     }
 
-    private void ScaleDownLaserOnEnd()
+    private void StartFlickering() => _flickering = true;
+
+    private void Shrink()
     {
-        _canShakeAfterInit = false;
+        _flickering = false;
         // The hum dies away as the beam shrinks.
-        AudioManager.obj_AudioManager.FadeOutSound_LaserHum(2f);
-        Engine.Tweens.ScaleTo(_ownObject, new Vector3(1f, 1f, 0f), new TweenOptions
+        _audio.FadeOutLaserHum(2f);
+        Engine.Tweens.ScaleTo(GameObject, new Vector3(1f, 1f, 0f), new TweenOptions
         {
-            Duration = 2f, Ease = Ease.EaseInOutSine, OnComplete = nameof(DestroyThisLaserOnEnd),
+            Duration = 2f, Ease = Ease.EaseInOutSine, Completed = _remove,
         });
     }
 
-    public void DestroyThisLaserOnEnd()
+    private void Remove()
     {
-        PowersManager.obj_PowerManager._isLaserPowerActive = false;
-        Destroy(_ownObject);
+        _powers.IsLaserActive = false;
+        Destroy(GameObject);
     }
 }

@@ -10,10 +10,10 @@ namespace Tinselmark.Game;
 /// </summary>
 public sealed class StarShield : Behaviour
 {
-    public PowersManager powers = null!;
+    public PowersManager Powers = null!;
     /// <summary>The volume's size in world units; it reaches further than Santa's own contact volume,
     /// so an enemy meets the shield a few steps before it could meet him.</summary>
-    public Vector3 worldSize = new(12f, 34f, 34f);
+    public Vector3 WorldSize = new(12f, 34f, 34f);
     private BoxCollider _volume = null!;
 
     /// <summary>Enemies that met the shield in this run; each meeting explodes a present enemy.</summary>
@@ -24,11 +24,11 @@ public sealed class StarShield : Behaviour
     // Before the step's contacts are found, so they see this step's state.
     protected override void FixedUpdate()
     {
-        bool on = powers._isStarPowerActive;
+        bool on = Powers.IsStarPowerActive;
         _volume.Enabled = on;
         if (!on) return;
         Vector3 scale = Vector3.Max(Vector3.Abs(Transform.LossyScale), new Vector3(1e-3f));
-        _volume.Size = worldSize / scale;
+        _volume.Size = WorldSize / scale;
     }
 
     protected override void OnTriggerEnter(Collider other) => EnemiesMet++;

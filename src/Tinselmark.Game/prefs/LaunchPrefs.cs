@@ -12,8 +12,8 @@ public static class LaunchPrefs
     public static void WritePlatformFlags(IKeyValueStore store, RuntimePlatform platform)
     {
         bool mobile = platform is RuntimePlatform.IPhone or RuntimePlatform.Android;
-        store.SetInt(PrefKeys.UseMobileControls, mobile ? 1 : 0);
-        store.SetInt(PrefKeys.IsPlayerAndroid, platform == RuntimePlatform.Android ? 1 : 0);
+        store.SetInt(PrefKeys.UseTouchControls, mobile ? 1 : 0);
+        store.SetInt(PrefKeys.IsAndroid, platform == RuntimePlatform.Android ? 1 : 0);
     }
 
     /// <summary>
@@ -22,16 +22,16 @@ public static class LaunchPrefs
     /// </summary>
     public static void WriteLaunchValues(IKeyValueStore store)
     {
-        store.SetInt(PrefKeys.UseAllSoundsEnabled, 1);
-        SetIfAbsent(store, PrefKeys.BombPower_TotalBombs, NewInstallBombs);
-        SetIfAbsent(store, PrefKeys.LaserPower_TotalLasers, NewInstallLasers);
-        SetIfAbsent(store, PrefKeys.TopScore_maxDistanceCovered, 0);
-        SetIfAbsent(store, PrefKeys.TopScores_Gifts, 0);
-        SetIfAbsent(store, PrefKeys.TopScore_maxEnemiesKilled, 0);
-        SetIfAbsent(store, PrefKeys.InstructionDisplayedCount, 0);
-        store.SetInt(PrefKeys.iAdIsVisible, 0);
-        store.SetInt(PrefKeys.AdmobIphoneIsVisible, 0);
-        store.SetInt(PrefKeys.RevMobBannerAdIsVisible, 0);
+        store.SetInt(PrefKeys.SoundOn, 1);
+        SetIfAbsent(store, PrefKeys.Bombs, NewInstallBombs);
+        SetIfAbsent(store, PrefKeys.Lasers, NewInstallLasers);
+        SetIfAbsent(store, PrefKeys.LongestDistance, 0);
+        SetIfAbsent(store, PrefKeys.BestScore, 0);
+        SetIfAbsent(store, PrefKeys.MostEnemiesDestroyed, 0);
+        SetIfAbsent(store, PrefKeys.TutorialVisits, 0);
+        store.SetInt(PrefKeys.IAdBannerShown, 0);
+        store.SetInt(PrefKeys.AdMobBannerShown, 0);
+        store.SetInt(PrefKeys.RevMobBannerShown, 0);
     }
 
     private static void SetIfAbsent(IKeyValueStore store, string key, int value)

@@ -1,25 +1,25 @@
+using System.Collections.Immutable;
 namespace Tinselmark.Game;
 
-/// <summary>The twelve stored keys, spelled exactly as the stored files know them.</summary>
+/// <summary>The twelve stored keys. Their values are spelled exactly as the stored files know them.</summary>
 public static class PrefKeys
 {
-    public const string UseMobileControls = "_kUseMobileControls";
-    public const string IsPlayerAndroid = "_kIsPlayerAndroid";
-    public const string UseAllSoundsEnabled = "_kUseAllSoundsEnabled";
-    public const string BombPower_TotalBombs = "_kBombPower_TotalBombs";
-    public const string LaserPower_TotalLasers = "_kLaserPower_TotalLasers";
-    public const string TopScore_maxDistanceCovered = "_kTopScore_maxDistanceCovered";
-    public const string TopScores_Gifts = "_kTopScores_Gifts";
-    public const string TopScore_maxEnemiesKilled = "_kTopScore_maxEnemiesKilled";
-    public const string InstructionDisplayedCount = "_kInstructionDisplayedCount";
-    public const string iAdIsVisible = "_kiAdIsVisible";
-    public const string AdmobIphoneIsVisible = "_kAdmobIphoneIsVisible";
-    public const string RevMobBannerAdIsVisible = "_kRevMobBannerAdIsVisible";
+    public const string UseTouchControls = "_kUseMobileControls";
+    public const string IsAndroid = "_kIsPlayerAndroid";
+    public const string SoundOn = "_kUseAllSoundsEnabled";
+    public const string Bombs = "_kBombPower_TotalBombs";
+    public const string Lasers = "_kLaserPower_TotalLasers";
+    public const string LongestDistance = "_kTopScore_maxDistanceCovered";
+    public const string BestScore = "_kTopScores_Gifts";
+    public const string MostEnemiesDestroyed = "_kTopScore_maxEnemiesKilled";
+    public const string TutorialVisits = "_kInstructionDisplayedCount";
+    public const string IAdBannerShown = "_kiAdIsVisible";
+    public const string AdMobBannerShown = "_kAdmobIphoneIsVisible";
+    public const string RevMobBannerShown = "_kRevMobBannerAdIsVisible";
 
-    public static readonly string[] All =
+    public static readonly ImmutableArray<string> All =
     [
-        UseMobileControls, IsPlayerAndroid, UseAllSoundsEnabled, BombPower_TotalBombs, LaserPower_TotalLasers,
-        TopScore_maxDistanceCovered, TopScores_Gifts, TopScore_maxEnemiesKilled, InstructionDisplayedCount,
-        iAdIsVisible, AdmobIphoneIsVisible, RevMobBannerAdIsVisible,
+        UseTouchControls, IsAndroid, SoundOn, Bombs, Lasers, LongestDistance, BestScore, MostEnemiesDestroyed,
+        TutorialVisits, IAdBannerShown, AdMobBannerShown, RevMobBannerShown,
     ];
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace Tinselmark.Game;
 
 /// <summary>
@@ -8,7 +9,13 @@ public static class ArtNames
 {
     public readonly record struct Art(string Name, int Width, int Height, string Description);
 
-    public static readonly Art[] All =
+    /// <summary>The sound switch's two faces.</summary>
+    public const string SoundOn = "sound_on";
+    public const string SoundOff = "sound_off";
+    public const string SwitchOn = "btn_on";
+    public const string SwitchOff = "btn_off";
+
+    public static readonly ImmutableArray<Art> All =
     [
         // The valley, back to front. Each scenery piece tiles seamlessly end to end with itself.
         new("sky_day", 1024, 512, "layer 1 sky: a vertical gradient from deep blue at the top to pale near the horizon, a pale moon, faint stars; tinted by day and night"),
@@ -29,7 +36,6 @@ public static class ArtNames
         new("santa_hit_1", 256, 256, "Santa hurt, second frame, white flash"),
         new("star_aura", 256, 256, "the golden five-pointed star power with a soft glow, drawn around Santa"),
         new("laser_beam", 512, 64, "a horizontal laser beam: bright white core, red-magenta glow, soft ends"),
-        new("snowball", 64, 64, "a small snowball"),
         new("snowflake", 32, 32, "a soft white snowflake dot for falling snow"),
         // Gifts and enemies.
         new("gift_red", 128, 128, "wrapped gift box, red paper, gold ribbon and bow"),
@@ -61,9 +67,9 @@ public static class ArtNames
         new("btn_pause", 128, 128, "round pause button"),
         new("btn_bomb", 160, 160, "round bomb button with a Christmas-bauble bomb"),
         new("btn_laser", 160, 160, "round laser button with a beam symbol"),
-        new("cap_coins", 160, 160, "Santa's red hat with white trim: the greeting cap button"),
-        new("sound_on", 128, 128, "round sound button: speaker with waves"),
-        new("sound_off", 128, 128, "round sound button: speaker crossed out"),
+        new("greeting_cap", 160, 160, "Santa's red hat with white trim: the greeting cap button"),
+        new(SoundOn, 128, 128, "round sound button: speaker with waves"),
+        new(SoundOff, 128, 128, "round sound button: speaker crossed out"),
         new("panel_left", 512, 768, "left half of the scoreboard: festive dark red panel with gold border, open on its right edge"),
         new("panel_right", 512, 768, "right half of the scoreboard, open on its left edge"),
         new("panel_exit", 768, 192, "rounded panel holding the end-of-run buttons"),
@@ -88,8 +94,6 @@ public static class ArtNames
         new("btn_facebook", 96, 96, "round social link button with 'f'"),
         new("btn_twitter", 96, 96, "round social link button with a bird"),
         new("btn_youtube", 96, 96, "round video link button with a play triangle"),
-        new("btn_email", 96, 96, "round mail button"),
-        new("btn_leaderboard", 96, 96, "round leaderboard button"),
         new("santa_menu", 512, 512, "a big friendly Santa waving, for the menu"),
         new("about_panel", 1024, 768, "the About panel: parchment scroll look"),
         new("btn_back", 192, 96, "button 'Back'"),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 
 namespace Tinselmark.Game;
@@ -5,7 +6,7 @@ namespace Tinselmark.Game;
 /// <summary>Enemies of one 500-unit slot window; each comes back one slot further on, so the window repeats.</summary>
 public static class EnemyLayout
 {
-    public static readonly (float Z, float Y, bool Comet)[] Slots =
+    public static readonly ImmutableArray<(float Z, float Y, bool Comet)> Slots =
     [
         (620f, 55f, false),
         (780f, -10f, true),

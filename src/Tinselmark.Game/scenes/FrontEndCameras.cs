@@ -8,7 +8,7 @@ internal static class FrontEndCameras
 {
     public static Camera Background(Scene scene)
     {
-        GameObject obj = scene.Create("Main Camera", null, new Vector3(0f, 0f, -10f));
+        GameObject obj = scene.Create(SceneObjects.MainCamera, null, new Vector3(0f, 0f, -10f));
         obj.Tag = "MainCamera";
         var camera = obj.AddComponent<Camera>();
         camera.Orthographic = true;

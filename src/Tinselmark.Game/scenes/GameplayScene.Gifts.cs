@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Tinselmark.Platform;
 
@@ -6,23 +7,25 @@ namespace Tinselmark.Game;
 // Gifts in patterns over one 7000-unit stretch, and the enemies of one 500-unit slot window.
 public sealed partial class GameplayScene
 {
-    private static readonly string[] GiftPictures = ["gift_red", "gift_green", "gift_blue", "gift_gold", "gift_purple"];
+    private static readonly ImmutableArray<string> GiftPictures = ["gift_red", "gift_green", "gift_blue", "gift_gold", "gift_purple"];
 
-    private static GameObject BuildGifts(SceneKit kit)
+    private static Gift[] BuildGifts(SceneKit kit, GameManager game)
     {
         Scene scene = kit.Scene;
-        GameObject group = scene.Create("AllGifts");
+        GameObject group = scene.Create(SceneObjects.Gifts);
+        game.Gifts = group;
         IReadOnlyList<Vector3> slots = GiftLayout.Build();
+        var gifts = new Gift[slots.Count];
         kit.Picture("gift_spark");
         for (int i = 0; i < slots.Count; i++)
         {
             GameObject gift = scene.Create("Gift", group, slots[i]);
-            gift.Tag = "Gifts";
+            gift.Tag = Tags.Gift;
             gift.Layer = Layers.Gifts;
             gift.Transform.LocalRotation = SceneKit.FacingCamera;
             kit.AddSprite(gift, GiftPictures[(i / 3) % GiftPictures.Length], new Vector2(10f, 10f), order: 2);
             SceneKit.Box(gift, new Vector3(9f, 9f, 9f));
-            gift.AddComponent<VFX_GiftCollect>();
+            gifts[i] = gift.AddComponent<Gift>();
 
             GameObject burst = scene.Create("GiftBurst", gift);
             burst.Layer = Layers.Gifts;
@@ -40,21 +43,23 @@ public sealed partial class GameplayScene
             emitter.EndColor = new Color(1f, 0.6f, 0.2f, 0f);
             emitter.MaxParticles = 16;
         }
-        return group;
+        return gifts;
     }
 
-    private static GameObject BuildEnemies(SceneKit kit)
+    private static Enemy[] BuildEnemies(SceneKit kit, GameManager game)
     {
         Scene scene = kit.Scene;
-        GameObject group = scene.Create("__AllEnemies");
+        GameObject group = scene.Create(SceneObjects.Enemies);
+        game.Enemies = group;
+        var enemies = new Enemy[EnemyLayout.Slots.Length];
         string[] explosion = ["explosion_0", "explosion_1", "explosion_2", "explosion_3", "explosion_4"];
         foreach (string frame in explosion) kit.Picture(frame);
         for (int i = 0; i < EnemyLayout.Slots.Length; i++)
         {
             bool comet = EnemyLayout.Slots[i].Comet;
-            GameObject enemy = scene.Create(comet ? "Enemy_Comet" : "Enemy_Bat", group, EnemyLayout.Position(i));
+            GameObject enemy = scene.Create(comet ? "Comet" : "Bat", group, EnemyLayout.Position(i));
             enemy.Layer = Layers.Enemies;
-            enemy.Tag = "Enemy";
+            enemy.Tag = Tags.Enemy;
             enemy.Transform.LocalRotation = SceneKit.FacingCamera;
             var look = enemy.AddComponent<AnimatedSprite>();
             look.Collection = kit.Art;
@@ -66,7 +71,7 @@ public sealed partial class GameplayScene
             look.DefaultClip = "Fly";
             look.Play();
             SceneKit.Box(enemy, new Vector3(14f, 14f, 14f));
-            var behaviour = enemy.AddComponent<VFX_EnemyBehaviour>();
+            Enemy behaviour = enemies[i] = enemy.AddComponent<Enemy>();
 
             GameObject blast = scene.Create("Explosion", enemy, new Vector3(0f, 0f, -0.5f));
             blast.Layer = Layers.Enemies;
@@ -78,10 +83,8 @@ public sealed partial class GameplayScene
             boom.DefaultClip = "Explode";
             boom.HideWhenFinished = true;
             boom.Enabled = false;
-            behaviour.child_explosion = boom;
-            // The bomb reaches the enemies by this name: checked when the scene is built.
-            if (i == 0) scene.RequireOperation(enemy, "Explode_and_RePosition", "the bomb's message to the enemies");
+            behaviour.Explosion = boom;
         }
-        return group;
+        return enemies;
     }
 }

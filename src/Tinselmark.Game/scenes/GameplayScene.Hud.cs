@@ -5,93 +5,100 @@ namespace Tinselmark.Game;
 
 // The heads-up display (orthographic, half-height 1, x spanning the aspect): health and counters at
 // the top, powers and the best score at the bottom, the pause screen and the scoreboard that close
-// over the scene, the end-of-run panel, the alert box and the tutorial's arrow.
+// over the scene, the end-of-run panel, the tutorial's message box and its arrow.
 public sealed partial class GameplayScene
 {
+    /// <summary>What the tutorial is given from the heads-up display.</summary>
+    private sealed record HudParts(
+        TextLabel Message, SpriteRenderer Arrow, Collider[] HeldDuringTutorial,
+        GameObject BottomBar, GameObject Meter, GameObject HealthBar, GameObject GreetingButton, GameObject BestScore);
+
     private static readonly Color Gold = new(1f, 0.84f, 0.35f, 1f);
     private const float PanelWidth = 1.32f;
     private const float PanelInnerReach = 0.8315f;
     private static readonly Color Snow = new(1f, 1f, 1f, 1f);
+    private static readonly Color FocusGold = new(1f, 0.93f, 0.55f, 1f);
 
-    private static void BuildHud(SceneKit kit, Camera hud, GameManager gm, PowersManager powers, AudioManager audio, GameObject allGifts, GameObject allEnemies)
+    private static HudParts BuildHud(SceneKit kit, Camera hud, GameManager gm, PowersManager powers, GameObject audio)
     {
         Scene scene = kit.Scene;
-        GameObject root = scene.Create("HUD");
+        GameObject root = scene.Create("Hud");
         root.Layer = Layers.Hud;
-        GameObject top = Bar(kit, hud, root, "HUDTopGroup", "HUDTopBar", 1f);
-        GameObject bottom = Bar(kit, hud, root, "HUDBottomGroup", "HUDBottomBar", -1f);
-        gm.HUDTopGroup = top.Transform.Parent!.GameObject;
-        gm.HUDBottomGroup = bottom.Transform.Parent!.GameObject;
-        gm.AllGifts = allGifts;
-        gm.AllEnemies = allEnemies;
+        GameObject top = Bar(kit, hud, root, "HudTop", "HudTopBar", 1f);
+        GameObject bottom = Bar(kit, hud, root, "HudBottom", "HudBottomBar", -1f);
+        gm.HudTop = top.Transform.Parent!.GameObject;
+        gm.HudBottom = bottom.Transform.Parent!.GameObject;
         GameObject managerObject = gm.GameObject;
 
         // Health bar, top left: the fill hangs from its pivot and shrinks towards it.
         GameObject health = Anchored(kit, "HealthBar", top, new Vector3(0f, 0.88f, 0f), hud, AnchorEdge.Left, 0.34f);
-        kit.Sprite("HP_background", health, Vector3.Zero, "hud_health_back", new Vector2(0.6f, 0.1f), Layers.Hud, order: 1);
-        GameObject hpPivot = scene.Create("HP_foreground_Pivot", health, new Vector3(-0.2f, 0f, 0f));
-        hpPivot.Layer = Layers.Hud;
-        hpPivot.Transform.LocalScale = new Vector3(GameManager.FullHealth, 1f, 1f);
-        SpriteRenderer hpFill = kit.Sprite("HP_foreground", hpPivot, Vector3.Zero, "hud_health_fill", new Vector2(0.46f / GameManager.FullHealth, 0.06f), Layers.Hud, order: 2);
-        hpFill.Pivot = new Vector2(0f, 0.5f);
-        gm.HP_foreground_Pivot = hpPivot;
+        kit.Sprite("HealthBarBack", health, Vector3.Zero, "hud_health_back", new Vector2(0.6f, 0.1f), Layers.Hud, order: 1);
+        GameObject level = scene.Create("HealthLevel", health, new Vector3(-0.2f, 0f, 0f));
+        level.Layer = Layers.Hud;
+        level.Transform.LocalScale = new Vector3(GameManager.FullHealth, 1f, 1f);
+        SpriteRenderer fill = kit.Sprite("HealthFill", level, Vector3.Zero, "hud_health_fill", new Vector2(0.46f / GameManager.FullHealth, 0.06f), Layers.Hud, order: 2);
+        fill.Pivot = new Vector2(0f, 0.5f);
+        gm.HealthLevel = level;
 
         // Distance and gift counters, pause in between; close enough to the middle to clear the
         // health bar and the cap on a 4:3 screen.
         GameObject distancePanel = scene.Create("DistancePanel", top, new Vector3(-0.45f, 0.88f, 0f));
-        kit.Sprite("DistancePanel_Back", distancePanel, Vector3.Zero, "hud_counter_back", new Vector2(0.42f, 0.11f), Layers.Hud, order: 1);
-        kit.Sprite("DistancePanel_Icon", distancePanel, new Vector3(-0.15f, 0f, 0f), "icon_distance", new Vector2(0.085f, 0.085f), Layers.Hud, order: 2);
+        kit.Sprite("DistancePanelBack", distancePanel, Vector3.Zero, "hud_counter_back", new Vector2(0.42f, 0.11f), Layers.Hud, order: 1);
+        kit.Sprite("DistancePanelIcon", distancePanel, new Vector3(-0.15f, 0f, 0f), "icon_distance", new Vector2(0.085f, 0.085f), Layers.Hud, order: 2);
         // The two counters become the scoreboard's figures, so they draw above its panels.
-        gm.lbl_distance = kit.Label("lbl_distance", distancePanel, new Vector3(-0.08f, 0f, 0f), "0", 0.07f, TextAnchor.MiddleLeft, Snow, font: TextLabel.TextFont, order: 35);
-        gm.go_lbl_distance = gm.lbl_distance.GameObject;
+        gm.DistanceLabel = kit.Label("DistanceLabel", distancePanel, new Vector3(-0.08f, 0f, 0f), "0", 0.07f, TextAnchor.MiddleLeft, Snow, font: TextLabel.TextFont, order: 35);
 
         GameObject giftsPanel = scene.Create("GiftsPanel", top, new Vector3(0.45f, 0.88f, 0f));
-        kit.Sprite("GiftsPanel_Back", giftsPanel, Vector3.Zero, "hud_counter_back", new Vector2(0.42f, 0.11f), Layers.Hud, order: 1);
-        kit.Sprite("GiftsPanel_Icon", giftsPanel, new Vector3(-0.15f, 0f, 0f), "icon_gift", new Vector2(0.085f, 0.085f), Layers.Hud, order: 2);
-        gm.lbl_gifts = kit.Label("lbl_gifts", giftsPanel, new Vector3(-0.08f, 0f, 0f), "0", 0.07f, TextAnchor.MiddleLeft, Snow, order: 35);
-        gm.go_lbl_gifts = gm.lbl_gifts.GameObject;
+        kit.Sprite("GiftsPanelBack", giftsPanel, Vector3.Zero, "hud_counter_back", new Vector2(0.42f, 0.11f), Layers.Hud, order: 1);
+        kit.Sprite("GiftsPanelIcon", giftsPanel, new Vector3(-0.15f, 0f, 0f), "icon_gift", new Vector2(0.085f, 0.085f), Layers.Hud, order: 2);
+        gm.GiftsLabel = kit.Label("GiftsLabel", giftsPanel, new Vector3(-0.08f, 0f, 0f), "0", 0.07f, TextAnchor.MiddleLeft, Snow, order: 35);
 
-        SpriteRenderer pause = kit.Sprite("Pause", top, new Vector3(0f, 0.88f, 0f), "btn_pause", new Vector2(0.13f, 0.13f), Layers.Hud, order: 2);
-        SceneKit.Button(pause.GameObject, managerObject, nameof(GameManager.btn_pause_pressed), new Vector2(0.15f, 0.15f));
+        SpriteRenderer pause = kit.Sprite(SceneObjects.PauseButton, top, new Vector3(0f, 0.88f, 0f), "btn_pause", new Vector2(0.13f, 0.13f), Layers.Hud, order: 2);
+        SceneKit.Button(pause.GameObject, managerObject, nameof(GameManager.OnPausePressed), new Vector2(0.15f, 0.15f));
 
-        GameObject coins = Anchored(kit, "Coins", top, new Vector3(0f, 0.86f, 0f), hud, AnchorEdge.Right, 0.12f);
-        kit.AddSprite(coins, "cap_coins", new Vector2(0.16f, 0.16f), order: 2);
-        SceneKit.Button(coins, audio.GameObject, nameof(AudioManager.PlaySound_HoHoHo), new Vector2(0.18f, 0.18f));
+        // Santa's cap at the top right: a tap plays his greeting.
+        GameObject greeting = Anchored(kit, "GreetingButton", top, new Vector3(0f, 0.86f, 0f), hud, AnchorEdge.Right, 0.12f);
+        kit.AddSprite(greeting, "greeting_cap", new Vector2(0.16f, 0.16f), order: 2);
+        SceneKit.Button(greeting, audio, nameof(AudioManager.OnGreetingPressed), new Vector2(0.18f, 0.18f));
 
-        BuildPowerControls(kit, hud, bottom, powers);
+        (GameObject meter, GameObject cap, GameObject bomb, GameObject laser) = BuildPowerControls(kit, hud, bottom, powers);
 
         GameObject best = Anchored(kit, "BestScore", bottom, new Vector3(0f, -0.88f, 0f), hud, AnchorEdge.Right, 0.28f);
-        kit.Sprite("BestScore_Back", best, Vector3.Zero, "hud_counter_back", new Vector2(0.46f, 0.11f), Layers.Hud, order: 1);
-        kit.Sprite("BestScore_Icon", best, new Vector3(-0.17f, 0f, 0f), "icon_trophy", new Vector2(0.085f, 0.085f), Layers.Hud, order: 2);
-        gm.lbl_topScore = kit.Label("lbl_topScore", best, new Vector3(-0.1f, 0f, 0f), "-----", 0.065f, TextAnchor.MiddleLeft, Gold);
+        kit.Sprite("BestScoreBack", best, Vector3.Zero, "hud_counter_back", new Vector2(0.46f, 0.11f), Layers.Hud, order: 1);
+        kit.Sprite("BestScoreIcon", best, new Vector3(-0.17f, 0f, 0f), "icon_trophy", new Vector2(0.085f, 0.085f), Layers.Hud, order: 2);
+        gm.BestScoreLabel = kit.Label("BestScoreLabel", best, new Vector3(-0.1f, 0f, 0f), "-----", 0.065f, TextAnchor.MiddleLeft, Gold);
 
         // Combo counter and bonus, dropping in at the centre.
-        gm.lbl_Combo = kit.Label("lbl_Combo", root, new Vector3(0f, 0.52f, 0f), " ", 0.13f, TextAnchor.MiddleCenter, Gold, font: TextLabel.DisplayFont, order: 15);
-        gm.lbl_Bonus = kit.Label("lbl_Bonus", root, new Vector3(0f, 0.36f, 0f), " ", 0.1f, TextAnchor.MiddleCenter, Snow, font: TextLabel.DisplayFont, order: 15);
+        gm.ComboLabel = kit.Label("ComboLabel", root, new Vector3(0f, 0.52f, 0f), " ", 0.13f, TextAnchor.MiddleCenter, Gold, font: TextLabel.DisplayFont, order: 15);
+        gm.BonusLabel = kit.Label("BonusLabel", root, new Vector3(0f, 0.36f, 0f), " ", 0.1f, TextAnchor.MiddleCenter, Snow, font: TextLabel.DisplayFont, order: 15);
 
         BuildScoreboard(kit, hud, root, gm);
         AudioSource click = SceneKit.ClickSound(kit.Scene, hud);
         BuildPauseButtons(kit, root, gm, click);
-        BuildExitPanel(kit, root, gm, click);
-        BuildAlerts(kit, hud, root, gm);
+        GameObject[] exitPanelButtons = BuildExitPanel(kit, root, gm, click);
+        (TextLabel message, SpriteRenderer arrow) = BuildMessageBox(kit, hud, root);
         OptionsPanel options = OptionsPanelKit.Build(kit, hud, gm.GameObject, click, focus: null);
         options.BelongsToThePause = true;
         gm.Options = options;
-        BuildDesktopControls(kit, hud, pause.GameObject, options);
+        BuildDesktopControls(kit, hud, pause.GameObject, gm.PauseButtons, exitPanelButtons, options);
+
+        Collider[] held = [Volume(cap), Volume(pause.GameObject), Volume(bomb), Volume(laser), Volume(greeting)];
+        return new HudParts(message, arrow, held, bottom, meter, health, greeting, best);
     }
+
+    private static Collider Volume(GameObject button) => button.GetComponent<Collider>()!;
 
     /// <summary>
     /// Keys for what the pause screen and the end-of-run panel offer: P, Pause or the gamepad's
     /// start button pause and resume, M switches the sound, and the arrows with Return work the
-    /// buttons of those two screens. All of them press the buttons the game itself shows.
+    /// buttons of those two screens and of the options. All of them press the buttons the game itself shows.
     /// </summary>
-    private static void BuildDesktopControls(SceneKit kit, Camera hud, GameObject pause, OptionsPanel options)
+    private static void BuildDesktopControls(SceneKit kit, Camera hud, GameObject pause, GameObject[] pauseButtons, GameObject[] exitPanelButtons,
+        OptionsPanel options)
     {
         Scene scene = kit.Scene;
-        Engine engine = scene.Engine;
-        GameObject resume = engine.FindIncludingInactive("btn_Resume_PauseScreen")!;
-        GameObject sound = engine.FindIncludingInactive("Btn_Sound")!;
-        GameObject controls = scene.Create("___DesktopControls");
+        GameObject resume = pauseButtons[0], sound = pauseButtons[2];
+        GameObject controls = scene.Create("DesktopControls");
         var pauseKeys = controls.AddComponent<FirstReachableShortcut>();
         pauseKeys.Keys = [Key.P, Key.Pause];
         pauseKeys.Buttons = [resume, pause];
@@ -101,19 +108,16 @@ public sealed partial class GameplayScene
 
         var focus = controls.AddComponent<FocusNavigator>();
         focus.Camera = hud;
-        GameObject optionsButton = engine.FindIncludingInactive("btn_Options_PauseScreen")!;
-        options.HideWhileOpen = [resume, engine.FindIncludingInactive("btn_Exit_PauseScreen")!, sound, optionsButton];
+        options.HideWhileOpen = pauseButtons;
         var sliders = new List<VolumeSlider>();
         options.Panel.GetComponentsInChildren(sliders);
         foreach (VolumeSlider slider in sliders) slider.Focus = focus;
         focus.Buttons =
         [
-            resume, engine.FindIncludingInactive("btn_Exit_PauseScreen")!, sound, optionsButton,
-            engine.FindIncludingInactive("btn_Exit")!, engine.FindIncludingInactive("btn_Restart")!, engine.FindIncludingInactive("btn_MoreGames")!,
-            .. sliders.Select(s => s.GameObject),
-            options.FullscreenSwitch.GameObject, options.PauseSwitch.GameObject, engine.FindIncludingInactive("Options_Back_Button")!,
+            .. pauseButtons, .. exitPanelButtons, .. sliders.Select(s => s.GameObject),
+            options.FullscreenSwitch.GameObject, options.PauseSwitch.GameObject, options.BackButton,
         ];
-        focus.Highlight = FocusFrame.Create(scene, "KeyboardFocus", Layers.Hud, new Color(1f, 0.93f, 0.55f, 1f), sortingOrder: 90);
+        focus.Highlight = FocusFrame.Create(scene, "KeyboardFocus", Layers.Hud, FocusGold, sortingOrder: 90);
     }
 
     /// <summary>A group that slides away on pause, and inside it the bar that holds its controls at the view's edge.</summary>
@@ -138,37 +142,40 @@ public sealed partial class GameplayScene
         return obj;
     }
 
-    private static void BuildPowerControls(SceneKit kit, Camera hud, GameObject bottom, PowersManager powers)
+    private static (GameObject Meter, GameObject Cap, GameObject Bomb, GameObject Laser) BuildPowerControls(SceneKit kit, Camera hud, GameObject bottom, PowersManager powers)
     {
         Scene scene = kit.Scene;
         GameObject powersObject = powers.GameObject;
         GameObject meter = Anchored(kit, "PowerMeter", bottom, new Vector3(0f, -0.88f, 0f), hud, AnchorEdge.Left, 0.42f);
-        kit.Sprite("Powermeter_background", meter, Vector3.Zero, "hud_meter_back", new Vector2(0.58f, 0.1f), Layers.Hud, order: 1);
-        GameObject pivot = scene.Create("Powermeter_foreground_Pivot", meter, new Vector3(-0.17f, 0f, 0f));
-        pivot.Layer = Layers.Hud;
-        pivot.Transform.LocalScale = new Vector3(PowersManager.FullMeter, 1f, 1f);
-        SpriteRenderer fill = kit.Sprite("Powermeter_foreground", pivot, Vector3.Zero, "hud_meter_fill", new Vector2(0.43f / PowersManager.FullMeter, 0.06f), Layers.Hud, order: 2);
+        kit.Sprite("MeterBack", meter, Vector3.Zero, "hud_meter_back", new Vector2(0.58f, 0.1f), Layers.Hud, order: 1);
+        GameObject level = scene.Create("MeterLevel", meter, new Vector3(-0.17f, 0f, 0f));
+        level.Layer = Layers.Hud;
+        level.Transform.LocalScale = new Vector3(PowersManager.FullMeter, 1f, 1f);
+        SpriteRenderer fill = kit.Sprite("MeterFill", level, Vector3.Zero, "hud_meter_fill", new Vector2(0.43f / PowersManager.FullMeter, 0.06f), Layers.Hud, order: 2);
         fill.Pivot = new Vector2(0f, 0.5f);
-        powers.Powermeter_foreground_Pivot = pivot;
+        powers.MeterLevel = level;
+        powers.MeterFill = fill;
 
-        SpriteRenderer cap = kit.Sprite("PowerMeter_cap", meter, new Vector3(-0.3f, 0.02f, 0f), "hud_meter_cap", new Vector2(0.17f, 0.17f), Layers.Hud, order: 3);
+        // The meter's cap: a tap on it when the meter is full starts star power.
+        SpriteRenderer cap = kit.Sprite("MeterCap", meter, new Vector3(-0.3f, 0.02f, 0f), "hud_meter_cap", new Vector2(0.17f, 0.17f), Layers.Hud, order: 3);
         var pulse = cap.GameObject.AddComponent<LoopAnimation>();
         pulse.Motion = LoopMotion.Pulse;
         pulse.Amplitude = 0.12f;
         pulse.Period = 0.8f;
-        SceneKit.Button(cap.GameObject, powersObject, nameof(PowersManager.btn_StarPower_pressed), new Vector2(0.19f, 0.19f));
+        SceneKit.Button(cap.GameObject, powersObject, nameof(PowersManager.OnStarPowerPressed), new Vector2(0.19f, 0.19f));
         SceneKit.Shortcut(cap.GameObject, Key.S);
-        powers.PowerMeter_cap = cap.GameObject;
+        powers.MeterCapPulse = pulse;
 
-        SpriteRenderer bomb = kit.Sprite("Bomb", bottom, new Vector3(-0.17f, -0.84f, 0f), "btn_bomb", new Vector2(0.2f, 0.2f), Layers.Hud, order: 2);
-        SceneKit.Button(bomb.GameObject, powersObject, nameof(PowersManager.btn_BombPower_pressed), new Vector2(0.21f, 0.21f));
+        SpriteRenderer bomb = kit.Sprite("BombButton", bottom, new Vector3(-0.17f, -0.84f, 0f), "btn_bomb", new Vector2(0.2f, 0.2f), Layers.Hud, order: 2);
+        SceneKit.Button(bomb.GameObject, powersObject, nameof(PowersManager.OnBombPressed), new Vector2(0.21f, 0.21f));
         SceneKit.Shortcut(bomb.GameObject, Key.B);
-        powers.lbl_Bomb_counter = kit.Label("lbl_Bomb_counter", bomb.GameObject, new Vector3(0.07f, -0.07f, 0f), "0", 0.055f, TextAnchor.MiddleCenter, Snow, order: 12);
+        powers.BombCounter = kit.Label("BombCounter", bomb.GameObject, new Vector3(0.07f, -0.07f, 0f), "0", 0.055f, TextAnchor.MiddleCenter, Snow, order: 12);
 
-        SpriteRenderer laser = kit.Sprite("Laser", bottom, new Vector3(0.17f, -0.84f, 0f), "btn_laser", new Vector2(0.2f, 0.2f), Layers.Hud, order: 2);
-        SceneKit.Button(laser.GameObject, powersObject, nameof(PowersManager.btn_LaserPower_pressed), new Vector2(0.21f, 0.21f));
+        SpriteRenderer laser = kit.Sprite("LaserButton", bottom, new Vector3(0.17f, -0.84f, 0f), "btn_laser", new Vector2(0.2f, 0.2f), Layers.Hud, order: 2);
+        SceneKit.Button(laser.GameObject, powersObject, nameof(PowersManager.OnLaserPressed), new Vector2(0.21f, 0.21f));
         SceneKit.Shortcut(laser.GameObject, Key.L);
-        powers.lbl_Laser_counter = kit.Label("lbl_Laser_counter", laser.GameObject, new Vector3(0.07f, -0.07f, 0f), "0", 0.055f, TextAnchor.MiddleCenter, Snow, order: 12);
+        powers.LaserCounter = kit.Label("LaserCounter", laser.GameObject, new Vector3(0.07f, -0.07f, 0f), "0", 0.055f, TextAnchor.MiddleCenter, Snow, order: 12);
+        return (meter, cap.GameObject, bomb.GameObject, laser.GameObject);
     }
 
     private static void ParkAbove(GameObject obj, Camera hud, float margin)
@@ -183,100 +190,79 @@ public sealed partial class GameplayScene
         Scene scene = kit.Scene;
         // The halves close from x = -3 and 3 to meet at the centre from -0.8315 and 0.8315. Each is drawn
         // only 1.32 wide, pinned at its inner edge, so the closed board also fits a 4:3 view (half-width 1.33).
-        SpriteRenderer left = kit.Sprite("ScoreBoard_PanelLeft", root, new Vector3(-3f, 0f, 0f), "panel_left", new Vector2(PanelWidth, 1.72f), Layers.Hud, order: 20);
+        SpriteRenderer left = kit.Sprite("ScoreboardLeft", root, new Vector3(-3f, 0f, 0f), "panel_left", new Vector2(PanelWidth, 1.72f), Layers.Hud, order: 20);
         left.Pivot = new Vector2(1f - PanelInnerReach / PanelWidth, 0.5f);
-        SpriteRenderer right = kit.Sprite("ScoreBoard_PanelRight", root, new Vector3(3f, 0f, 0f), "panel_right", new Vector2(PanelWidth, 1.72f), Layers.Hud, order: 20);
+        SpriteRenderer right = kit.Sprite("ScoreboardRight", root, new Vector3(3f, 0f, 0f), "panel_right", new Vector2(PanelWidth, 1.72f), Layers.Hud, order: 20);
         right.Pivot = new Vector2(PanelInnerReach / PanelWidth, 0.5f);
-        gm.ScoreBoard_PanelLeft = left.GameObject;
-        gm.ScoreBoard_PanelRight = right.GameObject;
+        gm.ScoreboardLeft = left.GameObject;
+        gm.ScoreboardRight = right.GameObject;
 
-        gm.go_spriteGifts = kit.Sprite("go_spriteGifts", root, new Vector3(-3.4f, 0.23f, 0f), "icon_gift", new Vector2(0.13f, 0.13f), Layers.Hud, order: 30).GameObject;
-        gm.go_spriteDistance = kit.Sprite("go_spriteDistance", root, new Vector3(-3.4f, 0f, 0f), "icon_distance", new Vector2(0.12f, 0.12f), Layers.Hud, order: 30).GameObject;
-        gm.go_spriteBonus = kit.Sprite("go_spriteBonus", root, new Vector3(-3.4f, -0.24f, 0f), "icon_enemy", new Vector2(0.13f, 0.13f), Layers.Hud, order: 30).GameObject;
+        // Each row: its sign coming in from the left, its figure and a gift sign from the right.
+        gm.GiftsIcon = kit.Sprite("GiftsIcon", root, new Vector3(-3.4f, 0.23f, 0f), "icon_gift", new Vector2(0.13f, 0.13f), Layers.Hud, order: 30).GameObject;
+        gm.DistanceIcon = kit.Sprite("DistanceIcon", root, new Vector3(-3.4f, 0f, 0f), "icon_distance", new Vector2(0.12f, 0.12f), Layers.Hud, order: 30).GameObject;
+        gm.EnemiesIcon = kit.Sprite("EnemiesIcon", root, new Vector3(-3.4f, -0.24f, 0f), "icon_enemy", new Vector2(0.13f, 0.13f), Layers.Hud, order: 30).GameObject;
 
-        gm.lbl_giftsFromDistance = kit.Label("lbl_giftsFromDistance", root, new Vector3(3.4f, 0f, 0f), "0", 0.08f, TextAnchor.MiddleCenter, Snow, order: 31);
-        gm.go_lbl_giftsFromDistance = gm.lbl_giftsFromDistance.GameObject;
-        gm.lbl_giftsFromBonus = kit.Label("lbl_giftsFromBonus", root, new Vector3(3.4f, -0.24f, 0f), "0", 0.08f, TextAnchor.MiddleCenter, Snow, order: 31);
-        gm.go_lbl_giftsFromBonus = gm.lbl_giftsFromBonus.GameObject;
-        gm.go_iconGift2 = kit.Sprite("go_iconGift2", root, new Vector3(3.8f, 0.24f, 0f), "icon_gift", new Vector2(0.09f, 0.09f), Layers.Hud, order: 30).GameObject;
-        gm.go_iconGift5 = kit.Sprite("go_iconGift5", root, new Vector3(3.8f, 0f, 0f), "icon_gift", new Vector2(0.09f, 0.09f), Layers.Hud, order: 30).GameObject;
-        gm.go_iconGift6 = kit.Sprite("go_iconGift6", root, new Vector3(3.8f, -0.24f, 0f), "icon_gift", new Vector2(0.09f, 0.09f), Layers.Hud, order: 30).GameObject;
+        gm.DistanceBonusLabel = kit.Label("DistanceBonusLabel", root, new Vector3(3.4f, 0f, 0f), "0", 0.08f, TextAnchor.MiddleCenter, Snow, order: 31);
+        gm.EnemyBonusLabel = kit.Label("EnemyBonusLabel", root, new Vector3(3.4f, -0.24f, 0f), "0", 0.08f, TextAnchor.MiddleCenter, Snow, order: 31);
+        gm.GiftsRowIcon = kit.Sprite("GiftsRowIcon", root, new Vector3(3.8f, 0.24f, 0f), "icon_gift", new Vector2(0.09f, 0.09f), Layers.Hud, order: 30).GameObject;
+        gm.DistanceRowIcon = kit.Sprite("DistanceRowIcon", root, new Vector3(3.8f, 0f, 0f), "icon_gift", new Vector2(0.09f, 0.09f), Layers.Hud, order: 30).GameObject;
+        gm.EnemiesRowIcon = kit.Sprite("EnemiesRowIcon", root, new Vector3(3.8f, -0.24f, 0f), "icon_gift", new Vector2(0.09f, 0.09f), Layers.Hud, order: 30).GameObject;
 
-        GameObject finalScore = scene.Create("lbl_finalScoreTitle", root, new Vector3(0f, 2.2f, 0f));
+        GameObject finalScore = scene.Create("FinalScoreHolder", root, new Vector3(0f, 2.2f, 0f));
         finalScore.Layer = Layers.Hud;
-        gm.lbl_finalScoreTitle = finalScore;
-        gm.finalScoreTitle = kit.Label("finalScoreTitle", finalScore, Vector3.Zero, "0", 0.17f, TextAnchor.MiddleCenter, Gold, font: TextLabel.DisplayFont, order: 32);
-        gm.lbl_Text_ScoreTitle = kit.Label("lbl_Text_ScoreTitle", root, new Vector3(0f, 2.6f, 0f), "Your Score", 0.1f, TextAnchor.MiddleCenter, Snow, font: TextLabel.DisplayFont, order: 32).GameObject;
+        gm.FinalScoreHolder = finalScore;
+        gm.FinalScoreLabel = kit.Label("FinalScoreLabel", finalScore, Vector3.Zero, "0", 0.17f, TextAnchor.MiddleCenter, Gold, font: TextLabel.DisplayFont, order: 32);
+        gm.ScoreHeading = kit.Label("ScoreHeading", root, new Vector3(0f, 2.6f, 0f), "Your Score", 0.1f, TextAnchor.MiddleCenter, Snow, font: TextLabel.DisplayFont, order: 32).GameObject;
         // Both drop in from above at the end of the run; a tall window's view reaches higher than that.
         ParkAbove(finalScore, hud, 0.25f);
-        ParkAbove(gm.lbl_Text_ScoreTitle, hud, 0.65f);
-
-        // Leaderboard buttons of the scoreboard rows; this version hides them at once.
-        foreach ((string name, string operation, float y) in new[]
-                 {
-                     ("btn_GC_Leaderboard_Gifts", nameof(GameManager.btn_GC_Leaderboard_Gifts_pressed), 0.23f),
-                     ("btn_GC_Leaderboard_Distance", nameof(GameManager.btn_GC_Leaderboard_Distance_pressed), 0f),
-                     ("btn_GC_Leaderboard_EnemyKilled", nameof(GameManager.btn_GC_Leaderboard_EnemyKilled_pressed), -0.24f),
-                 })
-        {
-            SpriteRenderer b = kit.Sprite(name, gm.ScoreBoard_PanelRight, new Vector3(0.55f, y, 0f), "btn_leaderboard", new Vector2(0.09f, 0.09f), Layers.Hud, order: 33);
-            SceneKit.Button(b.GameObject, gm.GameObject, operation, new Vector2(0.1f, 0.1f));
-        }
+        ParkAbove(gm.ScoreHeading, hud, 0.65f);
     }
 
     private static void BuildPauseButtons(SceneKit kit, GameObject root, GameManager gm, AudioSource click)
     {
         GameObject managerObject = gm.GameObject;
-        SpriteRenderer resume = kit.Sprite("btn_Resume_PauseScreen", root, new Vector3(0f, 0.26f, 0f), "btn_resume", new Vector2(0.5f, 0.19f), Layers.Hud, order: 40);
+        SpriteRenderer resume = kit.Sprite(SceneObjects.ResumeButton, root, new Vector3(0f, 0.26f, 0f), "btn_resume", new Vector2(0.5f, 0.19f), Layers.Hud, order: 40);
         // Resuming has a sound of its own.
-        SceneKit.Button(resume.GameObject, managerObject, nameof(GameManager.btn_resume_pressed), new Vector2(0.5f, 0.19f));
-        SpriteRenderer exit = kit.Sprite("btn_Exit_PauseScreen", root, new Vector3(0f, 0f, 0f), "btn_exit", new Vector2(0.5f, 0.19f), Layers.Hud, order: 40);
-        SceneKit.Button(exit.GameObject, managerObject, nameof(GameManager.btn_Exit_pressed), new Vector2(0.5f, 0.19f), click);
+        SceneKit.Button(resume.GameObject, managerObject, nameof(GameManager.OnResumePressed), new Vector2(0.5f, 0.19f));
+        SpriteRenderer exit = kit.Sprite(SceneObjects.PauseExitButton, root, new Vector3(0f, 0f, 0f), "btn_exit", new Vector2(0.5f, 0.19f), Layers.Hud, order: 40);
+        SceneKit.Button(exit.GameObject, managerObject, nameof(GameManager.OnPauseExitPressed), new Vector2(0.5f, 0.19f), click);
+        SpriteRenderer sound = kit.Sprite(SceneObjects.SoundButton, root, new Vector3(0f, -0.27f, 0f), ArtNames.SoundOn, new Vector2(0.17f, 0.17f), Layers.Hud, order: 40);
+        kit.Picture(ArtNames.SoundOff);
+        SceneKit.Button(sound.GameObject, managerObject, nameof(GameManager.OnSoundPressed), new Vector2(0.19f, 0.19f), click);
+        gm.SoundButton = sound;
+        SpriteRenderer options = kit.Sprite("PauseOptionsButton", root, new Vector3(0f, -0.52f, 0f), "btn_options_word", new Vector2(0.5f, 0.19f), Layers.Hud, order: 40);
+        SceneKit.Button(options.GameObject, managerObject, nameof(GameManager.OnOptionsPressed), new Vector2(0.5f, 0.19f), click);
 
-        var soundSprites = new SpriteCollection("gameplay_buttons", kit.Scene.Engine.Sprites);
-        soundSprites.Add(23, "sound_on", 128, 128);
-        soundSprites.Add(24, "sound_off", 128, 128);
-        GameObject sound = kit.Scene.Create("Btn_Sound", root, new Vector3(0f, -0.27f, 0f));
-        sound.Layer = Layers.Hud;
-        var soundSprite = sound.AddComponent<SpriteRenderer>();
-        soundSprite.Collection = soundSprites;
-        soundSprite.SpriteIndex = 23;
-        soundSprite.Size = new Vector2(0.17f, 0.17f);
-        soundSprite.SortingOrder = 40;
-        SceneKit.Button(sound, managerObject, nameof(GameManager.btn_SoundToggle_pressed), new Vector2(0.19f, 0.19f), click);
-        SpriteRenderer options = kit.Sprite("btn_Options_PauseScreen", root, new Vector3(0f, -0.52f, 0f), "btn_options_word", new Vector2(0.5f, 0.19f), Layers.Hud, order: 40);
-        SceneKit.Button(options.GameObject, managerObject, nameof(GameManager.btn_Options_pressed), new Vector2(0.5f, 0.19f), click);
-
-        foreach (GameObject button in new[] { resume.GameObject, exit.GameObject, sound, options.GameObject })
+        // Shown only while the game is paused.
+        gm.PauseButtons = [resume.GameObject, exit.GameObject, sound.GameObject, options.GameObject];
+        foreach (GameObject button in gm.PauseButtons)
         {
             button.GetComponent<Renderer>()!.Enabled = false;
             button.GetComponent<Collider>()!.Enabled = false;
         }
     }
 
-    private static void BuildExitPanel(SceneKit kit, GameObject root, GameManager gm, AudioSource click)
+    /// <summary>The end-of-run panel, waiting off to the right: the menu, restart and store buttons.</summary>
+    private static GameObject[] BuildExitPanel(SceneKit kit, GameObject root, GameManager gm, AudioSource click)
     {
         GameObject managerObject = gm.GameObject;
-        SpriteRenderer panel = kit.Sprite("Panel_Exit", root, new Vector3(3.6f, -0.63f, 0f), "panel_exit", new Vector2(1.45f, 0.34f), Layers.Hud, order: 41);
-        gm.Panel_Exit = panel.GameObject;
-        AddPanelButton(kit, panel.GameObject, "btn_Exit", new Vector3(-0.45f, 0f, 0f), "btn_menu", managerObject, nameof(GameManager.quit_to_Menu), click);
-        AddPanelButton(kit, panel.GameObject, "btn_Restart", new Vector3(0f, 0f, 0f), "btn_restart", managerObject, nameof(GameManager.btn_Restart_Pressed), click);
-        AddPanelButton(kit, panel.GameObject, "btn_MoreGames", new Vector3(0.45f, 0f, 0f), "btn_store", managerObject, nameof(GameManager.btn_MoreGames_Pressed), click);
-
-        // Sharing buttons of the panel; this version hides them at once.
-        AddPanelButton(kit, panel.GameObject, "btn_ShareToFB", new Vector3(-0.45f, 0.3f, 0f), "btn_facebook", managerObject, nameof(GameManager.btn_ShareToFacebook), click);
-        AddPanelButton(kit, panel.GameObject, "btn_ShareToTwitter", new Vector3(-0.15f, 0.3f, 0f), "btn_twitter", managerObject, nameof(GameManager.btn_ShareToTwitter), click);
-        AddPanelButton(kit, panel.GameObject, "btn_ShareViaEmail", new Vector3(0.15f, 0.3f, 0f), "btn_email", managerObject, nameof(GameManager.btn_ShareViaEmail_pressed), click);
-        AddPanelButton(kit, panel.GameObject, "btn_ShareViaSMS", new Vector3(0.45f, 0.3f, 0f), "btn_email", managerObject, nameof(GameManager.btn_ShareViaSms_pressed), click);
+        SpriteRenderer panel = kit.Sprite(SceneObjects.ExitPanel, root, new Vector3(3.6f, -0.63f, 0f), "panel_exit", new Vector2(1.45f, 0.34f), Layers.Hud, order: 41);
+        gm.ExitPanel = panel.GameObject;
+        return
+        [
+            PanelButton(kit, panel.GameObject, SceneObjects.MenuButton, new Vector3(-0.45f, 0f, 0f), "btn_menu", managerObject, nameof(GameManager.OnMenuPressed), click),
+            PanelButton(kit, panel.GameObject, SceneObjects.RestartButton, new Vector3(0f, 0f, 0f), "btn_restart", managerObject, nameof(GameManager.OnRestartPressed), click),
+            PanelButton(kit, panel.GameObject, SceneObjects.MoreGamesButton, new Vector3(0.45f, 0f, 0f), "btn_store", managerObject, nameof(GameManager.OnMoreGamesPressed), click),
+        ];
     }
 
-    private static void AddPanelButton(SceneKit kit, GameObject panel, string name, Vector3 position, string picture, GameObject target, string operation,
+    private static GameObject PanelButton(SceneKit kit, GameObject panel, string name, Vector3 position, string picture, GameObject target, string operation,
         AudioSource click)
     {
-        bool round = picture.StartsWith("btn_facebook") || picture.StartsWith("btn_twitter") || picture.StartsWith("btn_email");
-        var size = round ? new Vector2(0.1f, 0.1f) : new Vector2(0.38f, 0.15f);
+        var size = new Vector2(0.38f, 0.15f);
         SpriteRenderer b = kit.Sprite(name, panel, position, picture, size, Layers.Hud, order: 42);
         SceneKit.Button(b.GameObject, target, operation, size, click);
+        return b.GameObject;
     }
 
     private const float ArrowSize = 0.16f;
@@ -284,26 +270,22 @@ public sealed partial class GameplayScene
     private const float ArrowGap = 0.02f;
     private static readonly Vector2 MessageBoxSize = new(1.75f, 0.6f);
 
-    private static void BuildAlerts(SceneKit kit, Camera hud, GameObject root, GameManager gm)
+    /// <summary>The tutorial's message box and the arrow that points at what a message names.</summary>
+    private static (TextLabel Message, SpriteRenderer Arrow) BuildMessageBox(SceneKit kit, Camera hud, GameObject root)
     {
-        SpriteRenderer alertBack = kit.Sprite("GamePlay_AlertBoxBackground", root, new Vector3(0f, 0.12f, 0f), "alert_box", new Vector2(1.7f, 0.62f), Layers.Hud, order: 50);
-        alertBack.Enabled = false;
-        gm.GamePlay_AlertBoxBackground = alertBack.GameObject;
-
         // The tutorial's messages stand right of Santa, who starts at the left of the view's middle,
         // and under the arrows of the top bar; on narrow windows the view grows taller, and keeping
         // the box at the same distance below the top edge lifts it clear above him.
-        GameObject box = Anchored(kit, "GamePlay_AlertBox", root, Vector3.Zero, hud, AnchorEdge.Right, MessageBoxSize.X / 2f + 0.03f);
+        GameObject box = Anchored(kit, "MessageBox", root, Vector3.Zero, hud, AnchorEdge.Right, MessageBoxSize.X / 2f + 0.03f);
         ViewportAnchor boxAnchor = box.GetComponent<ViewportAnchor>()!;
         boxAnchor.VerticalEdge = VerticalAnchorEdge.Top;
         boxAnchor.VerticalInset = 0.88f;
-        gm.GamePlay_AlertBoxText = kit.Label("GamePlay_AlertBoxText", box, Vector3.Zero, " ", 0.062f, TextAnchor.MiddleCenter, Snow, order: 52);
-        // The tutorial's messages get a backdrop of their own that shows only while there is text.
-        SpriteRenderer backdrop = kit.Sprite("GamePlay_AlertBoxText_Backdrop", gm.GamePlay_AlertBoxText.GameObject, new Vector3(0f, 0f, 0.01f), "alert_box", MessageBoxSize, Layers.Hud, order: 51);
-        var follow = backdrop.GameObject.AddComponent<LabelBackdrop>();
-        follow.Label = gm.GamePlay_AlertBoxText;
+        TextLabel message = kit.Label("MessageLabel", box, Vector3.Zero, " ", 0.062f, TextAnchor.MiddleCenter, Snow, order: 52);
+        // A backdrop that shows only while there is text.
+        SpriteRenderer backdrop = kit.Sprite("MessageBackdrop", message.GameObject, new Vector3(0f, 0f, 0.01f), "alert_box", MessageBoxSize, Layers.Hud, order: 51);
+        backdrop.GameObject.AddComponent<LabelBackdrop>().Label = message;
 
-        SpriteRenderer arrow = kit.Sprite("GamePlay_AlertArrowInstructor", root, new Vector3(0f, -0.45f, 0f), "tutorial_arrow", new Vector2(ArrowSize, ArrowSize), Layers.Hud, order: 53);
+        SpriteRenderer arrow = kit.Sprite("TutorialArrow", root, new Vector3(0f, -0.45f, 0f), "tutorial_arrow", new Vector2(ArrowSize, ArrowSize), Layers.Hud, order: 53);
         arrow.Enabled = false;
         // It pokes at what it points at, never closer than the gap.
         var poke = arrow.GameObject.AddComponent<LoopAnimation>();
@@ -311,6 +293,7 @@ public sealed partial class GameplayScene
         poke.Amplitude = ArrowGap * 0.75f;
         poke.Period = 0.6f;
         poke.Play();
+        return (message, arrow);
     }
 
     /// <summary>
@@ -318,25 +301,22 @@ public sealed partial class GameplayScene
     /// the control its message names: the frame stands where the arrow, at the message's point and
     /// angle, ends just short of the control's rectangle and aims at its centre.
     /// </summary>
-    private static Transform?[] BuildArrowFrames(SceneKit kit)
+    private static Transform?[] BuildArrowFrames(SceneKit kit, HudParts hud)
     {
-        Engine engine = kit.Scene.Engine;
-        GameObject Named(string name) => engine.FindIncludingInactive(name)!;
-        GameObject meter = Named("PowerMeter");
-        var frames = new Transform?[InstructionsManager.ArrowPlaces.Length];
+        var frames = new Transform?[Tutorial.ArrowPlaces.Length];
         // The bomb and the laser side by side, as one target.
-        frames[2] = ArrowFrame(kit, Named("HUDBottomBar"), 3, new Vector2(0f, -0.84f), new Vector2(0.27f, 0.1f));
-        frames[3] = ArrowFrame(kit, meter, 4, new Vector2(-0.3f, 0.02f), new Vector2(0.085f, 0.085f));
-        frames[4] = ArrowFrame(kit, meter, 5, Vector2.Zero, new Vector2(0.29f, 0.05f));
-        frames[5] = ArrowFrame(kit, Named("HealthBar"), 6, Vector2.Zero, new Vector2(0.3f, 0.05f));
-        frames[6] = ArrowFrame(kit, Named("Coins"), 7, Vector2.Zero, new Vector2(0.08f, 0.08f));
-        frames[7] = ArrowFrame(kit, Named("BestScore"), 8, Vector2.Zero, new Vector2(0.23f, 0.055f));
+        frames[2] = ArrowFrame(kit, hud.BottomBar, 3, new Vector2(0f, -0.84f), new Vector2(0.27f, 0.1f));
+        frames[3] = ArrowFrame(kit, hud.Meter, 4, new Vector2(-0.3f, 0.02f), new Vector2(0.085f, 0.085f));
+        frames[4] = ArrowFrame(kit, hud.Meter, 5, Vector2.Zero, new Vector2(0.29f, 0.05f));
+        frames[5] = ArrowFrame(kit, hud.HealthBar, 6, Vector2.Zero, new Vector2(0.3f, 0.05f));
+        frames[6] = ArrowFrame(kit, hud.GreetingButton, 7, Vector2.Zero, new Vector2(0.08f, 0.08f));
+        frames[7] = ArrowFrame(kit, hud.BestScore, 8, Vector2.Zero, new Vector2(0.23f, 0.055f));
         return frames;
     }
 
     private static Transform ArrowFrame(SceneKit kit, GameObject control, int message, Vector2 targetCentre, Vector2 targetHalfSize)
     {
-        InstructionsManager.ArrowPlace place = InstructionsManager.ArrowPlaces[message - 1]!.Value;
+        Tutorial.ArrowPlace place = Tutorial.ArrowPlaces[message - 1]!.Value;
         float radians = place.Angle * MathF.PI / 180f;
         var towards = new Vector2(MathF.Cos(radians), MathF.Sin(radians));
         // How far back along the arrow's line the rectangle's edge is from its centre.
@@ -345,7 +325,7 @@ public sealed partial class GameplayScene
             MathF.Abs(towards.Y) > 1e-4f ? targetHalfSize.Y / MathF.Abs(towards.Y) : float.MaxValue);
         Vector2 arrowCentre = targetCentre - towards * (toEdge + ArrowGap + ArrowSize / 2f);
         Vector2 frame = arrowCentre - new Vector2(place.X, place.Y);
-        GameObject obj = kit.Scene.Create($"ArrowFrame_{message}", control, new Vector3(frame, 0f));
+        GameObject obj = kit.Scene.Create($"TutorialArrowFrame{message}", control, new Vector3(frame, 0f));
         obj.Layer = Layers.Hud;
         return obj.Transform;
     }

@@ -10,7 +10,6 @@ namespace Tinselmark.Game;
 public sealed partial class GameplayScene : ISceneDefinition
 {
     public const float SantaMass = 4.7f;
-    public const float NormalMoveSpeed = 24f;
 
     public string Name => "Gameplay";
 
@@ -19,35 +18,31 @@ public sealed partial class GameplayScene : ISceneDefinition
         var kit = new SceneKit(scene);
         SetLayerMatrix(scene.Engine.Physics);
 
-        GameObject gameManagerObject = scene.Create("___GameManager");
-        GameObject powersObject = scene.Create("___PowersManager");
-        GameObject audioObject = scene.Create("___AudioManager");
+        GameObject gameManagerObject = scene.Create("GameManager");
+        GameObject powersObject = scene.Create("PowersManager");
+        GameObject audioObject = scene.Create("AudioManager");
+        gameManagerObject.AddComponent<RunState>();
         GameManager gameManager = gameManagerObject.AddComponent<GameManager>();
         PowersManager powers = powersObject.AddComponent<PowersManager>();
         AudioManager audio = BuildAudio(audioObject);
-        gameManager.audioManager = audio;
 
-        PlayerController player = BuildSanta(kit, powers);
+        PlayerController player = BuildSanta(kit, powers, gameManager);
         Camera mainCamera = BuildMainCamera(kit, player);
         PlaceSounds(audio, mainCamera, player.Transform);
         BuildStarSnow(kit, mainCamera, powers);
-        Camera hud = kit.HudCamera("HUDCamera", depth: 1f, clear: false, Color.Clear);
+        Camera hud = kit.HudCamera(SceneObjects.HudCamera, depth: 1f, clear: false, Color.Clear);
         BuildValley(kit, mainCamera);
-        GameObject allGifts = BuildGifts(kit);
-        GameObject allEnemies = BuildEnemies(kit);
-        BuildHud(kit, hud, gameManager, powers, audio, allGifts, allEnemies);
+        powers.Gifts = BuildGifts(kit, gameManager);
+        powers.Enemies = BuildEnemies(kit, gameManager);
+        HudParts controls = BuildHud(kit, hud, gameManager, powers, audioObject);
 
-        GameObject tutorial = scene.Create("___InstructionsManager");
-        var instructions = tutorial.AddComponent<InstructionsManager>();
-        instructions.GamePlay_AlertBoxText = gameManager.GamePlay_AlertBoxText;
-        instructions.GamePlay_AlertArrowInstructor = scene.Engine.FindIncludingInactive("GamePlay_AlertArrowInstructor")!;
-        instructions.ArrowFrames = BuildArrowFrames(kit);
+        var tutorial = scene.Create("Tutorial").AddComponent<Tutorial>();
+        tutorial.Message = controls.Message;
+        tutorial.Arrow = controls.Arrow;
+        tutorial.ArrowFrames = BuildArrowFrames(kit, controls);
+        tutorial.HeldControls = controls.HeldDuringTutorial;
 
-        scene.Create("___DeviceOrientation").AddComponent<UpdateDeviceOrientation>();
-        scene.Create("___Resolution").AddComponent<AjustResolution_GamePlay>();
-        GameObject listeners = scene.Create("___SocialListeners");
-        listeners.AddComponent<MyFacebookEventListener>();
-        listeners.AddComponent<MyGameCenterEventListener>();
+        scene.Create("DeviceKeys").AddComponent<DeviceKeys>();
     }
 
     private static void SetLayerMatrix(PhysicsWorld physics)
@@ -63,78 +58,80 @@ public sealed partial class GameplayScene : ISceneDefinition
 
     private static AudioManager BuildAudio(GameObject obj)
     {
+        Scene scene = obj.Engine.ActiveScene;
         var audio = obj.AddComponent<AudioManager>();
-        audio.SoundClip_Hohoho = SceneKit.Clip(SoundNames.VoiceHoHoHo);
-        audio.SoundClip_MerryChristmasEverybody = SceneKit.Clip(SoundNames.VoiceMerryChristmas);
-        audio.Sound_HoHoHo = SceneKit.Sound(obj.Engine.ActiveScene.Create("Sound_HoHoHo", obj), SoundNames.VoiceHoHoHo, 1f, bus: AudioBus.Voice);
-        audio.Sound_GiftCollect1 = SceneKit.Sound(obj.Engine.ActiveScene.Create("Sound_GiftCollect1", obj), SoundNames.GiftPickup, 1f);
-        audio.Sound_EnemyBlast1 = SceneKit.Sound(obj.Engine.ActiveScene.Create("Sound_EnemyBlast1", obj), SoundNames.EnemyBlast, 1f);
-        audio.Sound_Hit1 = SceneKit.Sound(obj.Engine.ActiveScene.Create("Sound_Hit1", obj), SoundNames.SantaHit, 1f);
-        audio.RocketThrust = SceneKit.Sound(obj.Engine.ActiveScene.Create("RocketThrust", obj), SoundNames.RocketThrust, 1f, loop: true, pitch: 0.85f);
+        audio.HoHoHo = SceneKit.Clip(SoundNames.VoiceHoHoHo);
+        audio.MerryChristmas = SceneKit.Clip(SoundNames.VoiceMerryChristmas);
+        audio.Voice = SceneKit.Sound(scene.Create("Voice", obj), SoundNames.VoiceHoHoHo, 1f, bus: AudioBus.Voice);
+        audio.GiftPickup = SceneKit.Sound(scene.Create("GiftPickupSound", obj), SoundNames.GiftPickup, 1f);
+        audio.EnemyBlast = SceneKit.Sound(scene.Create("EnemyBlastSound", obj), SoundNames.EnemyBlast, 1f);
+        audio.SantaHit = SceneKit.Sound(scene.Create("SantaHitSound", obj), SoundNames.SantaHit, 1f);
+        audio.Thrust = SceneKit.Sound(scene.Create("ThrustSound", obj), SoundNames.RocketThrust, 1f, loop: true, pitch: 0.85f);
 
         AudioSource Effect(string name, string clip, bool loop = false, AudioBus bus = AudioBus.Effects) =>
-            SceneKit.Sound(obj.Engine.ActiveScene.Create(name, obj), clip, 1f, loop: loop, bus: bus);
-        audio.Sound_LaserCharge = Effect("Sound_LaserCharge", SoundNames.LaserCharge);
-        audio.Sound_LaserHum = Effect("Sound_LaserHum", SoundNames.LaserHum, loop: true);
-        audio.Sound_BombLaunch = Effect("Sound_BombLaunch", SoundNames.BombLaunch);
-        audio.Sound_StarSparkle = Effect("Sound_StarSparkle", SoundNames.StarSparkle);
-        audio.Sound_StarShimmer = Effect("Sound_StarShimmer", SoundNames.StarShimmer, loop: true);
-        audio.Sound_ComboTick = Effect("Sound_ComboTick", SoundNames.ComboTick);
-        audio.Sound_BonusChime = Effect("Sound_BonusChime", SoundNames.BonusChime);
-        audio.Sound_Pause = Effect("Sound_Pause", SoundNames.PauseSound);
-        audio.Sound_Resume = Effect("Sound_Resume", SoundNames.ResumeSound);
-        audio.Sound_GameOver = Effect("Sound_GameOver", SoundNames.GameOverSting);
-        audio.Sound_CountTick = Effect("Sound_CountTick", SoundNames.CountTick);
-        audio.Sound_NightAmbience = Effect("Sound_NightAmbience", SoundNames.NightAmbience, loop: true, bus: AudioBus.Music);
+            SceneKit.Sound(scene.Create(name, obj), clip, 1f, loop: loop, bus: bus);
+        audio.LaserCharge = Effect("LaserChargeSound", SoundNames.LaserCharge);
+        audio.LaserHum = Effect("LaserHumSound", SoundNames.LaserHum, loop: true);
+        audio.BombLaunch = Effect("BombLaunchSound", SoundNames.BombLaunch);
+        audio.StarSparkle = Effect("StarSparkleSound", SoundNames.StarSparkle);
+        audio.StarShimmer = Effect("StarShimmerSound", SoundNames.StarShimmer, loop: true);
+        audio.ComboTick = Effect("ComboTickSound", SoundNames.ComboTick);
+        audio.BonusChime = Effect("BonusChimeSound", SoundNames.BonusChime);
+        audio.PauseSound = Effect("PauseSound", SoundNames.PauseSound);
+        audio.ResumeSound = Effect("ResumeSound", SoundNames.ResumeSound);
+        audio.GameOverSting = Effect("GameOverSound", SoundNames.GameOverSting);
+        audio.CountTick = Effect("CountTickSound", SoundNames.CountTick);
+        audio.NightAmbience = Effect("NightAmbienceSound", SoundNames.NightAmbience, loop: true, bus: AudioBus.Music);
         return audio;
     }
 
     /// <summary>The sounds Santa makes come from where he is on screen; a blast from where it goes off.</summary>
     private static void PlaceSounds(AudioManager audio, Camera mainCamera, Transform santa)
     {
-        foreach (AudioSource source in (AudioSource[])[audio.Sound_GiftCollect1, audio.Sound_Hit1, audio.RocketThrust,
-                     audio.Sound_LaserCharge, audio.Sound_LaserHum, audio.Sound_BombLaunch, audio.Sound_StarSparkle, audio.Sound_StarShimmer, audio.Sound_ComboTick])
+        foreach (AudioSource source in (AudioSource[])[audio.GiftPickup, audio.SantaHit, audio.Thrust,
+                     audio.LaserCharge, audio.LaserHum, audio.BombLaunch, audio.StarSparkle, audio.StarShimmer, audio.ComboTick])
         {
             source.PanCamera = mainCamera;
             source.PanFollows = santa;
         }
-        audio.Sound_EnemyBlast1.PanCamera = mainCamera;
+        audio.EnemyBlast.PanCamera = mainCamera;
     }
 
-    private static PlayerController BuildSanta(SceneKit kit, PowersManager powers)
+    private static PlayerController BuildSanta(SceneKit kit, PowersManager powers, GameManager game)
     {
         Scene scene = kit.Scene;
-        GameObject santa = scene.Create("_Player", null, new Vector3(0f, ValleyLayout.SantaStartY, 0f));
+        GameObject santa = scene.Create(SceneObjects.Santa, null, new Vector3(0f, ValleyLayout.SantaStartY, 0f));
         santa.Layer = Layers.Santa;
-        santa.Tag = "Player";
+        santa.Tag = Tags.Santa;
         var body = santa.AddComponent<Rigidbody>();
         body.Mass = SantaMass;
         // Drawn between physics steps, so his flight is smooth at any refresh rate.
         body.Interpolate = true;
-        SceneKit.Box(santa, new Vector3(6f, 16f, 14f));
+        BoxCollider volume = SceneKit.Box(santa, new Vector3(6f, 16f, 14f));
         var player = santa.AddComponent<PlayerController>();
-        player.moveSpeed = NormalMoveSpeed;
+        player.MoveSpeed = PlayerController.NormalMoveSpeed;
         // The flying area: the whole screen except the bottom strip where the power buttons sit.
-        player.touchArea = new TouchArea(scene.Engine, 0f, 0.2f, 1f, 0.8f);
+        player.FlyingArea = new TouchArea(scene.Engine, 0f, 0.2f, 1f, 0.8f);
 
-        GameObject picture = scene.Create("Sprite_Player", santa);
+        GameObject picture = scene.Create(SceneObjects.SantaPicture, santa);
         picture.Layer = Layers.Santa;
         picture.Transform.LocalRotation = SceneKit.FacingCamera;
         var sprite = picture.AddComponent<AnimatedSprite>();
         sprite.Collection = kit.Art;
         sprite.Size = new Vector2(26f, 26f);
         sprite.SortingOrder = 5;
-        sprite.AddClip("SantaFlying", kit.Pictures("santa_fly_0", "santa_fly_1", "santa_fly_2", "santa_fly_3"), 12f, loop: true);
-        sprite.AddClip("SantaHit", kit.Pictures("santa_hit_0", "santa_hit_1"), 10f, loop: true);
-        sprite.DefaultClip = "SantaFlying";
+        sprite.AddClip(SantaClips.Flying, kit.Pictures("santa_fly_0", "santa_fly_1", "santa_fly_2", "santa_fly_3"), 12f, loop: true);
+        sprite.AddClip(SantaClips.Hurt, kit.Pictures("santa_hit_0", "santa_hit_1"), 10f, loop: true);
+        sprite.DefaultClip = SantaClips.Flying;
         sprite.Play();
+        player.Picture = sprite;
 
         // The star of star power, around Santa; shown only while it runs. Made before his enemy contact,
         // so that an enemy meeting both in one step meets the shield first.
-        GameObject star = scene.Create("StarPower", santa);
+        GameObject star = scene.Create("Star", santa);
         star.Layer = Layers.Santa;
         star.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
-        GameObject starPicture = scene.Create("StarPower_Picture", star, new Vector3(-1.5f, 0f, 0f));
+        GameObject starPicture = scene.Create("StarPicture", star, new Vector3(-1.5f, 0f, 0f));
         starPicture.Layer = Layers.Santa;
         starPicture.Transform.LocalRotation = SceneKit.FacingCamera;
         // Behind Santa, so he stays in sight inside his star.
@@ -146,36 +143,38 @@ public sealed partial class GameplayScene : ISceneDefinition
         spin.Play();
         BuildStarShield(scene, star, powers);
         star.SetActive(false);
-        powers.StarPower = star;
+        powers.Star = star;
 
-        GameObject enemyContact = scene.Create("PlayerToEnemyCollision", santa);
-        enemyContact.Tag = "PlayerToEnemyCollision";
+        GameObject enemyContact = scene.Create(SceneObjects.SantaEnemyContact, santa);
+        enemyContact.Tag = Tags.SantaContact;
         enemyContact.Layer = Layers.EnemyContact;
-        SceneKit.Box(enemyContact, new Vector3(8f, 14f, 12f));
+        BoxCollider contact = SceneKit.Box(enemyContact, new Vector3(8f, 14f, 12f));
+        game.SantaLook = sprite;
+        game.SantaVolumes = [volume, contact];
 
-        GameObject detector = scene.Create("ParallaxDetector", santa);
+        // What crosses the scenery's markers.
+        GameObject detector = scene.Create("MarkerDetector", santa);
         detector.Layer = Layers.MarkerDetector;
         SceneKit.Box(detector, new Vector3(4f, 4f, 12f));
-        detector.AddComponent<ParallaxLayerTrigger>();
 
-        powers.laserTemplate = BuildLaserTemplate(kit);
+        powers.LaserTemplate = BuildLaserTemplate(kit);
         return player;
     }
 
     /// <summary>The shield the star carries: enemies take it for a laser beam.</summary>
     private static void BuildStarShield(Scene scene, GameObject star, PowersManager powers)
     {
-        GameObject shield = scene.Create("StarPower_Shield", star);
+        GameObject shield = scene.Create("StarShield", star);
         shield.Layer = Layers.Laser;
-        shield.Tag = "LaserToEnemyCollision";
+        shield.Tag = Tags.LaserBeam;
         SceneKit.Box(shield, Vector3.One).Enabled = false;
-        shield.AddComponent<StarShield>().powers = powers;
+        shield.AddComponent<StarShield>().Powers = powers;
     }
 
     /// <summary>The snow of star power: it rides with the camera and falls over the whole view from just above it.</summary>
     private static void BuildStarSnow(SceneKit kit, Camera mainCamera, PowersManager powers)
     {
-        GameObject snow = kit.Scene.Create("LightSnow", mainCamera.GameObject, new Vector3(0f, 95f, 140f));
+        GameObject snow = kit.Scene.Create("StarSnow", mainCamera.GameObject, new Vector3(0f, 95f, 140f));
         snow.Layer = Layers.World;
         var emitter = snow.AddComponent<ParticleEmitter>();
         emitter.SpriteName = "snowflake";
@@ -193,7 +192,7 @@ public sealed partial class GameplayScene : ISceneDefinition
         emitter.EndColor = new Color(1f, 1f, 1f, 0.2f);
         emitter.SpawnBox = new Vector3(440f, 4f, 90f);
         emitter.Space = ParticleSpace.World;
-        powers.LightSnow = emitter;
+        powers.Snow = emitter;
     }
 
     private static GameObject BuildLaserTemplate(SceneKit kit)
@@ -201,12 +200,12 @@ public sealed partial class GameplayScene : ISceneDefinition
         Scene scene = kit.Scene;
         GameObject laser = scene.CreateTemplate("Laser");
         laser.Layer = Layers.Laser;
-        laser.Tag = "LaserToEnemyCollision";
+        laser.Tag = Tags.LaserBeam;
         laser.Transform.LocalScale = new Vector3(1f, 1f, 0.05f);
         const float beamLength = 260f;
         SceneKit.Box(laser, new Vector3(6f, 7f, beamLength), new Vector3(8.11f, 0f, beamLength / 2f));
         laser.AddComponent<Laser>();
-        GameObject beam = scene.Create("LaserBeam", laser, new Vector3(8.11f, 0f, beamLength / 2f));
+        GameObject beam = scene.Create("LaserPicture", laser, new Vector3(8.11f, 0f, beamLength / 2f));
         beam.Layer = Layers.Laser;
         beam.Transform.LocalRotation = SceneKit.FacingCamera;
         kit.AddSprite(beam, "laser_beam", new Vector2(beamLength, 9f), order: 3);
@@ -215,7 +214,7 @@ public sealed partial class GameplayScene : ISceneDefinition
 
     private static Camera BuildMainCamera(SceneKit kit, PlayerController player)
     {
-        GameObject obj = kit.Scene.Create("Main Camera", null,
+        GameObject obj = kit.Scene.Create(SceneObjects.MainCamera, null,
             new Vector3(ValleyLayout.CameraX, ValleyLayout.CameraY, ValleyLayout.FollowDistance));
         obj.Tag = "MainCamera";
         obj.Transform.LocalRotation = SceneKit.FacingCamera;
@@ -229,8 +228,8 @@ public sealed partial class GameplayScene : ISceneDefinition
         camera.BackgroundColor = new Color(0.03f, 0.05f, 0.14f, 1f);
         var fit = obj.AddComponent<CameraFollowFit>();
         var follow = obj.AddComponent<CameraFollow>();
-        follow.target = player.Transform;
-        follow.followDistance = ValleyLayout.FollowDistance;
+        follow.Target = player.Transform;
+        follow.FollowDistance = ValleyLayout.FollowDistance;
         fit.Follow = follow;
         fit.Camera = camera;
         fit.SceneDistance = ValleyLayout.FollowDistance;

@@ -9,7 +9,7 @@ namespace Tinselmark.Game;
 public static class GiftLayout
 {
     public const float StretchStart = 260f;
-    public const float StretchLength = VFX_GiftCollect.RepeatLength;
+    public const float StretchLength = Gift.RepeatLength;
     public const float MinY = -38f;
     public const float MaxY = 78f;
     /// <summary>Spacing inside a pattern; Santa covers it in well under the 0.99 s window at any speed.</summary>

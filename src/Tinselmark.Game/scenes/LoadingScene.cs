@@ -12,8 +12,8 @@ public sealed class LoadingScene : ISceneDefinition
     {
         var kit = new SceneKit(scene);
         FrontEndCameras.Background(scene);
-        kit.HudCamera("HUDCamera", depth: 1f, clear: false, Color.Clear);
+        kit.HudCamera(SceneObjects.HudCamera, depth: 1f, clear: false, Color.Clear);
         kit.Sprite("Background", null, new Vector3(0f, 0f, 5f), "loading_bg", new Vector2(4.84f, 2.04f), Layers.World, order: -10);
-        scene.Create("SceneNavigator").AddComponent<SceneNavigator>();
+        scene.Create("LoadingScreen").AddComponent<LoadingScreen>();
     }
 }

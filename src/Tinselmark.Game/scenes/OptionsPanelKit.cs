@@ -22,13 +22,13 @@ internal static class OptionsPanelKit
     public static OptionsPanel Build(SceneKit kit, Camera camera, GameObject manager, AudioSource click, FocusNavigator? focus)
     {
         Scene scene = kit.Scene;
-        GameObject root = scene.Create("Panel_Options", null, new Vector3(6f, 0f, -0.5f));
+        GameObject root = scene.Create("OptionsPanel", null, new Vector3(6f, 0f, -0.5f));
         root.Layer = Layers.Hud;
         var options = manager.AddComponent<OptionsPanel>();
         options.Panel = root;
 
-        kit.Sprite("Options_Back", root, Vector3.Zero, "panel_options", new Vector2(1.75f, 1.53f), Layers.Hud, order: PanelOrder);
-        kit.Label("Options_Title", root, new Vector3(0f, TitleY, 0f), "Options", 0.12f, TextAnchor.MiddleCenter, Title, font: TextLabel.DisplayFont, order: PanelOrder + 5);
+        kit.Sprite("OptionsPanelBack", root, Vector3.Zero, "panel_options", new Vector2(1.75f, 1.53f), Layers.Hud, order: PanelOrder);
+        kit.Label("OptionsTitle", root, new Vector3(0f, TitleY, 0f), "Options", 0.12f, TextAnchor.MiddleCenter, Title, font: TextLabel.DisplayFont, order: PanelOrder + 5);
 
         (string Words, AudioBus Bus, string Sample)[] sliders =
         [
@@ -40,20 +40,18 @@ internal static class OptionsPanelKit
         {
             var (words, bus, sample) = sliders[i];
             float y = FirstSliderY - i * RowGap;
-            RowWords(kit, root, $"Options_{bus}_Words", y, words);
-            Slider(kit, root, $"Options_{bus}", y, bus, sample, focus);
+            RowWords(kit, root, $"{bus}SliderWords", y, words);
+            Slider(kit, root, $"{bus}Slider", y, bus, sample, focus);
         }
 
-        var switches = new SpriteCollection("options_switches", scene.Engine.Sprites);
-        switches.Add(OptionsPanel.SwitchOff, "btn_off", 192, 96);
-        switches.Add(OptionsPanel.SwitchOn, "btn_on", 192, 96);
-        RowWords(kit, root, "Options_Fullscreen_Words", FullscreenY, "Fullscreen");
-        options.FullscreenSwitch = Switch(kit, root, switches, "Options_Fullscreen", FullscreenY, manager, nameof(OptionsPanel.btn_Fullscreen_pressed), click);
-        RowWords(kit, root, "Options_PauseOnFocusLoss_Words", PauseY, "Pause when away");
-        options.PauseSwitch = Switch(kit, root, switches, "Options_PauseOnFocusLoss", PauseY, manager, nameof(OptionsPanel.btn_PauseOnFocusLoss_pressed), click);
+        RowWords(kit, root, "FullscreenSwitchWords", FullscreenY, "Fullscreen");
+        options.FullscreenSwitch = Switch(kit, root, "FullscreenSwitch", FullscreenY, manager, nameof(OptionsPanel.OnFullscreenPressed), click);
+        RowWords(kit, root, "PauseWhenAwaySwitchWords", PauseY, "Pause when away");
+        options.PauseSwitch = Switch(kit, root, "PauseWhenAwaySwitch", PauseY, manager, nameof(OptionsPanel.OnPauseWhenAwayPressed), click);
 
-        SpriteRenderer back = kit.Sprite("Options_Back_Button", root, new Vector3(0f, BackY, 0f), "btn_back", new Vector2(0.36f, 0.17f), Layers.Hud, order: PanelOrder + 3);
-        SceneKit.Button(back.GameObject, manager, nameof(OptionsPanel.btn_Back_pressed), new Vector2(0.36f, 0.17f), click);
+        SpriteRenderer back = kit.Sprite("OptionsBackButton", root, new Vector3(0f, BackY, 0f), "btn_back", new Vector2(0.36f, 0.17f), Layers.Hud, order: PanelOrder + 3);
+        SceneKit.Button(back.GameObject, manager, nameof(OptionsPanel.OnBackPressed), new Vector2(0.36f, 0.17f), click);
+        options.BackButton = back.GameObject;
         return options;
     }
 
@@ -64,27 +62,21 @@ internal static class OptionsPanelKit
     {
         SpriteRenderer track = kit.Sprite(name, root, new Vector3(SliderX, y, 0f), "slider_track", new Vector2(TrackLength, 0.1f), Layers.Hud, order: PanelOrder + 2);
         SceneKit.Box(track.GameObject, new Vector3(TrackLength, 0.14f, 0.1f));
-        SpriteRenderer knob = kit.Sprite(name + "_Knob", track.GameObject, Vector3.Zero, "slider_knob", new Vector2(0.11f, 0.11f), Layers.Hud, order: PanelOrder + 4);
+        SpriteRenderer knob = kit.Sprite(name + "Knob", track.GameObject, Vector3.Zero, "slider_knob", new Vector2(0.11f, 0.11f), Layers.Hud, order: PanelOrder + 4);
         var slider = track.GameObject.AddComponent<VolumeSlider>();
         slider.Bus = bus;
         slider.Knob = knob.Transform;
         slider.Run = KnobRun;
-        slider.Value = kit.Label(name + "_Value", root, new Vector3(ValueX, y, 0f), "100%", 0.055f, TextAnchor.MiddleLeft, Words, order: PanelOrder + 5);
+        slider.Value = kit.Label(name + "Value", root, new Vector3(ValueX, y, 0f), "100%", 0.055f, TextAnchor.MiddleLeft, Words, order: PanelOrder + 5);
         slider.Sample = SceneKit.Sound(track.GameObject, sample, bus: bus);
         slider.Focus = focus;
     }
 
-    private static SpriteRenderer Switch(SceneKit kit, GameObject root, SpriteCollection pictures, string name, float y, GameObject manager, string operation,
-        AudioSource click)
+    private static SpriteRenderer Switch(SceneKit kit, GameObject root, string name, float y, GameObject manager, string operation, AudioSource click)
     {
-        GameObject obj = kit.Scene.Create(name, root, new Vector3(SwitchX, y, 0f));
-        obj.Layer = Layers.Hud;
-        var sprite = obj.AddComponent<SpriteRenderer>();
-        sprite.Collection = pictures;
-        sprite.SpriteIndex = OptionsPanel.SwitchOn;
-        sprite.Size = new Vector2(0.26f, 0.13f);
-        sprite.SortingOrder = PanelOrder + 3;
-        SceneKit.Button(obj, manager, operation, new Vector2(0.26f, 0.13f), click);
+        SpriteRenderer sprite = kit.Sprite(name, root, new Vector3(SwitchX, y, 0f), ArtNames.SwitchOn, new Vector2(0.26f, 0.13f), Layers.Hud, order: PanelOrder + 3);
+        kit.Picture(ArtNames.SwitchOff);
+        SceneKit.Button(sprite.GameObject, manager, operation, new Vector2(0.26f, 0.13f), click);
         return sprite;
     }
 }

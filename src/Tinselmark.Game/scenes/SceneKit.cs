@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using Tinselmark.Platform;
 
@@ -9,7 +10,7 @@ internal sealed class SceneKit
     /// <summary>World sprites lie in their local XY plane; this turn shows them to the camera on the +x side.</summary>
     public static readonly Quaternion FacingCamera = Euler.ToQuaternion(new Vector3(0f, -90f, 0f));
 
-    private static readonly Dictionary<string, ArtNames.Art> ArtByName = ArtNames.All.ToDictionary(a => a.Name);
+    private static readonly FrozenDictionary<string, ArtNames.Art> ArtByName = ArtNames.All.ToFrozenDictionary(a => a.Name);
 
     public SceneKit(Scene scene)
     {
@@ -107,7 +108,7 @@ internal sealed class SceneKit
     /// <summary>The click the screens' buttons make, placed by where on the camera's view the button is.</summary>
     public static AudioSource ClickSound(Scene scene, Camera camera)
     {
-        AudioSource click = Sound(scene.Create("Sound_ButtonClick"), SoundNames.ButtonClick);
+        AudioSource click = Sound(scene.Create("ButtonClick"), SoundNames.ButtonClick);
         click.PanCamera = camera;
         return click;
     }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace Tinselmark.Game;
 
 /// <summary>
@@ -16,16 +17,28 @@ public static class ValleyLayout
     public const float WidestAspect = 21f / 9f;
     public const float SantaStartY = 20f;
 
-    public readonly record struct LayerSpec(int Number, float Depth, float PieceLength, float Bottom, float Top, string Sprite, int Pieces);
+    /// <summary>
+    /// One scenery layer: its number (back to front, the sky being 1), name, distance from the
+    /// camera, the length of its pieces along the flight, its height, picture and number of pieces.
+    /// <see cref="LeadIn"/>: one more piece before the first, which covers the opening view and is
+    /// never moved. <see cref="Lights"/>: a picture over each piece that the night does not tint.
+    /// <see cref="Crest"/>: a strip along each piece's top, tinted with it.
+    /// </summary>
+    public readonly record struct LayerSpec(int Number, string Name, float Depth, float PieceLength, float Bottom, float Top, string Sprite, int Pieces)
+    {
+        public bool LeadIn { get; init; }
+        public string? Lights { get; init; }
+        public string? Crest { get; init; }
+    }
 
     /// <summary>Layers 2 (far mountains) to 6 (foreground snow). Layer 1, the sky, rides with the camera.</summary>
-    public static readonly LayerSpec[] Layers =
+    public static readonly ImmutableArray<LayerSpec> Layers =
     [
-        new(2, 640f, Parallex_nextPos.Layer2Length, -360f, 170f, "valley_mountains", 3),
-        new(3, 370f, Parallex_nextPos.Layer3Length, -200f, 60f, "valley_hills", 3),
-        new(4, 245f, Parallex_nextPos.Layer4Length, -140f, 10f, "valley_village", 3),
-        new(5, 195f, Parallex_nextPos.Layer5Length, -115f, -5f, "valley_trees", 3),
-        new(6, 60f, Parallex_nextPos.Layer6Length, -22f, -6f, "valley_snow", 2),
+        new(2, "Mountains", 640f, 956.86f, -360f, 170f, "valley_mountains", 3) { LeadIn = true },
+        new(3, "Hills", 370f, 539.9f, -200f, 60f, "valley_hills", 3),
+        new(4, "Village", 245f, 359.58f, -140f, 10f, "valley_village", 3) { Lights = "valley_village_lights" },
+        new(5, "Trees", 195f, 299.71f, -115f, -5f, "valley_trees", 3),
+        new(6, "Snow", 60f, 179f, -22f, -6f, "valley_snow", 2) { Crest = "valley_snow_drift" },
     ];
 
     public const float SkyDepth = 900f;

@@ -9,7 +9,7 @@ public enum AudioEventKind
 
 /// <summary>
 /// One call the model made to the output, with the voice's settings at that moment and when it
-/// happened (the engine's game and real time, as <see cref="Time.time"/> and <see cref="Time.unscaledTime"/> read).
+/// happened (the engine's game and real time, as <see cref="Time.Now"/> and <see cref="Time.UnscaledNow"/> read).
 /// </summary>
 public readonly record struct AudioEvent(
     AudioEventKind Kind,

@@ -109,9 +109,9 @@ public sealed class RecordingAudioOutput : IAudioOutput
         _listenerChanges.Clear();
     }
 
-    private float GameTime => _clock?.time ?? 0f;
-    private float RealTime => _clock?.unscaledTime ?? 0f;
-    private int Frame => _clock?.frameCount ?? 0;
+    private float GameTime => _clock?.Now ?? 0f;
+    private float RealTime => _clock?.UnscaledNow ?? 0f;
+    private int Frame => _clock?.FrameCount ?? 0;
 
     private AudioEvent Stamp(AudioEventKind kind, int voice, string clipName, VoiceSettings s) =>
         new(kind, voice, clipName, s.Pitch, s.Volume, s.Loop, GameTime, RealTime, Frame, s.Pan, s.Bus);

@@ -58,7 +58,7 @@ public sealed class FocusFrame : Behaviour
     protected override void Update()
     {
         if (!IsShown) return;
-        float pulse = 0.8f + 0.2f * MathF.Sin(Time.unscaledTime * MathF.Tau * 1.2f);
+        float pulse = 0.8f + 0.2f * MathF.Sin(Time.UnscaledNow * MathF.Tau * 1.2f);
         Color c = _color.WithAlpha(_color.A * pulse);
         for (int i = 0; i < 4; i++) _bars[i].Color = c;
     }

@@ -59,7 +59,7 @@ public sealed class FocusNavigator : Behaviour
         }
         else if (FocusShown && Focused == null)
         {
-            if (pressed || Buttons.Length > 0 || Time.frameCount % RescanFrames == 0) FocusDefault();
+            if (pressed || Buttons.Length > 0 || Time.FrameCount % RescanFrames == 0) FocusDefault();
         }
         else if (Focused != null && pressed)
         {

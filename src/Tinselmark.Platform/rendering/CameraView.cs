@@ -133,10 +133,10 @@ internal struct CameraView
     // are exact and the sprites of one plane share one depth, so their sorting order decides.
     private static Vector3 Snap(Vector3 v)
     {
-        const float Tiny = 1e-6f;
-        if (MathF.Abs(v.X) < Tiny) v.X = 0f;
-        if (MathF.Abs(v.Y) < Tiny) v.Y = 0f;
-        if (MathF.Abs(v.Z) < Tiny) v.Z = 0f;
+        const float tiny = 1e-6f;
+        if (MathF.Abs(v.X) < tiny) v.X = 0f;
+        if (MathF.Abs(v.Y) < tiny) v.Y = 0f;
+        if (MathF.Abs(v.Z) < tiny) v.Z = 0f;
         return Vector3.Normalize(v);
     }
 }

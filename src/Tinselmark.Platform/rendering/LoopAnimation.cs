@@ -54,13 +54,13 @@ public sealed class LoopAnimation : Component
     {
         float cycle = Period > 0f ? _time / Period + Phase : Phase;
         float wave = MathF.Sin(cycle * 2f * MathF.PI);
-        const float Rad = MathF.PI / 180f;
+        const float rad = MathF.PI / 180f;
         return Motion switch
         {
             LoopMotion.Bob => Matrix4x4.CreateTranslation(0f, Amplitude * wave, 0f),
             LoopMotion.Pulse => Matrix4x4.CreateScale(MathF.Max(0f, 1f + Amplitude * wave)),
-            LoopMotion.Spin => Matrix4x4.CreateRotationZ((_spinDegrees + Amplitude * Phase) * Rad),
-            LoopMotion.Swing => Matrix4x4.CreateRotationZ(Amplitude * wave * Rad),
+            LoopMotion.Spin => Matrix4x4.CreateRotationZ((_spinDegrees + Amplitude * Phase) * rad),
+            LoopMotion.Swing => Matrix4x4.CreateRotationZ(Amplitude * wave * rad),
             LoopMotion.Poke => Matrix4x4.CreateTranslation(Amplitude * wave, 0f, 0f),
             _ => Matrix4x4.Identity,
         };

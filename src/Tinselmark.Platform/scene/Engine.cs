@@ -141,7 +141,7 @@ public sealed partial class Engine
 
     private void RunPhysicsSteps()
     {
-        float step = Time.fixedDeltaTime;
+        float step = Time.FixedDeltaTime;
         _physicsAccumulator += Time.FrameDeltaTime;
         int steps = 0;
         while (_physicsAccumulator + 1e-6 >= step && steps < 8)
@@ -169,7 +169,7 @@ public sealed partial class Engine
     public int LastPhysicsSteps { get; private set; }
 
     /// <summary>How far game time has gone from the last physics step towards the next, 0 to 1.</summary>
-    public float PhysicsStepFraction => Math.Clamp((float)(_physicsAccumulator / Time.fixedDeltaTime), 0f, 1f);
+    public float PhysicsStepFraction => Math.Clamp((float)(_physicsAccumulator / Time.FixedDeltaTime), 0f, 1f);
 
     private void RunUpdate(List<Behaviour> list, BehaviourHooks hook)
     {

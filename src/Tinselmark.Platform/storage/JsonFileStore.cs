@@ -38,14 +38,14 @@ public sealed partial class JsonFileStore : IKeyValueStore
     /// <summary>The lock file beside prefs.json that copies of the game take turns on.</summary>
     public const string LockFileName = "prefs.lock";
 
-    private static readonly JsonDocumentOptions s_readOptions = new()
+    private static readonly JsonDocumentOptions ReadOptions = new()
     {
         // Lenient about what a person may leave when editing by hand; strict about everything else.
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    private static readonly JsonWriterOptions s_writeOptions = new()
+    private static readonly JsonWriterOptions WriteOptions = new()
     {
         Indented = true,
         NewLine = "\n",
@@ -54,7 +54,7 @@ public sealed partial class JsonFileStore : IKeyValueStore
     };
 
     // Indenting adds a few bytes an entry: a full file of many small entries is written without it.
-    private static readonly JsonWriterOptions s_compactWriteOptions = new() { Encoder = PlainJsonEncoder.Instance };
+    private static readonly JsonWriterOptions CompactWriteOptions = new() { Encoder = PlainJsonEncoder.Instance };
 
     private readonly SortedDictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly ILogger _logger;
@@ -299,7 +299,7 @@ public sealed partial class JsonFileStore : IKeyValueStore
 
         try
         {
-            using JsonDocument document = JsonDocument.Parse(content, s_readOptions);
+            using JsonDocument document = JsonDocument.Parse(content, ReadOptions);
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -418,10 +418,10 @@ public sealed partial class JsonFileStore : IKeyValueStore
 
     private ReadOnlySpan<byte> Serialize()
     {
-        SerializeWith(s_writeOptions);
+        SerializeWith(WriteOptions);
         if (_buffer.WrittenCount > MaxFileBytes)
         {
-            SerializeWith(s_compactWriteOptions);
+            SerializeWith(CompactWriteOptions);
         }
 
         if (_buffer.WrittenCount > MaxFileBytes)

@@ -15,7 +15,7 @@ public static class SavedFile
     public const string TemporarySuffix = ".tmp";
 
     /// <summary>How long a file another program holds open is waited for.</summary>
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(1);
 
     public enum Outcome
     {
@@ -66,7 +66,7 @@ public static class SavedFile
             }
             catch (IOException e) when (IsBusy(e))
             {
-                if (Stopwatch.GetElapsedTime(start) > s_patience)
+                if (Stopwatch.GetElapsedTime(start) > Patience)
                     return new Reading(Outcome.Busy, [], 0, "it is held open by another program");
                 Thread.Sleep(20);
             }
@@ -245,8 +245,8 @@ public static class SavedFile
     {
         if (OperatingSystem.IsWindows())
         {
-            const int SharingViolation = 32, LockViolation = 33;
-            return (e.HResult & 0xFFFF0000) == 0x80070000 && (e.HResult & 0xFFFF) is SharingViolation or LockViolation;
+            const int sharingViolation = 32, lockViolation = 33;
+            return (e.HResult & 0xFFFF0000) == 0x80070000 && (e.HResult & 0xFFFF) is sharingViolation or lockViolation;
         }
 
         // EWOULDBLOCK from the lock: 11 on Linux, 35 on macOS and the BSDs.
@@ -266,7 +266,7 @@ public static class SavedFile
                 File.Move(temporary, target, overwrite: true); // rename(2) / MoveFileEx: atomic
                 return;
             }
-            catch (IOException e) when (IsBusy(e) && Stopwatch.GetElapsedTime(start) < s_patience)
+            catch (IOException e) when (IsBusy(e) && Stopwatch.GetElapsedTime(start) < Patience)
             {
                 Thread.Sleep(20);
             }

@@ -9,7 +9,7 @@ namespace Tinselmark.Platform;
 /// </summary>
 internal sealed class StoreLock : IDisposable
 {
-    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(2);
 
     private readonly FileStream? _file;
 
@@ -33,7 +33,7 @@ internal sealed class StoreLock : IDisposable
             {
                 return new StoreLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0));
             }
-            catch (IOException e) when (SavedFile.IsBusy(e) && Stopwatch.GetElapsedTime(start) < s_patience)
+            catch (IOException e) when (SavedFile.IsBusy(e) && Stopwatch.GetElapsedTime(start) < Patience)
             {
                 Thread.Sleep(10);
             }

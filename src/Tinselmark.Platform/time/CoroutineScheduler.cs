@@ -116,7 +116,7 @@ internal sealed class CoroutineScheduler
             switch (r.Kind)
             {
                 case WaitKind.NextFrame:
-                    if (time.frameCount >= r.ResumeFrame) Advance(r, time.GameSeconds, time.RealSeconds);
+                    if (time.FrameCount >= r.ResumeFrame) Advance(r, time.GameSeconds, time.RealSeconds);
                     break;
                 case WaitKind.GameSeconds:
                     if (time.GameSeconds + Epsilon >= r.Target) Advance(r, r.Target, time.RealSeconds);
@@ -203,7 +203,7 @@ internal sealed class CoroutineScheduler
                     record.Kind = wait.Kind;
                     if (wait.Kind == WaitKind.GameSeconds) record.Target = gameAnchor + wait.Seconds;
                     else if (wait.Kind == WaitKind.RealSeconds) record.Target = realAnchor + wait.Seconds;
-                    else if (wait.Kind == WaitKind.NextFrame) record.ResumeFrame = _engine.Time.frameCount + 1;
+                    else if (wait.Kind == WaitKind.NextFrame) record.ResumeFrame = _engine.Time.FrameCount + 1;
                     return;
                 case IEnumerator inner:
                     (record.Callers ??= new List<IEnumerator>(4)).Add(record.Routine);
@@ -230,7 +230,7 @@ internal sealed class CoroutineScheduler
     private void WaitNextFrame(CoroutineRecord record)
     {
         record.Kind = WaitKind.NextFrame;
-        record.ResumeFrame = _engine.Time.frameCount + 1;
+        record.ResumeFrame = _engine.Time.FrameCount + 1;
     }
 
     private void Fail(CoroutineRecord record, int generation, Exception ex)

@@ -64,7 +64,7 @@ public sealed class BareMachineTests : IDisposable
             Assert.True(RedAround(picture, box) < 0.1, "nine taps did not take the tutorial away");
         }
         var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(data, "prefs.json")))!;
-        Assert.Equal(1, stored[PrefKeys.InstructionDisplayedCount]);
+        Assert.Equal(1, stored[PrefKeys.TutorialVisits]);
     }
 
     [DisplayFact]

@@ -5,7 +5,6 @@ using Tinselmark.Platform;
 namespace Tinselmark.Tests.Desktop;
 
 /// <summary>The states that scripts and window tests wait for, reached as a player would reach them, headless.</summary>
-[Collection("Game scenes")]
 public sealed class GameStatesTests
 {
     private readonly HeadlessHost _host = new(GameScenes.Create());
@@ -19,33 +18,21 @@ public sealed class GameStatesTests
     {
         _host.Load(SceneIndex.Startup);
         Until(GameStates.Menu, 20);
-        Tap("Btn_About");
+        Tap("AboutButton");
         Until(GameStates.About, 5);
-        Tap("AboutScreen_Back");
+        Tap("AboutBackButton");
         Until(GameStates.Menu, 5);
-        Tap("Btn_Play");
+        Tap("PlayButton");
         Until(GameStates.Tutorial, 20);
-        for (int message = 0; message < 9 && !_reached.Contains(GameStates.Run); message++)
-        {
-            _host.Input.PressKey(Key.Return);
-            Frame();
-            _host.Input.ReleaseKey(Key.Return);
-            For(0.3f);
-        }
-        Assert.True(_reached.Contains(GameStates.Run), "the ninth message did not start the run: " + string.Join(", ", _reached));
+        ThroughTheTutorial();
         For(0.2f);
-        Tap("Pause");
+        Tap("PauseButton");
         Until(GameStates.Paused, 5);
-        Tap("btn_Resume_PauseScreen");
+        Tap("ResumeButton");
         Until(GameStates.Run, 5);
         // Well after the resume: hits during its slow-down keep the exit panel away, a fault of the game's own.
         For(2f);
-        for (int hit = 0; hit < 10; hit++)
-        {
-            GameManager.obj_GameManager.decreseLife();
-            For(0.4f);
-        }
-        Until(GameStates.Scoreboard, 20);
+        EndTheRun();
 
         Assert.Equal(
             ["scene 0", "scene 1", "menu", "about", "menu", "scene 2", "scene 3", "tutorial", "run", "paused", "run", "game-over", "scoreboard"],
@@ -55,7 +42,7 @@ public sealed class GameStatesTests
     [Fact]
     public void Looking_away_and_resizing_are_reached_each_time_they_begin()
     {
-        _host.Store.SetInt(PrefKeys.InstructionDisplayedCount, 2);
+        _host.Store.SetInt(PrefKeys.TutorialVisits, 2);
         _host.Load(SceneIndex.Gameplay);
         Until(GameStates.Run, 5);
         _reached.Clear();
@@ -74,6 +61,24 @@ public sealed class GameStatesTests
         (_width, _height) = (800, 450);
         Frame();
         Assert.Equal([GameStates.Resized, GameStates.Resized], _reached);
+    }
+
+    [Fact]
+    public void A_run_restarted_after_a_game_over_is_neither_over_nor_leaving_while_its_tutorial_shows()
+    {
+        _host.Load(SceneIndex.Gameplay);
+        Until(GameStates.Tutorial, 5);
+        ThroughTheTutorial();
+        EndTheRun();
+        GameManager ended = _host.Engine.Find<GameManager>()!;
+        _reached.Clear();
+
+        Tap(SceneObjects.RestartButton);
+        Until(GameStates.Tutorial, 10);
+        RunState run = _host.Engine.Find<GameManager>()!.Run;
+        Assert.NotSame(ended.Run, run);
+        Assert.False(run.IsOver || run.IsLeaving || run.IsPaused);
+        Assert.DoesNotContain(GameStates.GameOver, _reached);
     }
 
     [Theory]
@@ -111,8 +116,31 @@ public sealed class GameStatesTests
             Frame();
             if (_reached.Skip(before).Contains(state)) return;
         }
-        GameObject r = _host.Engine.FindIncludingInactive("btn_Restart")!;
-        Assert.Fail($"restart {r.ActiveInHierarchy} {_host.Engine.CanTap(r)} {r.Transform.Position} over {GameManager.isGameOver} ts {_host.Engine.Time.timeScale} paused {GameManager.isGamePaused} {state} was not reached within {maxSeconds} s; reached so far: {string.Join(", ", _reached)}");
+        Assert.Fail($"{state} was not reached within {maxSeconds} s; reached so far: {string.Join(", ", _reached)}");
+    }
+
+    // Return moves each of the nine messages on; the ninth starts the run.
+    private void ThroughTheTutorial()
+    {
+        for (int message = 0; message < 9 && !_reached.Contains(GameStates.Run); message++)
+        {
+            _host.Input.PressKey(Key.Return);
+            Frame();
+            _host.Input.ReleaseKey(Key.Return);
+            For(0.3f);
+        }
+        Assert.True(_reached.Contains(GameStates.Run), "the ninth message did not start the run: " + string.Join(", ", _reached));
+    }
+
+    // Ten hits, far enough apart for each to count, then the scoreboard.
+    private void EndTheRun()
+    {
+        for (int hit = 0; hit < 10; hit++)
+        {
+            _host.Engine.Find<GameManager>()!.LoseLife();
+            For(0.4f);
+        }
+        Until(GameStates.Scoreboard, 20);
     }
 
     private void Tap(string button)

@@ -328,11 +328,11 @@ public sealed class MixerTests
     public async Task Commands_cross_from_the_game_thread_to_the_audio_thread_whole_and_in_order()
     {
         var queue = new CommandQueue(64);
-        const int Count = 200_000;
-        var received = new List<int>(Count);
+        const int count = 200_000;
+        var received = new List<int>(count);
         var reader = Task.Run(() =>
         {
-            while (received.Count < Count)
+            while (received.Count < count)
             {
                 if (queue.TryTake(out MixCommand c))
                 {
@@ -343,11 +343,11 @@ public sealed class MixerTests
                 else Thread.SpinWait(10);
             }
         });
-        for (int i = 0; i < Count;)
+        for (int i = 0; i < count;)
             if (queue.TryPost(new MixCommand { Owner = i, Clip = i })) i++;
             else Thread.SpinWait(10);
         await reader.WaitAsync(TimeSpan.FromSeconds(60));
-        Assert.Equal(Enumerable.Range(0, Count), received);
+        Assert.Equal(Enumerable.Range(0, count), received);
     }
 
     [Fact]

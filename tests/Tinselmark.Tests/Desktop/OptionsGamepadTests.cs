@@ -7,7 +7,6 @@ using Tinselmark.Platform;
 namespace Tinselmark.Tests.Desktop;
 
 /// <summary>The options worked with a gamepad alone, through the desktop's own reading of its buttons.</summary>
-[Collection("Game scenes")]
 public sealed class OptionsGamepadTests
 {
     private sealed class Pad : IInputDevices
@@ -55,7 +54,7 @@ public sealed class OptionsGamepadTests
         Run(0.1f);
     }
 
-    private FocusNavigator Focus => _engine.Find("___DesktopControls")!.GetComponent<FocusNavigator>()!;
+    private FocusNavigator Focus => _engine.Find("DesktopControls")!.GetComponent<FocusNavigator>()!;
 
     /// <summary>Moves the focus with the d-pad, down then right, until it is on the named control.</summary>
     private void FocusOn(string name)
@@ -70,23 +69,23 @@ public sealed class OptionsGamepadTests
     {
         Run(2f);
         Press(GamepadButton.LeftFaceDown);
-        FocusOn("Btn_Options");
+        FocusOn("OptionsButton");
         Press(GamepadButton.RightFaceDown);
         Run(0.8f);
-        OptionsPanel options = _engine.Find("___MenuManager")!.GetComponent<MenuManager>()!.Options;
+        OptionsPanel options = _engine.Find("MenuManager")!.GetComponent<MenuManager>()!.Options;
         Assert.True(options.IsOpen, "the south button did not open the options");
 
-        FocusOn("Options_Voice");
+        FocusOn("VoiceSlider");
         Press(GamepadButton.LeftFaceLeft);
         Press(GamepadButton.LeftFaceLeft);
         Assert.Equal(0.8f, _engine.Audio.BusVolume(AudioBus.Voice), 1e-4f);
         Press(GamepadButton.LeftFaceRight);
         Assert.Equal(0.9f, _engine.Audio.BusVolume(AudioBus.Voice), 1e-4f);
 
-        FocusOn("Options_Back_Button");
+        FocusOn("OptionsBackButton");
         Press(GamepadButton.RightFaceDown);
         Run(0.8f);
         Assert.False(options.IsOpen, "the south button on Back did not close the options");
-        Assert.True(_engine.CanTap(_engine.Find("Btn_Play")!));
+        Assert.True(_engine.CanTap(_engine.Find("PlayButton")!));
     }
 }

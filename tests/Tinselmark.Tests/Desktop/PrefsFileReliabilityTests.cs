@@ -69,8 +69,8 @@ public sealed class PrefsFileReliabilityTests : IDisposable
         else Assert.Equal(original, File.ReadAllBytes(backup));
         // Nothing could be read from it, so the game starts as on a first launch and the backup keeps the rest.
         Dictionary<string, int> stored = StoredValues();
-        Assert.Equal(0, stored[PrefKeys.TopScores_Gifts]);
-        Assert.Equal(12, stored[PrefKeys.BombPower_TotalBombs]);
+        Assert.Equal(0, stored[PrefKeys.BestScore]);
+        Assert.Equal(12, stored[PrefKeys.Bombs]);
     }
 
     [DisplayFact]
@@ -87,11 +87,11 @@ public sealed class PrefsFileReliabilityTests : IDisposable
         Assert.Contains("dropped the entry \"_kBombPower_TotalBombs\"", line);
         Assert.Contains("found a boolean true", line);
         Dictionary<string, int> stored = StoredValues();
-        Assert.Equal(250, stored[PrefKeys.TopScores_Gifts]);
-        Assert.Equal(2, stored[PrefKeys.InstructionDisplayedCount]);
-        Assert.Equal(3, stored[PrefKeys.LaserPower_TotalLasers]);
+        Assert.Equal(250, stored[PrefKeys.BestScore]);
+        Assert.Equal(2, stored[PrefKeys.TutorialVisits]);
+        Assert.Equal(3, stored[PrefKeys.Lasers]);
         // The dropped allowance is absent, so the launch rule gives it its first value again.
-        Assert.Equal(12, stored[PrefKeys.BombPower_TotalBombs]);
+        Assert.Equal(12, stored[PrefKeys.Bombs]);
         // The game has rewritten prefs.json; the file as it was is kept beside it and named in the line.
         string copy = Assert.Single(Directory.GetFiles(Data, "prefs.json" + Tinselmark.Platform.JsonFileStore.DroppedInfix + "*"));
         Assert.Equal(original, File.ReadAllText(copy));
@@ -149,9 +149,9 @@ public sealed class PrefsFileReliabilityTests : IDisposable
 
             Dictionary<string, int> stored = StoredValues($"after kill {kill}, {afterMs} ms into the run");
             Assert.Empty(Directory.GetFileSystemEntries(Data, "prefs.json.broken-*"));
-            Assert.Equal(250, stored[PrefKeys.TopScores_Gifts]);
+            Assert.Equal(250, stored[PrefKeys.BestScore]);
             // Every run reached the gameplay scene and counted its visit, long before the kill; none was lost or undone.
-            Assert.Equal(lastVisits + 1, stored[PrefKeys.InstructionDisplayedCount]);
+            Assert.Equal(lastVisits + 1, stored[PrefKeys.TutorialVisits]);
             lastVisits++;
         }
 
@@ -159,7 +159,7 @@ public sealed class PrefsFileReliabilityTests : IDisposable
         GameProcess.Result after = Launch();
         Assert.DoesNotContain(PreferenceLines(after), l => l.Contains("warn"));
         Assert.Equal([PrefsPath], Directory.GetFiles(Data, "prefs.json*"));
-        Assert.Equal(lastVisits, StoredValues("after the last start")[PrefKeys.InstructionDisplayedCount]);
+        Assert.Equal(lastVisits, StoredValues("after the last start")[PrefKeys.TutorialVisits]);
     }
 
     private GameProcess.Result Launch()

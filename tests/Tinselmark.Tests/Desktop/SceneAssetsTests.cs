@@ -8,7 +8,6 @@ namespace Tinselmark.Tests.Desktop;
 /// Every picture, clip and sound the four scenes refer to exists in what the desktop makes, so a
 /// missing asset fails here rather than showing a checkerboard or silence to a player.
 /// </summary>
-[Collection("Game scenes")]
 public sealed class SceneAssetsTests
 {
     private static readonly HashSet<string> ArtByName = ArtNames.All.Select(a => a.Name).ToHashSet();
@@ -67,16 +66,16 @@ public sealed class SceneAssetsTests
         var host = new HeadlessHost(GameScenes.Create(), store);
         host.Load(SceneIndex.Gameplay);
         host.Step();
-        var santa = host.Get<AnimatedSprite>("Sprite_Player");
-        Assert.NotNull(santa.FindClip("SantaFlying"));
-        Assert.NotNull(santa.FindClip("SantaHit"));
-        var gameplaySound = host.Get<SpriteRenderer>("Btn_Sound").Collection!;
-        Assert.True(gameplaySound.Contains(23) && gameplaySound.Contains(24));
+        var santa = host.Get<AnimatedSprite>("SantaPicture");
+        Assert.NotNull(santa.FindClip("Flying"));
+        Assert.NotNull(santa.FindClip("Hurt"));
+        var gameplaySound = host.Get<SpriteRenderer>("SoundButton").Collection!;
+        Assert.True(gameplaySound.IndexOf(ArtNames.SoundOn) >= 0 && gameplaySound.IndexOf(ArtNames.SoundOff) >= 0);
 
         host.Load(SceneIndex.Menu);
         host.Step(2);
-        var menuSound = host.Get<SpriteRenderer>("Btn_Sound").Collection!;
-        Assert.True(menuSound.Contains(28) && menuSound.Contains(29));
+        var menuSound = host.Get<SpriteRenderer>("SoundButton").Collection!;
+        Assert.True(menuSound.IndexOf(ArtNames.SoundOn) >= 0 && menuSound.IndexOf(ArtNames.SoundOff) >= 0);
     }
 
     [Fact]

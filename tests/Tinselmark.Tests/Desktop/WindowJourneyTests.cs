@@ -80,13 +80,13 @@ public sealed class WindowJourneyTests : IDisposable
         // One visit to the gameplay scene, left before its end: no top score, the launch values as they were.
         var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(_temp.Combine("data", "prefs.json")))!;
         Assert.Equal(PrefKeys.All.Order(StringComparer.Ordinal), stored.Keys.Order(StringComparer.Ordinal));
-        Assert.Equal(1, stored[PrefKeys.InstructionDisplayedCount]);
-        Assert.Equal(1, stored[PrefKeys.UseAllSoundsEnabled]);
-        Assert.Equal(12, stored[PrefKeys.BombPower_TotalBombs]);
-        Assert.Equal(5, stored[PrefKeys.LaserPower_TotalLasers]);
-        Assert.Equal(0, stored[PrefKeys.TopScores_Gifts]);
-        Assert.Equal(0, stored[PrefKeys.TopScore_maxDistanceCovered]);
-        Assert.Equal(0, stored[PrefKeys.UseMobileControls]);
+        Assert.Equal(1, stored[PrefKeys.TutorialVisits]);
+        Assert.Equal(1, stored[PrefKeys.SoundOn]);
+        Assert.Equal(12, stored[PrefKeys.Bombs]);
+        Assert.Equal(5, stored[PrefKeys.Lasers]);
+        Assert.Equal(0, stored[PrefKeys.BestScore]);
+        Assert.Equal(0, stored[PrefKeys.LongestDistance]);
+        Assert.Equal(0, stored[PrefKeys.UseTouchControls]);
     }
 
     private string Shot(string name) => _temp.Combine("shots", name.Replace(' ', '-') + ".png");

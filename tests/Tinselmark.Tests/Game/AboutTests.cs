@@ -4,20 +4,18 @@ using Tinselmark.Tests.Support;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class AboutTests
 {
     private sealed class About(HeadlessHost host)
     {
-        public MenuManager Menu { get; } = host.Get<MenuManager>("___MenuManager");
-        public Typewriter Typewriter { get; } = host.Get<Typewriter>("StoryDescription_3DText");
-        public string Visible => host.Get<TextLabel>("Story_description").Text;
-        public string Hidden => host.Get<TextMesh>("StoryDescription_3DText").Text;
-        public float MenuX => host.Find("Panel_Menu").Transform.Position.X;
-        public float AboutX => host.Find("Panel_About").Transform.Position.X;
+        public MenuManager Menu { get; } = host.Get<MenuManager>("MenuManager");
+        public Typewriter Typewriter { get; } = host.Get<Typewriter>("StoryLabel");
+        public string Visible => host.Get<TextLabel>("StoryLabel").Text;
+        public float MenuX => host.Find("MenuPanel").Transform.Position.X;
+        public float AboutX => host.Find("AboutPanel").Transform.Position.X;
 
         /// <summary>The whole story as the scene's typewriter wraps it.</summary>
-        public string WholeStory => new Typewriter { textWidth = Typewriter.textWidth }.FormatText(Story.Text);
+        public string WholeStory => new Typewriter { LineWidth = Typewriter.LineWidth }.Wrap(AboutStory.Text);
     }
 
     private static (HeadlessHost Host, About About) OpenAbout()
@@ -25,7 +23,7 @@ public class AboutTests
         HeadlessHost host = GameHarness.Menu();
         host.RunFor(1.4f);
         var about = new About(host);
-        host.Tap("Btn_About");
+        host.Tap("AboutButton");
         host.Step();
         host.RunUntilOrFail(() => about.Typewriter.Enabled, 1.2f, "the About panel arriving");
         return (host, about);
@@ -37,11 +35,11 @@ public class AboutTests
         HeadlessHost host = GameHarness.Menu();
         host.RunFor(1.4f);
         var about = new About(host);
-        float menuY = host.Find("Panel_Menu").Transform.Position.Y, aboutZ = host.Find("Panel_About").Transform.Position.Z;
+        float menuY = host.Find("MenuPanel").Transform.Position.Y, aboutZ = host.Find("AboutPanel").Transform.Position.Z;
 
-        host.Tap("Btn_About");
+        host.Tap("AboutButton");
         host.Step();
-        Assert.True(about.Menu._isAboutScreenActive);
+        Assert.True(about.Menu.IsAboutShown);
         host.RunFor(0.5f);
         Assert.InRange(about.MenuX, -7f, -0.5f);
         Assert.InRange(about.AboutX, 2.5f, 3.5f);
@@ -49,26 +47,25 @@ public class AboutTests
         host.RunFor(0.52f);
         Assert.Equal(-6f, about.MenuX);
         Assert.Equal(0f, about.AboutX);
-        Assert.Equal(menuY, host.Find("Panel_Menu").Transform.Position.Y);
-        Assert.Equal(aboutZ, host.Find("Panel_About").Transform.Position.Z);
+        Assert.Equal(menuY, host.Find("MenuPanel").Transform.Position.Y);
+        Assert.Equal(aboutZ, host.Find("AboutPanel").Transform.Position.Z);
         Assert.Equal(0.4f, host.Engine.Audio.MasterVolume);
         Assert.True(about.Typewriter.Enabled);
         host.RunFor(1f);
         Assert.StartsWith(about.Visible, about.WholeStory);
         Assert.InRange(about.Visible.Length, 20, 40);
 
-        host.Tap("AboutScreen_Back");
+        host.Tap("AboutBackButton");
         host.Step();
-        Assert.False(about.Menu._isAboutScreenActive);
+        Assert.False(about.Menu.IsAboutShown);
         host.RunFor(1.02f);
         Assert.Equal(6f, about.AboutX);
         Assert.Equal(0f, about.MenuX);
         Assert.Equal(1f, host.Engine.Audio.MasterVolume);
-        Assert.Equal(" ", about.Hidden);
         Assert.Equal(" ", about.Visible);
         Assert.False(about.Typewriter.Enabled);
-        Assert.False(about.Typewriter.Active);
-        Assert.True(about.Typewriter.animated);
+        Assert.False(about.Typewriter.IsTyping);
+        Assert.True(about.Typewriter.Animated);
         host.RunFor(2f);
         Assert.Equal(" ", about.Visible);
     }
@@ -77,21 +74,21 @@ public class AboutTests
     public void With_sound_muted_the_About_panel_changes_the_volume_but_the_audio_stays_paused()
     {
         MemoryKeyValueStore store = GameHarness.LaunchedStore();
-        store.SetInt(PrefKeys.UseAllSoundsEnabled, 0);
+        store.SetInt(PrefKeys.SoundOn, 0);
         HeadlessHost host = GameHarness.Menu(store);
         host.RunFor(1.4f);
-        host.Tap("Btn_About");
+        host.Tap("AboutButton");
         host.Step();
         host.RunFor(1.1f);
         Assert.Equal(0.4f, host.Engine.Audio.MasterVolume);
         Assert.True(host.Engine.Audio.ListenerPaused);
-        host.Tap("AboutScreen_Back");
+        host.Tap("AboutBackButton");
         host.Step();
         host.RunFor(1.1f);
         Assert.Equal(1f, host.Engine.Audio.MasterVolume);
         Assert.True(host.Engine.Audio.ListenerPaused);
 
-        host.Tap("Btn_Sound");
+        host.Tap("SoundButton");
         host.Step();
         Assert.Equal(1f, host.Engine.Audio.MasterVolume);
         Assert.False(host.Engine.Audio.ListenerPaused);
@@ -102,7 +99,7 @@ public class AboutTests
     {
         (HeadlessHost host, About about) = OpenAbout();
         string whole = about.WholeStory;
-        float rate = about.Typewriter.charactersPerSecond;
+        float rate = about.Typewriter.CharactersPerSecond;
         host.RunUntilOrFail(() => about.Visible.Length == 1, 0.2f, "the first character");
         float firstAt = host.GameTime();
         int previous = 1;
@@ -117,8 +114,8 @@ public class AboutTests
         }
         Assert.InRange(host.GameTime() - firstAt, (whole.Length - 1) / rate - 0.04f, (whole.Length - 1) / rate + 0.04f);
         host.RunFor(0.1f);
-        Assert.True(about.Typewriter.Completed);
-        Assert.True(about.Typewriter.Active);
+        Assert.True(about.Typewriter.IsFinished);
+        Assert.True(about.Typewriter.IsTyping);
         host.RunFor(3f);
         Assert.Equal(whole, about.Visible);
     }
@@ -130,22 +127,20 @@ public class AboutTests
         host.RunFor(2f);
         Assert.True(about.Visible.Length < 100);
 
-        host.Tap("AboutScreen_Skip");
+        host.Tap("SkipButton");
         host.Step();
         Assert.Equal(about.WholeStory, about.Visible);
-        Assert.Equal(about.WholeStory, about.Hidden);
-        Assert.False(about.Typewriter.animated);
+        Assert.False(about.Typewriter.Animated);
         host.RunFor(1f);
         Assert.Equal(about.WholeStory, about.Visible);
 
-        host.Tap("AboutScreen_Back");
+        host.Tap("AboutBackButton");
         host.Step();
         host.RunFor(1.02f);
         Assert.Equal(" ", about.Visible);
-        Assert.Equal(" ", about.Hidden);
-        Assert.True(about.Typewriter.animated);
+        Assert.True(about.Typewriter.Animated);
 
-        host.Tap("Btn_About");
+        host.Tap("AboutButton");
         host.Step();
         host.RunUntilOrFail(() => about.Typewriter.Enabled, 1.2f, "the About panel arriving again");
         host.RunFor(0.2f);
@@ -157,12 +152,12 @@ public class AboutTests
     public void Typing_the_story_again_allocates_nothing_character_after_character()
     {
         (HeadlessHost host, About about) = OpenAbout();
-        host.Tap("AboutScreen_Skip");
+        host.Tap("SkipButton");
         host.Step();
-        host.Tap("AboutScreen_Back");
+        host.Tap("AboutBackButton");
         host.Step();
         host.RunFor(1.02f);
-        host.Tap("Btn_About");
+        host.Tap("AboutButton");
         host.Step();
         host.RunUntilOrFail(() => about.Typewriter.Enabled, 1.2f, "the About panel arriving again");
         host.RunFor(0.5f);
@@ -178,16 +173,16 @@ public class AboutTests
     public void Holding_a_typing_key_speeds_the_story_up_and_letting_go_restores_the_rate()
     {
         (HeadlessHost host, About about) = OpenAbout();
-        float normal = about.Typewriter.charactersPerSecond;
-        AccelerateTyping faster = host.Get<AccelerateTyping>("StoryDescription_3DText");
+        float normal = about.Typewriter.CharactersPerSecond;
+        TypingAccelerator faster = host.Get<TypingAccelerator>("StoryLabel");
         host.RunFor(0.5f);
         host.Input.PressKey(Key.Space);
         host.Step();
-        Assert.Equal(faster.acceleratedCharactersPerSecond, about.Typewriter.charactersPerSecond);
-        Assert.True(faster.acceleratedCharactersPerSecond > normal);
+        Assert.Equal(faster.FastCharactersPerSecond, about.Typewriter.CharactersPerSecond);
+        Assert.True(faster.FastCharactersPerSecond > normal);
         host.Input.ReleaseKey(Key.Space);
         host.Step();
-        Assert.Equal(normal, about.Typewriter.charactersPerSecond);
+        Assert.Equal(normal, about.Typewriter.CharactersPerSecond);
     }
 
     /// <summary>Receives a typewriter's completion call.</summary>
@@ -195,7 +190,7 @@ public class AboutTests
     {
         public List<(string Arg, float At, string Shown)> Calls { get; } = new();
         public TextMesh? Watched;
-        public void Typed(string arg) => Calls.Add((arg, Engine.Time.time, Watched?.Text ?? ""));
+        public void Typed(string arg) => Calls.Add((arg, Engine.Time.Now, Watched?.Text ?? ""));
     }
 
     private static HeadlessHost TypewriterScene(Action<Typewriter> configure, float frameTime = 0.005f, bool withMesh = true,
@@ -207,7 +202,7 @@ public class AboutTests
             if (withMesh) obj.AddComponent<TextMesh>();
             Typewriter typewriter = obj.AddComponent<Typewriter>();
             configure(typewriter);
-            if (accelerateKeys != null) obj.AddComponent<AccelerateTyping>().keysToAccelerateTyping = accelerateKeys;
+            if (accelerateKeys != null) obj.AddComponent<TypingAccelerator>().Keys = accelerateKeys;
         }, frameTime, failOnException);
     }
 
@@ -217,13 +212,13 @@ public class AboutTests
         CompletionRecorder? recorder = null;
         HeadlessHost host = TypewriterScene(t =>
         {
-            t.text = "abcd";
-            t.additionalTextSections = ["", "xy"];
-            t.charactersPerSecond = 10f;
-            t.delayBetweenTextSections = 0.5f;
-            t.startAutomatically = true;
-            t.onCompleteEvent = nameof(CompletionRecorder.Typed);
-            t.onCompleteArgs = "story done";
+            t.Text = "abcd";
+            t.MoreSections = ["", "xy"];
+            t.CharactersPerSecond = 10f;
+            t.PauseBetweenSections = 0.5f;
+            t.StartsByItself = true;
+            t.CompletionOperation = nameof(CompletionRecorder.Typed);
+            t.CompletionArgument = "story done";
             recorder = t.GameObject.AddComponent<CompletionRecorder>();
             recorder.Watched = t.GameObject.GetComponent<TextMesh>();
         });
@@ -232,14 +227,14 @@ public class AboutTests
         host.Step();
         float start = host.GameTime();
         Assert.Equal("a", mesh.Text);
-        Assert.True(typewriter.Active);
+        Assert.True(typewriter.IsTyping);
 
         host.RunUntilOrFail(() => mesh.Text == "abcd", 1f, "the first section");
         Assert.InRange(host.GameTime() - start, 0.295f, 0.31f);
         // Four characters at ten a second, then the half-second pause; the empty section adds nothing.
         host.RunUntilOrFail(() => mesh.Text == "x", 1f, "the last section");
         Assert.InRange(host.GameTime() - start, 0.895f, 0.91f);
-        Assert.False(typewriter.Completed);
+        Assert.False(typewriter.IsFinished);
         Assert.Empty(recorder!.Calls);
 
         host.RunUntilOrFail(() => recorder.Calls.Count > 0, 1f, "the completion call");
@@ -247,8 +242,8 @@ public class AboutTests
         Assert.Equal("story done", arg);
         Assert.Equal("xy", shown);
         Assert.InRange(at - start, 1.595f, 1.61f);
-        Assert.True(typewriter.Completed);
-        Assert.True(typewriter.Active);
+        Assert.True(typewriter.IsFinished);
+        Assert.True(typewriter.IsTyping);
         host.RunFor(1f);
         Assert.Single(recorder.Calls);
     }
@@ -258,13 +253,13 @@ public class AboutTests
     {
         HeadlessHost host = TypewriterScene(t =>
         {
-            t.text = new string('x', 400);
-            t.startAutomatically = true;
+            t.Text = new string('x', 400);
+            t.StartsByItself = true;
         }, frameTime: 0.001f, accelerateKeys: [Key.Right]);
         TextMesh mesh = host.Get<TextMesh>("Typed");
         Typewriter typewriter = host.Get<Typewriter>("Typed");
-        Assert.Equal(20f, typewriter.charactersPerSecond);
-        Assert.Equal(40f, host.Get<AccelerateTyping>("Typed").acceleratedCharactersPerSecond);
+        Assert.Equal(20f, typewriter.CharactersPerSecond);
+        Assert.Equal(40f, host.Get<TypingAccelerator>("Typed").FastCharactersPerSecond);
 
         int Typed(float seconds)
         {
@@ -277,34 +272,34 @@ public class AboutTests
         Assert.InRange(Typed(1f), 19, 21);
         host.Input.PressKey(Key.Right);
         Assert.InRange(Typed(1f), 39, 41);
-        Assert.Equal(40f, typewriter.charactersPerSecond);
+        Assert.Equal(40f, typewriter.CharactersPerSecond);
         host.Input.ReleaseKey(Key.Right);
         Assert.InRange(Typed(1f), 19, 21);
 
-        typewriter.charactersPerSecond = 25f;
+        typewriter.CharactersPerSecond = 25f;
         host.Input.PressKey(Key.Right);
         host.Step();
-        Assert.Equal(40f, typewriter.charactersPerSecond);
+        Assert.Equal(40f, typewriter.CharactersPerSecond);
         host.Input.ReleaseKey(Key.Right);
         host.Step();
-        Assert.Equal(25f, typewriter.charactersPerSecond);
+        Assert.Equal(25f, typewriter.CharactersPerSecond);
     }
 
     [Fact]
     public void A_typewriter_with_nowhere_to_write_fails_with_an_invalid_operation()
     {
-        HeadlessHost host = TypewriterScene(t => t.text = "abc", withMesh: false);
+        HeadlessHost host = TypewriterScene(t => t.Text = "abc", withMesh: false);
         host.Step();
         Typewriter typewriter = host.Get<Typewriter>("Typed");
         var ex = Assert.Throws<InvalidOperationException>(typewriter.Write);
         Assert.Contains("Typed", ex.Message);
-        Assert.False(typewriter.Active);
+        Assert.False(typewriter.IsTyping);
 
         // Started automatically, the same failure is what the frame reports.
         HeadlessHost automatic = TypewriterScene(t =>
         {
-            t.text = "abc";
-            t.startAutomatically = true;
+            t.Text = "abc";
+            t.StartsByItself = true;
         }, withMesh: false, failOnException: false);
         automatic.Step(3);
         Assert.Equal(1, automatic.Engine.ExceptionCount);
@@ -316,13 +311,13 @@ public class AboutTests
     {
         HeadlessHost host = TypewriterScene(t =>
         {
-            t.text = "some text";
-            t.textWidth = 0;
-            t.startAutomatically = true;
+            t.Text = "some text";
+            t.LineWidth = 0;
+            t.StartsByItself = true;
         }, failOnException: false);
         host.Step(3);
         Assert.IsAssignableFrom<ArgumentException>(host.Engine.FirstException);
         Assert.Equal("", host.Get<TextMesh>("Typed").Text);
-        Assert.False(host.Get<Typewriter>("Typed").Completed);
+        Assert.False(host.Get<Typewriter>("Typed").IsFinished);
     }
 }

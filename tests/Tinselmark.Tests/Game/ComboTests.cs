@@ -3,7 +3,6 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class ComboTests
 {
     private const float ComboRestY = 0.52f;
@@ -19,19 +18,19 @@ public class ComboTests
     {
         GameRun run = GameRun.StartStanding();
         run.RunPastGate();
-        List<VFX_GiftCollect> gifts = run.Gifts();
-        Transform combo = run.Host.Find("lbl_Combo").Transform;
-        Transform bonus = run.Host.Find("lbl_Bonus").Transform;
+        List<Gift> gifts = run.Gifts();
+        Transform combo = run.Host.Find("ComboLabel").Transform;
+        Transform bonus = run.Host.Find("BonusLabel").Transform;
 
         for (int i = 0; i < 5; i++)
         {
             run.Collect(gifts[i]);
             run.RunFor(0.3f);
         }
-        Assert.Equal(" ", run.Text("lbl_Combo"));
+        Assert.Equal(" ", run.Text("ComboLabel"));
 
         run.Collect(gifts[5]);
-        Assert.Equal("COMBO 6", run.Text("lbl_Combo"));
+        Assert.Equal("COMBO 6", run.Text("ComboLabel"));
         Assert.InRange(combo.Position.Y, 0f, ComboRestY - 0.05f);
         // Well inside the window, and long enough for the drop-in to settle.
         run.RunFor(0.6f);
@@ -39,46 +38,46 @@ public class ComboTests
 
         run.Collect(gifts[6]);
         float lastGiftAt = run.GameTime;
-        Assert.Equal("COMBO 7", run.Text("lbl_Combo"));
+        Assert.Equal("COMBO 7", run.Text("ComboLabel"));
         Assert.Equal(ComboRestY, combo.Position.Y, 1e-4f);
-        Assert.Equal(7, PlayerController.giftsCollected);
+        Assert.Equal(7, run.State.Gifts);
         float[] pitches = [.. run.Host.AudioOutput.All(AudioEventKind.Play, SoundNames.GiftPickup).Select(e => e.Pitch)];
         Assert.Equal([1f, 1.02f, 1.04f, 1.06f, 1.08f, 1.1f, 1.12f], pitches, (a, b) => MathF.Abs(a - b) < 1e-4f);
 
-        Assert.True(run.RunUntil(() => run.Text("lbl_Bonus") != " ", 1.5f), "no bonus was shown");
+        Assert.True(run.RunUntil(() => run.Text("BonusLabel") != " ", 1.5f), "no bonus was shown");
         float shownAt = run.GameTime;
         Assert.InRange(shownAt - lastGiftAt, 0.97f, 1.06f);
-        Assert.Equal("BONUS 70gifts", run.Text("lbl_Bonus"));
-        Assert.Equal("COMBO 7", run.Text("lbl_Combo"));
+        Assert.Equal("BONUS 70gifts", run.Text("BonusLabel"));
+        Assert.Equal("COMBO 7", run.Text("ComboLabel"));
         Assert.True(bonus.Position.Y > BonusRestY + 0.05f, "the bonus should drop in from above");
-        Assert.Equal(7, PlayerController.giftsCollected);
+        Assert.Equal(7, run.State.Gifts);
 
         switch (during)
         {
             case DuringBonus.Hit:
                 run.RunFor(0.3f);
                 run.HitBy(run.PresentEnemy());
-                Assert.Equal(" ", run.Text("lbl_Combo"));
-                Assert.Equal(" ", run.Text("lbl_Bonus"));
-                Assert.Equal(7, PlayerController.giftsCollected);
+                Assert.Equal(" ", run.Text("ComboLabel"));
+                Assert.Equal(" ", run.Text("BonusLabel"));
+                Assert.Equal(7, run.State.Gifts);
                 break;
             case DuringBonus.Pause:
-                run.Tap("Pause");
+                run.Tap("PauseButton");
                 run.RunFor(3f);
                 // The drop-in keeps its pace while the game stands still.
                 Assert.Equal(BonusRestY, bonus.Position.Y, 1e-4f);
-                Assert.Equal(7, PlayerController.giftsCollected);
-                run.Tap("btn_Resume_PauseScreen");
+                Assert.Equal(7, run.State.Gifts);
+                run.Tap("ResumeButton");
                 break;
         }
 
-        Assert.True(run.RunUntil(() => PlayerController.giftsCollected != 7, 3f), "the bonus was never paid");
+        Assert.True(run.RunUntil(() => run.State.Gifts != 7, 3f), "the bonus was never paid");
         Assert.InRange(run.GameTime - shownAt, 1f - 1e-3f, 1f + 1f / 30f);
-        Assert.Equal(77, PlayerController.giftsCollected);
-        Assert.Equal(" ", run.Text("lbl_Combo"));
-        Assert.Equal(" ", run.Text("lbl_Bonus"));
+        Assert.Equal(77, run.State.Gifts);
+        Assert.Equal(" ", run.Text("ComboLabel"));
+        Assert.Equal(" ", run.Text("BonusLabel"));
         run.Step();
-        Assert.Equal("77", run.Text("lbl_gifts"));
+        Assert.Equal("77", run.Text("GiftsLabel"));
         if (during == DuringBonus.Pause) Assert.True(run.RealTime - shownAt > 3.5f);
     }
 
@@ -87,7 +86,7 @@ public class ComboTests
     {
         GameRun run = GameRun.StartStanding();
         run.RunPastGate();
-        List<VFX_GiftCollect> gifts = run.Gifts();
+        List<Gift> gifts = run.Gifts();
         for (int i = 0; i < 5; i++)
         {
             run.Collect(gifts[i]);
@@ -97,9 +96,9 @@ public class ComboTests
         run.Collect(gifts[5]);
         run.RunFor(2f);
 
-        Assert.Equal(" ", run.Text("lbl_Combo"));
-        Assert.Equal(" ", run.Text("lbl_Bonus"));
-        Assert.Equal(6, PlayerController.giftsCollected);
+        Assert.Equal(" ", run.Text("ComboLabel"));
+        Assert.Equal(" ", run.Text("BonusLabel"));
+        Assert.Equal(6, run.State.Gifts);
         float[] pitches = [.. run.Host.AudioOutput.All(AudioEventKind.Play, SoundNames.GiftPickup).Select(e => e.Pitch)];
         Assert.Equal([1f, 1.02f, 1.04f, 1.06f, 1.08f, 1f], pitches, (a, b) => MathF.Abs(a - b) < 1e-4f);
     }
@@ -109,22 +108,22 @@ public class ComboTests
     {
         GameRun run = GameRun.StartStanding();
         run.RunPastGate();
-        List<VFX_GiftCollect> gifts = run.Gifts();
+        List<Gift> gifts = run.Gifts();
         for (int i = 0; i < 8; i++)
         {
             run.Collect(gifts[i]);
             run.RunFor(0.2f);
         }
-        Assert.Equal("COMBO 8", run.Text("lbl_Combo"));
+        Assert.Equal("COMBO 8", run.Text("ComboLabel"));
         run.HitBy(run.PresentEnemy());
-        Assert.Equal(" ", run.Text("lbl_Combo"));
+        Assert.Equal(" ", run.Text("ComboLabel"));
 
         run.Collect(gifts[8]);
-        Assert.Equal(1, run.Player._giftCollectedInSeries);
+        Assert.Equal(1, run.Player.SeriesCount);
         Assert.Equal(1f, run.Host.AudioOutput.Last(AudioEventKind.Play, SoundNames.GiftPickup)!.Value.Pitch);
         run.RunFor(2.5f);
-        Assert.Equal(" ", run.Text("lbl_Bonus"));
-        Assert.Equal(9, PlayerController.giftsCollected);
+        Assert.Equal(" ", run.Text("BonusLabel"));
+        Assert.Equal(9, run.State.Gifts);
     }
 
     [Fact]
@@ -132,22 +131,22 @@ public class ComboTests
     {
         GameRun run = GameRun.StartStanding();
         run.RunPastGate();
-        PlayerController.giftsCollected = 100;
-        run.Manager.showBonus(7);
+        GameState.Set(run.State, nameof(RunState.Gifts), 100);
+        run.Manager.ShowBonus(7);
         float firstAt = run.GameTime;
         run.RunFor(0.5f);
-        run.Manager.showBonus(6);
-        Assert.Equal("BONUS 60gifts", run.Text("lbl_Bonus"));
+        run.Manager.ShowBonus(6);
+        Assert.Equal("BONUS 60gifts", run.Text("BonusLabel"));
 
         run.RunFor(0.6f);
         Assert.True(run.GameTime - firstAt > 1.05f);
-        Assert.Equal(100, PlayerController.giftsCollected);
-        Assert.Equal("BONUS 60gifts", run.Text("lbl_Bonus"));
+        Assert.Equal(100, run.State.Gifts);
+        Assert.Equal("BONUS 60gifts", run.Text("BonusLabel"));
 
         run.RunFor(0.5f);
-        Assert.Equal(160, PlayerController.giftsCollected);
-        Assert.Equal(" ", run.Text("lbl_Bonus"));
+        Assert.Equal(160, run.State.Gifts);
+        Assert.Equal(" ", run.Text("BonusLabel"));
         run.RunFor(2f);
-        Assert.Equal(160, PlayerController.giftsCollected);
+        Assert.Equal(160, run.State.Gifts);
     }
 }

@@ -3,30 +3,28 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class DayNightTests
 {
     private static readonly string[] Tinted =
     [
-        "L2_0_temp", "L1_1", "L2_1", "L2_2", "L2_3", "L3_1", "L3_2", "L3_3", "L4_1", "L4_2", "L4_3",
-        "L5_1", "L5_2", "L5_3", "L6_1", "L6_1b", "L6_2", "L6_2b",
+        "Mountains_LeadIn", "Sky", "Mountains_1", "Mountains_2", "Mountains_3", "Hills_1", "Hills_2", "Hills_3", "Village_1", "Village_2", "Village_3",
+        "Trees_1", "Trees_2", "Trees_3", "Snow_1", "Snow_1_Crest", "Snow_2", "Snow_2_Crest",
     ];
 
     private static Color Night => GameplayScene.NightColor;
     private static Color Day => GameplayScene.DayColor;
 
     [Fact]
-    public void The_valley_is_night_until_100_s_day_until_170_s_and_the_layers_follow_the_box_through_each_change()
+    public void The_valley_is_night_until_100_s_day_until_170_s_and_the_layers_follow_the_tint_through_each_change()
     {
         // Santa stands, so nothing ends the run during the long wait.
         GameRun run = GameRun.StartStanding(0.1f);
-        Parallex_nextPos scenery = run.Host.Get<Parallex_nextPos>("Scenery");
-        Renderer box = run.Host.Get<Renderer>("Go_enviornmentBox");
-        SpriteRenderer nightSky = run.Host.Get<SpriteRenderer>("L1_night");
+        DayNightCycle scenery = run.Host.Get<DayNightCycle>("Scenery");
+        SpriteRenderer nightSky = run.Host.Get<SpriteRenderer>("NightSky");
 
         run.Step();
         AssertLayers(run, Night);
-        Assert.True(Same(scenery._enviornmentColor, scenery._targetColor), "the tint should settle at once");
+        Assert.True(Same(scenery.ShownTint, scenery.Phase), "the tint should settle at once");
 
         // The night sky fades in and settles on exactly 1.
         float alpha = nightSky.Color.A;
@@ -39,7 +37,7 @@ public class DayNightTests
 
         float dayAt = RunUntilPhase(run, scenery, Day, 101f);
         Assert.InRange(dayAt, 99.95f, 100.15f);
-        FollowChange(run, box, Day);
+        FollowChange(run, scenery, Day);
 
         // The night sky fades out and snaps to 0 from below 0.05.
         alpha = nightSky.Color.A;
@@ -54,7 +52,7 @@ public class DayNightTests
 
         float nightAt = RunUntilPhase(run, scenery, Night, 71f);
         Assert.InRange(nightAt, 169.95f, 170.15f);
-        FollowChange(run, box, Night);
+        FollowChange(run, scenery, Night);
         Assert.True(run.RunUntil(() => nightSky.Color.A == 1f, 10f), "the night sky did not come back");
     }
 
@@ -63,13 +61,13 @@ public class DayNightTests
     {
         // Only the clock matters here, so the frames are long.
         GameRun run = GameRun.StartStanding(1f);
-        Parallex_nextPos scenery = run.Host.Get<Parallex_nextPos>("Scenery");
+        DayNightCycle scenery = run.Host.Get<DayNightCycle>("Scenery");
         var changes = new List<float>();
         bool night = true;
         while (run.GameTime < 1110f)
         {
             run.Step();
-            bool nowNight = Same(scenery._targetColor, Night);
+            bool nowNight = Same(scenery.Phase, Night);
             if (nowNight != night) changes.Add(run.GameTime);
             night = nowNight;
         }
@@ -82,14 +80,14 @@ public class DayNightTests
     public void A_pause_shifts_the_whole_timetable_by_its_length()
     {
         GameRun run = GameRun.StartStanding(0.1f);
-        Parallex_nextPos scenery = run.Host.Get<Parallex_nextPos>("Scenery");
+        DayNightCycle scenery = run.Host.Get<DayNightCycle>("Scenery");
         run.RunFor(50f);
-        run.Tap("Pause");
-        Assert.True(GameManager.isGamePaused);
+        run.Tap("PauseButton");
+        Assert.True(run.State.IsPaused);
         run.RunFor(40f);
         Assert.Equal(0f, run.TimeScale);
-        run.Tap("btn_Resume_PauseScreen");
-        Assert.False(GameManager.isGamePaused);
+        run.Tap("ResumeButton");
+        Assert.False(run.State.IsPaused);
 
         float dayAt = RunUntilPhase(run, scenery, Day, 80f);
         Assert.InRange(dayAt, 99.95f, 100.15f);
@@ -100,7 +98,7 @@ public class DayNightTests
     public void The_village_windows_glow_untinted_just_in_front_of_their_pieces_by_night_and_by_day()
     {
         GameRun run = GameRun.StartStanding(0.1f);
-        Parallex_nextPos scenery = run.Host.Get<Parallex_nextPos>("Scenery");
+        DayNightCycle scenery = run.Host.Get<DayNightCycle>("Scenery");
         run.Step();
         AssertVillageLights(run, Night);
 
@@ -112,10 +110,10 @@ public class DayNightTests
     private static void AssertVillageLights(GameRun run, Color villageTint)
     {
         int villageId = -1, lightsId = -1;
-        foreach (string name in (string[])["L4_1", "L4_2", "L4_3"])
+        foreach (string name in (string[])["Village_1", "Village_2", "Village_3"])
         {
             SpriteRenderer piece = run.Host.Get<SpriteRenderer>(name);
-            SpriteRenderer lights = run.Host.Get<SpriteRenderer>(name + "_lights");
+            SpriteRenderer lights = run.Host.Get<SpriteRenderer>(name + "_Lights");
             Assert.Same(piece.Transform, lights.Transform.Parent);
             Assert.Equal("valley_village_lights", lights.Collection!.NameOf(lights.SpriteIndex));
             Assert.Equal(piece.Size, lights.Size);
@@ -146,25 +144,25 @@ public class DayNightTests
     }
 
     /// <summary>Runs until the phase changes to the one given; the game time when it did.</summary>
-    private static float RunUntilPhase(GameRun run, Parallex_nextPos scenery, Color phase, float maxSeconds)
+    private static float RunUntilPhase(GameRun run, DayNightCycle scenery, Color phase, float maxSeconds)
     {
-        Assert.True(run.RunUntil(() => Same(scenery._targetColor, phase), maxSeconds), "the phase never changed");
+        Assert.True(run.RunUntil(() => Same(scenery.Phase, phase), maxSeconds), "the phase never changed");
         return run.GameTime;
     }
 
-    /// <summary>Through a 3 s change: every frame the layers take the box colour of the frame before, until they settle on the phase.</summary>
-    private static void FollowChange(GameRun run, Renderer box, Color phase)
+    /// <summary>Through a 3 s change: every frame the layers take the tweened tint of the frame before, until they settle on the phase.</summary>
+    private static void FollowChange(GameRun run, DayNightCycle cycle, Color phase)
     {
         bool sawBetween = false;
         for (int frame = 0; frame < 40; frame++)
         {
-            Color before = box.MaterialColor;
+            Color before = cycle.TweenedTint;
             run.Step();
             AssertLayers(run, before);
             if (!Same(before, Night) && !Same(before, Day)) sawBetween = true;
         }
-        Assert.True(sawBetween, "the box jumped instead of changing over 3 s");
-        Assert.True(Same(box.MaterialColor, phase));
+        Assert.True(sawBetween, "the tint jumped instead of changing over 3 s");
+        Assert.True(Same(cycle.TweenedTint, phase));
         AssertLayers(run, phase);
     }
 

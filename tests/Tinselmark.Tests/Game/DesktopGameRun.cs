@@ -13,7 +13,7 @@ internal static class DesktopGameRun
     public static HeadlessHost Gameplay(int width = 1280, int height = 720, bool tutorial = false, float frameTime = 1f / 60f)
     {
         HeadlessHost host = NewHost(frameTime, width, height);
-        if (!tutorial) host.Store.SetInt(PrefKeys.InstructionDisplayedCount, 2);
+        if (!tutorial) host.Store.SetInt(PrefKeys.TutorialVisits, 2);
         host.Load(SceneIndex.Gameplay);
         host.Step();
         return host;
@@ -30,7 +30,7 @@ internal static class DesktopGameRun
     /// <summary>Past the fade-in and Santa's 1.5 s wait, with the controls gate open.</summary>
     public static void RunUntilControlsOpen(HeadlessHost host)
     {
-        Assert.True(host.RunUntil(() => GameManager.obj_GameManager._AreControlsEnabled, 5f), "the run's controls never opened");
+        Assert.True(host.RunUntil(() => host.Engine.ActiveScene.Get<GameManager>().ControlsEnabled, 5f), "the run's controls never opened");
         host.RunFor(0.2f);
     }
 

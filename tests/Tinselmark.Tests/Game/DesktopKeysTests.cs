@@ -7,12 +7,11 @@ namespace Tinselmark.Tests.Game;
 /// Keyboard and gamepad for what a tap does: focus among the menu's buttons on show, Return through
 /// the same gates as a click, P and Pause for the pause button and resume, M for the sound switch.
 /// </summary>
-[Collection("Game scenes")]
 public sealed class DesktopKeysTests
 {
     private static readonly string[] MenuButtons =
     [
-        "Btn_Play", "Btn_About", "Btn_MoreGames", "Btn_Quit", "Btn_Web", "Btn_Facebook", "Btn_Twitter", "Btn_YouTube", "Btn_Options", "Btn_Sound", "SantaInMenu",
+        "PlayButton", "AboutButton", "MoreGamesButton", "QuitButton", "WebButton", "FacebookButton", "TwitterButton", "VideoButton", "OptionsButton", "SoundButton", "Santa",
     ];
 
     private static readonly Key[] Arrows = [Key.Up, Key.Down, Key.Left, Key.Right];
@@ -22,12 +21,12 @@ public sealed class DesktopKeysTests
     {
         HeadlessHost host = DesktopGameRun.Menu();
         host.RunFor(2f);
-        FocusNavigator focus = host.Get<FocusNavigator>("___DesktopControls");
+        FocusNavigator focus = host.Get<FocusNavigator>("DesktopControls");
         Assert.Null(focus.Focused);
 
         Press(host, Key.Down);
         Assert.True(focus.FocusShown);
-        Assert.Equal("Btn_Play", focus.Focused!.Name);
+        Assert.Equal("PlayButton", focus.Focused!.Name);
 
         // Tab walks them all once, in reading order, then comes round again.
         var order = new List<string>();
@@ -36,9 +35,9 @@ public sealed class DesktopKeysTests
             order.Add(focus.Focused!.Name);
             Press(host, Key.Tab);
         }
-        Assert.Equal("Btn_Play", focus.Focused!.Name);
+        Assert.Equal("PlayButton", focus.Focused!.Name);
         Assert.Equal(MenuButtons.Order(), order.Order());
-        foreach (string hidden in new[] { "Btn_RateThisApp", "Btn_Sms", "Btn_Email", "Btn_GC", "AboutScreen_Back", "AboutScreen_Skip" })
+        foreach (string hidden in new[] { "AboutBackButton", "SkipButton" })
             Assert.DoesNotContain(hidden, order);
 
         // Where each arrow goes from each button, reached by tabbing there.
@@ -54,16 +53,16 @@ public sealed class DesktopKeysTests
             }
             arrows[order[k]] = targets;
         }
-        var reached = new HashSet<string> { "Btn_Play" };
+        var reached = new HashSet<string> { "PlayButton" };
         var queue = new Queue<string>(reached);
         while (queue.Count > 0)
             foreach (string next in arrows[queue.Dequeue()])
                 if (reached.Add(next)) queue.Enqueue(next);
         Assert.Equal(MenuButtons.Order(), reached.Order());
         // Down the column and back up.
-        Assert.Equal("Btn_About", arrows["Btn_Play"][1]);
-        Assert.Equal("Btn_Play", arrows["Btn_About"][0]);
-        Assert.Equal("Btn_Quit", arrows["Btn_MoreGames"][1]);
+        Assert.Equal("AboutButton", arrows["PlayButton"][1]);
+        Assert.Equal("PlayButton", arrows["AboutButton"][0]);
+        Assert.Equal("QuitButton", arrows["MoreGamesButton"][1]);
     }
 
     [Fact]
@@ -77,7 +76,7 @@ public sealed class DesktopKeysTests
         Press(host, Key.Right);
         Press(host, Key.Down);
         Assert.True(frame.IsShown);
-        Bounds button = host.Get<Collider>("Btn_About").WorldBounds;
+        Bounds button = host.Get<Collider>("AboutButton").WorldBounds;
         Assert.Equal(button.Center.X, frame.Transform.Position.X, 3);
         Assert.Equal(button.Center.Y, frame.Transform.Position.Y, 3);
     }
@@ -102,10 +101,10 @@ public sealed class DesktopKeysTests
     {
         HeadlessHost host = DesktopGameRun.Menu();
         host.RunFor(2f);
-        FocusNavigator focus = host.Get<FocusNavigator>("___DesktopControls");
+        FocusNavigator focus = host.Get<FocusNavigator>("DesktopControls");
         Press(host, Key.Down);
         Press(host, Key.Down);
-        Assert.Equal("Btn_About", focus.Focused!.Name);
+        Assert.Equal("AboutButton", focus.Focused!.Name);
         Press(host, Key.Return);
         host.RunFor(1.5f);
 
@@ -116,28 +115,28 @@ public sealed class DesktopKeysTests
             seen.Add(focus.Focused!.Name);
             Press(host, Key.Tab);
         }
-        Assert.Equal(["AboutScreen_Back", "AboutScreen_Skip", "AboutScreen_Video"], seen.Order());
+        Assert.Equal(["AboutBackButton", "AboutVideoButton", "SkipButton"], seen.Order());
 
-        while (focus.Focused!.Name != "AboutScreen_Back") Press(host, Key.Left);
+        while (focus.Focused!.Name != "AboutBackButton") Press(host, Key.Left);
         Press(host, Key.Return);
         host.RunFor(1.5f);
-        Assert.False(host.Get<MenuManager>("___MenuManager")._isAboutScreenActive);
-        Assert.StartsWith("Btn_", focus.Focused!.Name);
+        Assert.False(host.Get<MenuManager>("MenuManager").IsAboutShown);
+        Assert.Contains(focus.Focused!.Name, MenuButtons);
     }
 
-    private static readonly string[] AboutButtons = ["AboutScreen_Back", "AboutScreen_Skip", "AboutScreen_Video"];
+    private static readonly string[] AboutButtons = ["AboutBackButton", "SkipButton", "AboutVideoButton"];
 
     /// <summary>The menu with the About panel in and its story typing, the focus not yet shown.</summary>
     private static (HeadlessHost Host, FocusNavigator Focus, Typewriter Typewriter) AboutWhileTyping()
     {
         HeadlessHost host = DesktopGameRun.Menu();
         host.RunFor(1.5f);
-        host.Tap("Btn_About");
+        host.Tap("AboutButton");
         host.Step();
-        var typewriter = host.Get<Typewriter>("StoryDescription_3DText");
-        host.RunUntilOrFail(() => typewriter.Active, 1.5f, "the story starting to type");
+        var typewriter = host.Get<Typewriter>("StoryLabel");
+        host.RunUntilOrFail(() => typewriter.IsTyping, 1.5f, "the story starting to type");
         host.RunFor(0.3f);
-        return (host, host.Get<FocusNavigator>("___DesktopControls"), typewriter);
+        return (host, host.Get<FocusNavigator>("DesktopControls"), typewriter);
     }
 
     [Theory]
@@ -150,7 +149,7 @@ public sealed class DesktopKeysTests
     public void On_the_about_screen_a_focus_key_works_the_focus_and_leaves_the_typing_at_its_rate(Key key)
     {
         (HeadlessHost host, FocusNavigator focus, Typewriter typewriter) = AboutWhileTyping();
-        float rate = typewriter.charactersPerSecond;
+        float rate = typewriter.CharactersPerSecond;
         Press(host, Key.Down);
         Assert.Contains(focus.Focused!.Name, AboutButtons);
         string before = focus.Focused.Name;
@@ -159,7 +158,7 @@ public sealed class DesktopKeysTests
         for (int i = 0; i < 30; i++)
         {
             host.Step();
-            Assert.Equal(rate, typewriter.charactersPerSecond);
+            Assert.Equal(rate, typewriter.CharactersPerSecond);
         }
         host.Input.ReleaseKey(key);
         host.Step();
@@ -167,12 +166,12 @@ public sealed class DesktopKeysTests
         if (key == Key.Return)
         {
             // It pressed the framed button (Back), as a click would.
-            Assert.Equal("AboutScreen_Back", before);
-            Assert.False(host.Get<MenuManager>("___MenuManager")._isAboutScreenActive);
+            Assert.Equal("AboutBackButton", before);
+            Assert.False(host.Get<MenuManager>("MenuManager").IsAboutShown);
         }
         else
         {
-            Assert.True(host.Get<MenuManager>("___MenuManager")._isAboutScreenActive);
+            Assert.True(host.Get<MenuManager>("MenuManager").IsAboutShown);
             Assert.Contains(focus.Focused!.Name, AboutButtons);
             // Up and Down have no other row to go to here; the others move along the row.
             if (key is Key.Left or Key.Right or Key.Tab) Assert.NotEqual(before, focus.Focused.Name);
@@ -183,16 +182,16 @@ public sealed class DesktopKeysTests
     public void On_the_about_screen_space_speeds_the_typing_and_neither_shows_nor_moves_the_focus()
     {
         (HeadlessHost host, FocusNavigator focus, Typewriter typewriter) = AboutWhileTyping();
-        float rate = typewriter.charactersPerSecond;
-        AccelerateTyping faster = host.Get<AccelerateTyping>("StoryDescription_3DText");
+        float rate = typewriter.CharactersPerSecond;
+        TypingAccelerator faster = host.Get<TypingAccelerator>("StoryLabel");
 
         host.Input.PressKey(Key.Space);
         host.RunFor(0.3f);
-        Assert.Equal(faster.acceleratedCharactersPerSecond, typewriter.charactersPerSecond);
-        Assert.True(faster.acceleratedCharactersPerSecond > rate);
+        Assert.Equal(faster.FastCharactersPerSecond, typewriter.CharactersPerSecond);
+        Assert.True(faster.FastCharactersPerSecond > rate);
         host.Input.ReleaseKey(Key.Space);
         host.Step();
-        Assert.Equal(rate, typewriter.charactersPerSecond);
+        Assert.Equal(rate, typewriter.CharactersPerSecond);
         Assert.False(focus.FocusShown);
 
         Press(host, Key.Right);
@@ -202,7 +201,7 @@ public sealed class DesktopKeysTests
         host.Input.ReleaseKey(Key.Space);
         host.Step();
         Assert.Equal(framed, focus.Focused!.Name);
-        Assert.True(host.Get<MenuManager>("___MenuManager")._isAboutScreenActive);
+        Assert.True(host.Get<MenuManager>("MenuManager").IsAboutShown);
     }
 
     [Theory]
@@ -220,7 +219,7 @@ public sealed class DesktopKeysTests
                 Key[] keys = b switch
                 {
                     FocusNavigator navigator => AddNavigator(navigators, navigator),
-                    AccelerateTyping typing => typing.keysToAccelerateTyping,
+                    TypingAccelerator typing => typing.Keys,
                     KeyboardShortcut shortcut => shortcut.Keys,
                     BindingShortcut shortcut => shortcut.Keys,
                     FirstReachableShortcut shortcut => shortcut.Keys,
@@ -252,15 +251,15 @@ public sealed class DesktopKeysTests
 
         Press(host, key);
         host.RunFor(1f);
-        Assert.True(GameManager.isGamePaused);
-        Assert.Equal(0f, host.Engine.Time.timeScale);
-        Assert.True(host.Get<Renderer>("btn_Resume_PauseScreen").Enabled);
+        Assert.True(host.RunState().IsPaused);
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
+        Assert.True(host.Get<Renderer>("ResumeButton").Enabled);
 
         Press(host, key);
         host.RunFor(1.5f);
-        Assert.False(GameManager.isGamePaused);
-        Assert.Equal(1f, host.Engine.Time.timeScale);
-        Assert.False(host.Get<Renderer>("btn_Resume_PauseScreen").Enabled);
+        Assert.False(host.RunState().IsPaused);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        Assert.False(host.Get<Renderer>("ResumeButton").Enabled);
     }
 
     [Fact]
@@ -270,23 +269,23 @@ public sealed class DesktopKeysTests
         host.RunFor(0.5f);
         Press(host, Key.P);
         host.RunFor(0.5f);
-        Assert.False(GameManager.isGamePaused);
+        Assert.False(host.RunState().IsPaused);
 
         host = DesktopGameRun.Gameplay(tutorial: true);
         host.RunFor(3f);
         Press(host, Key.P);
         host.RunFor(0.5f);
-        Assert.False(GameManager.isGamePaused);
+        Assert.False(host.RunState().IsPaused);
 
         host = DesktopGameRun.Gameplay();
         DesktopGameRun.RunUntilControlsOpen(host);
-        GameManager gm = GameManager.obj_GameManager;
-        gm.HP_foreground_Pivot.Transform.LocalScale = new System.Numerics.Vector3(0.05f, 1f, 1f);
-        gm.decreseLife();
+        GameManager gm = host.Engine.ActiveScene.Get<GameManager>();
+        gm.HealthLevel.Transform.LocalScale = new System.Numerics.Vector3(0.05f, 1f, 1f);
+        gm.LoseLife();
         host.RunFor(2.5f);
         Press(host, Key.P);
         host.RunFor(0.5f);
-        Assert.False(GameManager.isGamePaused);
+        Assert.False(host.RunState().IsPaused);
     }
 
     [Fact]
@@ -294,41 +293,41 @@ public sealed class DesktopKeysTests
     {
         HeadlessHost host = DesktopGameRun.Gameplay();
         DesktopGameRun.RunUntilControlsOpen(host);
-        FocusNavigator focus = host.Get<FocusNavigator>("___DesktopControls");
+        FocusNavigator focus = host.Get<FocusNavigator>("DesktopControls");
         Press(host, Key.Down);
         Assert.Null(focus.Focused);
 
         Press(host, Key.P);
         host.RunFor(0.6f);
-        Assert.Equal("btn_Resume_PauseScreen", focus.Focused!.Name);
+        Assert.Equal("ResumeButton", focus.Focused!.Name);
         Press(host, Key.Down);
-        Assert.Equal("btn_Exit_PauseScreen", focus.Focused!.Name);
+        Assert.Equal("PauseExitButton", focus.Focused!.Name);
         Press(host, Key.Return);
-        Assert.True(GameManager.isGameQuited);
+        Assert.True(host.RunState().IsLeaving);
         Assert.True(host.RunUntil(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 2f));
     }
 
     [Fact]
-    public void M_switches_the_sound_in_play_and_in_the_menu_through_each_scene_s_own_switch()
+    public void The_M_key_switches_the_sound_in_play_and_in_the_menu_through_each_scene_s_own_switch()
     {
         HeadlessHost host = DesktopGameRun.Gameplay();
         DesktopGameRun.RunUntilControlsOpen(host);
         Assert.Equal(1f, host.Engine.Audio.MasterVolume);
         Press(host, Key.M);
         Assert.Equal(0f, host.Engine.Audio.MasterVolume);
-        Assert.Equal(0, host.Store.GetInt(PrefKeys.UseAllSoundsEnabled));
-        Assert.Equal(24, host.Get<SpriteRenderer>("Btn_Sound").SpriteIndex);
+        Assert.Equal(0, host.Store.GetInt(PrefKeys.SoundOn));
+        Assert.Equal(ArtNames.SoundOff, host.Get<SpriteRenderer>("SoundButton").SpriteName);
         Press(host, Key.M);
         Assert.Equal(1f, host.Engine.Audio.MasterVolume);
 
         host = DesktopGameRun.Menu();
         // The menu's switch is behind its 1.35 s gate, for the key as for a click.
         Press(host, Key.M);
-        Assert.Equal(1, host.Store.GetInt(PrefKeys.UseAllSoundsEnabled));
+        Assert.Equal(1, host.Store.GetInt(PrefKeys.SoundOn));
         host.RunFor(1.5f);
         Press(host, Key.M);
-        Assert.Equal(0, host.Store.GetInt(PrefKeys.UseAllSoundsEnabled));
-        Assert.Equal(28, host.Get<SpriteRenderer>("Btn_Sound").SpriteIndex);
+        Assert.Equal(0, host.Store.GetInt(PrefKeys.SoundOn));
+        Assert.Equal(ArtNames.SoundOff, host.Get<SpriteRenderer>("SoundButton").SpriteName);
     }
 
     private static void Press(HeadlessHost host, Key key)

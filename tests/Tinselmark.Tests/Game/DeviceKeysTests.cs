@@ -4,7 +4,6 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class DeviceKeysTests
 {
     private static void Press(HeadlessHost host, Key key)
@@ -21,13 +20,13 @@ public class DeviceKeysTests
     {
         HeadlessHost host = GameHarness.Gameplay();
         host.RunFor(2.5f);
-        Assert.Null(host.Engine.FindIncludingInactive("___DeviceOrientation"));
+        Assert.Null(host.Engine.FindIncludingInactive("DeviceKeys"));
         Assert.Equal(1, host.Device.SleepTimeout);
 
         Press(host, key);
         host.RunFor(1f);
-        Assert.False(GameManager.isGamePaused);
-        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.False(host.RunState().IsPaused);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
         Assert.False(host.Device.QuitCalled);
     }
 
@@ -37,32 +36,32 @@ public class DeviceKeysTests
     public void With_touch_controls_the_back_key_pauses_resumes_and_leaves_a_finished_run(Key key)
     {
         HeadlessHost host = GameHarness.Gameplay(touchControls: true);
-        Renderer resumeButton = host.Get<Renderer>("btn_Resume_PauseScreen");
+        Renderer resumeButton = host.Get<Renderer>("ResumeButton");
 
         // While the scene fades in, the key is refused and not remembered.
         host.RunFor(1f);
         Press(host, key);
         host.RunFor(1.3f);
-        Assert.False(GameManager.isGamePaused);
-        Assert.NotNull(host.Engine.Find("___DeviceOrientation"));
+        Assert.False(host.RunState().IsPaused);
+        Assert.NotNull(host.Engine.Find("DeviceKeys"));
 
         Press(host, key);
-        Assert.True(GameManager.isGamePaused);
+        Assert.True(host.RunState().IsPaused);
         Assert.True(resumeButton.Enabled);
         host.RunFor(0.6f);
-        Assert.Equal(0f, host.Engine.Time.timeScale);
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
 
         Press(host, key);
-        Assert.False(GameManager.isGamePaused);
+        Assert.False(host.RunState().IsPaused);
         host.RunFor(1.2f);
-        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
         Assert.False(resumeButton.Enabled);
 
-        host.Find("HP_foreground_Pivot").Transform.LocalScale = new Vector3(0.05f, 1f, 1f);
-        GameManager.obj_GameManager.decreseLife();
-        Assert.True(GameManager.isGameOver);
+        host.Find("HealthLevel").Transform.LocalScale = new Vector3(0.05f, 1f, 1f);
+        host.Engine.ActiveScene.Get<GameManager>().LoseLife();
+        Assert.True(host.RunState().IsOver);
         Press(host, key);
-        Assert.True(GameManager.isGameQuited);
+        Assert.True(host.RunState().IsLeaving);
         host.RunUntilOrFail(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 1f, "the menu");
     }
 
@@ -99,13 +98,13 @@ public class DeviceKeysTests
     {
         HeadlessHost host = GameHarness.Gameplay(touchControls: true, adjustStore: s =>
         {
-            s.SetInt(PrefKeys.iAdIsVisible, iAd);
-            s.SetInt(PrefKeys.AdmobIphoneIsVisible, admob);
+            s.SetInt(PrefKeys.IAdBannerShown, iAd);
+            s.SetInt(PrefKeys.AdMobBannerShown, admob);
         });
         host.Step(3);
         var expected = new ViewportRect(0f, bottom, 1f, 1f);
-        Assert.Equal(expected, host.Get<Camera>("Main Camera").Viewport);
-        Assert.Equal(expected, host.Get<Camera>("HUDCamera").Viewport);
+        Assert.Equal(expected, host.Get<Camera>("MainCamera").Viewport);
+        Assert.Equal(expected, host.Get<Camera>("HudCamera").Viewport);
     }
 
     [Fact]
@@ -113,14 +112,14 @@ public class DeviceKeysTests
     {
         var store = new MemoryKeyValueStore();
         LaunchPrefs.WritePlatformFlags(store, RuntimePlatform.Android);
-        store.SetInt(PrefKeys.UseAllSoundsEnabled, 1);
-        store.SetInt(PrefKeys.InstructionDisplayedCount, 2);
-        store.SetInt(PrefKeys.iAdIsVisible, 1);
+        store.SetInt(PrefKeys.SoundOn, 1);
+        store.SetInt(PrefKeys.TutorialVisits, 2);
+        store.SetInt(PrefKeys.IAdBannerShown, 1);
         HeadlessHost host = GameHarness.Host(store);
         host.Load(SceneIndex.Gameplay);
         var custom = new ViewportRect(0.1f, 0.2f, 0.5f, 0.5f);
-        host.Get<Camera>("Main Camera").Viewport = custom;
+        host.Get<Camera>("MainCamera").Viewport = custom;
         host.Step(3);
-        Assert.Equal(custom, host.Get<Camera>("Main Camera").Viewport);
+        Assert.Equal(custom, host.Get<Camera>("MainCamera").Viewport);
     }
 }

@@ -8,7 +8,6 @@ namespace Tinselmark.Tests.Game;
 /// The game as a player meets it on a fresh install, driven only by taps, keys and the Jump button:
 /// the steering looks at the screen's objects the way a player's eyes would, and never moves them.
 /// </summary>
-[Collection("Game scenes")]
 public class EndToEndTests
 {
     private const float Frame = 1f / 30f;
@@ -29,60 +28,60 @@ public class EndToEndTests
 
         // Menu: Play goes through the loading scene to the first visit of the gameplay scene.
         PlayFromMenu(host);
-        Assert.Equal(1, store.GetInt(PrefKeys.InstructionDisplayedCount));
-        Assert.Equal("-----", Text(host, "lbl_topScore"));
+        Assert.Equal(1, store.GetInt(PrefKeys.TutorialVisits));
+        Assert.Equal("-----", Text(host, "BestScoreLabel"));
         PassTutorial(host, advance: () => host.Input.Click(ScreenCentre(host)));
 
         // The run: after the gate, Santa flies on and steering towards the gifts earns a combo bonus.
         RunPastGate(host);
-        Assert.Equal("0", Text(host, "lbl_gifts"));
+        Assert.Equal("0", Text(host, "GiftsLabel"));
         int bonusPaid = FlyForComboBonus(host);
         Assert.True(bonusPaid >= 60, $"a bonus is paid for six gifts and more, not {bonusPaid}");
-        Assert.Equal(PlayerController.giftsCollected.ToString(), Text(host, "lbl_gifts"));
-        Assert.Equal(PlayerController.distTravelled.ToString(), Text(host, "lbl_distance"));
-        Assert.True(PlayerController.distTravelled > 0, "Santa should have flown on");
+        Assert.Equal(host.RunState().Gifts.ToString(), Text(host, "GiftsLabel"));
+        Assert.Equal(host.RunState().Distance.ToString(), Text(host, "DistanceLabel"));
+        Assert.True(host.RunState().Distance > 0, "Santa should have flown on");
 
         // Steering into the enemies costs a health step a hit, and the tenth ends the run.
         FlyIntoEnemies(host);
-        int gifts = PlayerController.giftsCollected, distance = PlayerController.distTravelled;
-        int finalScore = gifts + distance / 10 + VFX_EnemyBehaviour.TotalEnemiesKilled * 10;
-        Assert.Equal(0, VFX_EnemyBehaviour.TotalEnemiesKilled);
-        Assert.False(host.Get<Renderer>("Sprite_Player").Enabled);
+        int gifts = host.RunState().Gifts, distance = host.RunState().Distance;
+        int finalScore = gifts + distance / 10 + host.RunState().EnemiesDestroyed * 10;
+        Assert.Equal(0, host.RunState().EnemiesDestroyed);
+        Assert.False(host.Get<Renderer>("SantaPicture").Enabled);
         AssertStored(store, sound: 1, best: finalScore, distance: distance, killed: 0, visits: 1);
-        host.RunUntilOrFail(() => host.Find("Panel_Exit").Transform.Position.X == 0.25f, 10f, "the end-of-run panel");
-        Assert.Equal(finalScore.ToString(), Text(host, "finalScoreTitle"));
-        Assert.Equal((distance / 10).ToString(), Text(host, "lbl_giftsFromDistance"));
-        Assert.Equal("0", Text(host, "lbl_giftsFromBonus"));
-        Assert.Equal("-----", Text(host, "lbl_topScore"));
+        host.RunUntilOrFail(() => host.Find("ExitPanel").Transform.Position.X == 0.25f, 10f, "the end-of-run panel");
+        Assert.Equal(finalScore.ToString(), Text(host, "FinalScoreLabel"));
+        Assert.Equal((distance / 10).ToString(), Text(host, "DistanceBonusLabel"));
+        Assert.Equal("0", Text(host, "EnemyBonusLabel"));
+        Assert.Equal("-----", Text(host, "BestScoreLabel"));
 
         // Restart is the second visit: the tutorial again, this time passed with Return.
-        GameManager firstRun = host.Get<GameManager>("___GameManager");
-        TapAndStep(host, "btn_Restart");
-        host.RunUntilOrFail(() => !ReferenceEquals(firstRun, host.Get<GameManager>("___GameManager")), 1f, "the restart");
+        GameManager firstRun = host.Get<GameManager>("GameManager");
+        TapAndStep(host, "RestartButton");
+        host.RunUntilOrFail(() => !ReferenceEquals(firstRun, host.Get<GameManager>("GameManager")), 1f, "the restart");
         host.Step();
-        Assert.Equal(2, store.GetInt(PrefKeys.InstructionDisplayedCount));
-        Assert.Equal(finalScore.ToString(), Text(host, "lbl_topScore"));
-        Assert.Equal("0", Text(host, "lbl_gifts"));
+        Assert.Equal(2, store.GetInt(PrefKeys.TutorialVisits));
+        Assert.Equal(finalScore.ToString(), Text(host, "BestScoreLabel"));
+        Assert.Equal("0", Text(host, "GiftsLabel"));
         PassTutorial(host, advance: () => host.Input.TapKey(Key.Return));
 
         // Pause, then leave for the menu.
         RunPastGate(host);
-        TapAndStep(host, "Pause");
-        Assert.True(GameManager.isGamePaused);
+        TapAndStep(host, "PauseButton");
+        Assert.True(host.RunState().IsPaused);
         host.RunFor(0.6f);
-        TapAndStep(host, "btn_Exit_PauseScreen");
+        TapAndStep(host, "PauseExitButton");
         host.RunUntilOrFail(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 3f, "the menu after leaving the run");
-        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
 
         // The third visit starts at once: no tutorial, and Santa flies without an advance.
         PlayFromMenu(host);
-        Assert.Equal(3, store.GetInt(PrefKeys.InstructionDisplayedCount));
+        Assert.Equal(3, store.GetInt(PrefKeys.TutorialVisits));
         host.Step();
-        Assert.Null(host.Find("___InstructionsManager").GetComponent<InstructionsManager>());
-        Assert.Equal(" ", Text(host, "GamePlay_AlertBoxText"));
-        Assert.Equal(finalScore.ToString(), Text(host, "lbl_topScore"));
-        host.RunUntilOrFail(() => PlayerController.distTravelled > 5, 4f, "the third run's flight");
-        Assert.True(host.Get<PlayerController>("_Player").Enabled);
+        Assert.Null(host.Find("Tutorial").GetComponent<Tutorial>());
+        Assert.Equal(" ", Text(host, "MessageLabel"));
+        Assert.Equal(finalScore.ToString(), Text(host, "BestScoreLabel"));
+        host.RunUntilOrFail(() => host.RunState().Distance > 5, 4f, "the third run's flight");
+        Assert.True(host.Get<PlayerController>("Santa").Enabled);
         AssertStored(store, sound: 1, best: finalScore, distance: distance, killed: 0, visits: 3);
     }
 
@@ -91,8 +90,8 @@ public class EndToEndTests
         host.RunFor(1.4f);
         Assert.Equal(SceneIndex.Menu, host.Engine.ActiveScene.BuildIndex);
         // The sound switch shows "on": the launch set the sound flag and nothing has changed it.
-        Assert.Equal(29, host.Get<SpriteRenderer>("Btn_Sound").SpriteIndex);
-        TapAndStep(host, "Btn_Play");
+        Assert.Equal(ArtNames.SoundOn, host.Get<SpriteRenderer>("SoundButton").SpriteName);
+        TapAndStep(host, "PlayButton");
         var seen = new List<int>();
         host.RunUntilOrFail(() =>
         {
@@ -107,26 +106,26 @@ public class EndToEndTests
     private static void PassTutorial(HeadlessHost host, Action advance)
     {
         host.Step();
-        Assert.Equal(TutorialTests.Steps[0].Text, Text(host, "GamePlay_AlertBoxText"));
-        Assert.False(host.Get<PlayerController>("_Player").Enabled);
+        Assert.Equal(TutorialTests.Steps[0].Text, Text(host, "MessageLabel"));
+        Assert.False(host.Get<PlayerController>("Santa").Enabled);
         host.RunFor(1.4f);
-        Assert.Equal(0, PlayerController.distTravelled);
+        Assert.Equal(0, host.RunState().Distance);
         for (int step = 1; step <= 9; step++)
         {
             advance();
             host.Step();
             string expected = step < 9 ? TutorialTests.Steps[step].Text : "";
-            Assert.Equal(expected, Text(host, "GamePlay_AlertBoxText"));
+            Assert.Equal(expected, Text(host, "MessageLabel"));
             host.RunFor(0.2f);
         }
-        Assert.True(host.Get<PlayerController>("_Player").Enabled);
-        Assert.True(host.Get<Collider>("Pause").Enabled);
+        Assert.True(host.Get<PlayerController>("Santa").Enabled);
+        Assert.True(host.Get<Collider>("PauseButton").Enabled);
     }
 
     private static void RunPastGate(HeadlessHost host)
     {
-        GameManager manager = host.Get<GameManager>("___GameManager");
-        host.RunUntilOrFail(() => manager._AreControlsEnabled, 3f, "the controls gate");
+        GameManager manager = host.Get<GameManager>("GameManager");
+        host.RunUntilOrFail(() => manager.ControlsEnabled, 3f, "the controls gate");
         host.Step();
     }
 
@@ -142,7 +141,7 @@ public class EndToEndTests
         for (int frame = 0; frame < 120 / Frame && paid == 0; frame++)
         {
             pilot.Steer(pilot.NextGiftHeight(dodgeEnemies: true));
-            int giftsBefore = PlayerController.giftsCollected;
+            int giftsBefore = host.RunState().Gifts;
             host.Step();
             if (Health(host) < health - 1e-4f)
             {
@@ -150,7 +149,7 @@ public class EndToEndTests
                 hits++;
                 combo = bonus = 0;
             }
-            string comboText = Text(host, "lbl_Combo"), bonusText = Text(host, "lbl_Bonus");
+            string comboText = Text(host, "ComboLabel"), bonusText = Text(host, "BonusLabel");
             if (comboText.StartsWith("COMBO "))
             {
                 int shown = int.Parse(comboText["COMBO ".Length..]);
@@ -164,11 +163,11 @@ public class EndToEndTests
                 Assert.Equal(combo * 10, bonus);
                 Assert.Equal(" ", comboText);
                 // A gift may be taken in the frame of the payment itself.
-                Assert.InRange(PlayerController.giftsCollected - giftsBefore, bonus, bonus + 1);
+                Assert.InRange(host.RunState().Gifts - giftsBefore, bonus, bonus + 1);
                 paid = bonus;
             }
         }
-        Assert.True(paid > 0, $"two minutes of steering towards the gifts earned no combo bonus ({hits} hits, {PlayerController.giftsCollected} gifts)");
+        Assert.True(paid > 0, $"two minutes of steering towards the gifts earned no combo bonus ({hits} hits, {host.RunState().Gifts} gifts)");
         host.Step();
         return paid;
     }
@@ -180,7 +179,7 @@ public class EndToEndTests
         // The bar eases down after each hit: keep the values it comes to rest at.
         var restingAt = new List<float> { Health(host) };
         float last = Health(host);
-        for (int frame = 0; frame < 300 / Frame && !GameManager.isGameOver; frame++)
+        for (int frame = 0; frame < 300 / Frame && !host.RunState().IsOver; frame++)
         {
             pilot.Steer(pilot.NextEnemyHeight());
             host.Step();
@@ -188,7 +187,7 @@ public class EndToEndTests
             if (now == last && MathF.Abs(now - restingAt[^1]) > 1e-4f) restingAt.Add(now);
             last = now;
         }
-        Assert.True(GameManager.isGameOver, $"five minutes of steering into enemies did not end the run (health {Health(host)})");
+        Assert.True(host.RunState().IsOver, $"five minutes of steering into enemies did not end the run (health {Health(host)})");
         pilot.Release();
         host.Step();
         // Nine steps of 0.17 from full, and the tenth hit, at 0.09, ends the run.
@@ -199,7 +198,7 @@ public class EndToEndTests
     /// <summary>Holds Jump while Santa is below where he should be, and lets go above it.</summary>
     private sealed class Pilot(HeadlessHost host)
     {
-        private readonly Transform _santa = host.Find("_Player").Transform;
+        private readonly Transform _santa = host.Find("Santa").Transform;
         private bool _holding;
 
         public void Steer(float targetY)
@@ -220,9 +219,9 @@ public class EndToEndTests
         public float NextGiftHeight(bool dodgeEnemies)
         {
             Vector3 santa = _santa.Position;
-            float target = Nearest(host.Find("AllGifts"), santa, 4f, 260f) ?? 20f;
+            float target = Nearest(host.Find("Gifts"), santa, 4f, 260f) ?? 20f;
             if (!dodgeEnemies) return target;
-            foreach (Transform enemy in host.Find("__AllEnemies").Transform.Children)
+            foreach (Transform enemy in host.Find("Enemies").Transform.Children)
             {
                 if (!enemy.GameObject.GetComponent<Renderer>()!.Enabled) continue;
                 Vector3 e = enemy.Position;
@@ -233,7 +232,7 @@ public class EndToEndTests
             return target;
         }
 
-        public float NextEnemyHeight() => Nearest(host.Find("__AllEnemies"), _santa.Position, 10f, 400f) ?? 20f;
+        public float NextEnemyHeight() => Nearest(host.Find("Enemies"), _santa.Position, 10f, 400f) ?? 20f;
 
         private static float? Nearest(GameObject group, Vector3 santa, float from, float to)
         {
@@ -255,17 +254,17 @@ public class EndToEndTests
     {
         var expected = new (string Key, int Value)[]
         {
-            (PrefKeys.UseMobileControls, 0), (PrefKeys.IsPlayerAndroid, 0), (PrefKeys.UseAllSoundsEnabled, sound),
-            (PrefKeys.BombPower_TotalBombs, 12), (PrefKeys.LaserPower_TotalLasers, 5),
-            (PrefKeys.TopScore_maxDistanceCovered, distance), (PrefKeys.TopScores_Gifts, best), (PrefKeys.TopScore_maxEnemiesKilled, killed),
-            (PrefKeys.InstructionDisplayedCount, visits),
-            (PrefKeys.iAdIsVisible, 0), (PrefKeys.AdmobIphoneIsVisible, 0), (PrefKeys.RevMobBannerAdIsVisible, 0),
+            (PrefKeys.UseTouchControls, 0), (PrefKeys.IsAndroid, 0), (PrefKeys.SoundOn, sound),
+            (PrefKeys.Bombs, 12), (PrefKeys.Lasers, 5),
+            (PrefKeys.LongestDistance, distance), (PrefKeys.BestScore, best), (PrefKeys.MostEnemiesDestroyed, killed),
+            (PrefKeys.TutorialVisits, visits),
+            (PrefKeys.IAdBannerShown, 0), (PrefKeys.AdMobBannerShown, 0), (PrefKeys.RevMobBannerShown, 0),
         };
         foreach ((string key, int value) in expected) Assert.Equal((key, value), (key, store.GetInt(key)));
         Assert.All(PrefKeys.All, key => Assert.True(store.HasKey(key), key));
     }
 
-    private static float Health(HeadlessHost host) => host.Get<GameManager>("___GameManager").HP_foreground_Pivot.Transform.LocalScale.X;
+    private static float Health(HeadlessHost host) => host.Get<GameManager>("GameManager").HealthLevel.Transform.LocalScale.X;
 
     private static string Text(HeadlessHost host, string label) => host.Get<TextLabel>(label).Text;
 
@@ -277,7 +276,7 @@ public class EndToEndTests
 
     private static Vector2 ScreenCentre(HeadlessHost host)
     {
-        Vector3 p = host.Get<Camera>("HUDCamera").WorldToScreenPoint(Vector3.Zero);
+        Vector3 p = host.Get<Camera>("HudCamera").WorldToScreenPoint(Vector3.Zero);
         return new Vector2(p.X, p.Y);
     }
 }

@@ -4,7 +4,6 @@ using Tinselmark.Platform;
 namespace Tinselmark.Tests.Game;
 
 /// <summary>Every moment of a run and its screens has its sound, and the lasting ones last as long as what they belong to.</summary>
-[Collection("Game scenes")]
 public class EventSoundTests
 {
     private static RecordingAudioOutput Sounds(GameRun run) => run.Host.AudioOutput;
@@ -32,25 +31,25 @@ public class EventSoundTests
         {
             case "the bomb":
                 run.PresentEnemy();
-                run.Tap("Bomb");
+                run.Tap("BombButton");
                 break;
-            case "the laser": run.Tap("Laser"); break;
-            case "star power": run.Tap("PowerMeter_cap"); break;
-            case "a pause": run.Tap("Pause"); break;
+            case "the laser": run.Tap("LaserButton"); break;
+            case "star power": run.Tap("MeterCap"); break;
+            case "a pause": run.Tap("PauseButton"); break;
             case "a resume":
-                run.Tap("Pause");
+                run.Tap("PauseButton");
                 run.RunFor(1f);
-                run.Tap("btn_Resume_PauseScreen");
+                run.Tap("ResumeButton");
                 break;
             case "the end of the run":
                 run.EndTheRun();
                 run.RunFor(8f);
                 break;
             case "a button of the pause screen":
-                run.Tap("Pause");
+                run.Tap("PauseButton");
                 run.RunFor(1f);
                 Sounds(run).Clear();
-                run.Tap("btn_Exit_PauseScreen");
+                run.Tap("PauseExitButton");
                 break;
         }
         run.Step();
@@ -62,14 +61,14 @@ public class EventSoundTests
     {
         GameRun run = GameRun.Start(frameTime: 1f / 30f);
         run.RunPastGate();
-        run.Tap("Laser");
-        AudioSource hum = run.Host.Get<AudioSource>("Sound_LaserHum");
+        run.Tap("LaserButton");
+        AudioSource hum = run.Host.Get<AudioSource>("LaserHumSound");
         run.RunFor(11f);
         Assert.True(hum.IsPlaying && hum.Volume > 0.9f, "the hum should sound at its full volume while the beam lasts");
         run.RunFor(1.5f);
         Assert.True(hum.IsPlaying && hum.Volume < 0.9f, "the hum should be dying away as the beam shrinks");
         Assert.True(run.RunUntil(() => !hum.IsPlaying, 2f), "the hum went on after the beam");
-        Assert.True(run.RunUntil(() => !PowersManager.obj_PowerManager._isLaserPowerActive, 1f));
+        Assert.True(run.RunUntil(() => !run.Powers.IsLaserActive, 1f));
     }
 
     [Fact]
@@ -77,10 +76,10 @@ public class EventSoundTests
     {
         GameRun run = GameRun.Start(frameTime: 1f / 30f);
         run.RunPastGate();
-        run.Tap("PowerMeter_cap");
-        AudioSource shimmer = run.Host.Get<AudioSource>("Sound_StarShimmer");
-        PowersManager powers = run.Host.Get<PowersManager>("___PowersManager");
-        Assert.True(run.RunUntil(() => !powers._isStarPowerActive, 40f), "star power never ended");
+        run.Tap("MeterCap");
+        AudioSource shimmer = run.Host.Get<AudioSource>("StarShimmerSound");
+        PowersManager powers = run.Host.Get<PowersManager>("PowersManager");
+        Assert.True(run.RunUntil(() => !powers.IsStarPowerActive, 40f), "star power never ended");
         Assert.True(shimmer.IsPlaying, "the shimmer stopped before star power did");
         Assert.True(run.RunUntil(() => !shimmer.IsPlaying, 2f), "the shimmer went on after star power");
     }
@@ -90,7 +89,7 @@ public class EventSoundTests
     {
         GameRun run = GameRun.StartStanding();
         run.RunPastGate();
-        List<VFX_GiftCollect> gifts = run.Gifts();
+        List<Gift> gifts = run.Gifts();
         for (int i = 0; i < 8; i++)
         {
             run.Collect(gifts[i]);
@@ -108,9 +107,9 @@ public class EventSoundTests
         GameRun run = GameRun.Start();
         run.RunPastGate();
         // A score that changes every frame of the count-up.
-        PlayerController.giftsCollected = 600;
+        GameState.Set(run.State, nameof(RunState.Gifts), 600);
         run.EndTheRun();
-        Assert.True(run.RunUntil(() => run.Manager._FinalScoreAnimSequence == run.Manager._FinalScore && run.Manager._FinalScore > 0, 10f));
+        Assert.True(run.RunUntil(() => run.Manager.ShownScore == run.Manager.FinalScore && run.Manager.FinalScore > 0, 10f));
         List<AudioEvent> ticks = Sounds(run).All(AudioEventKind.Play, SoundNames.CountTick);
         Assert.InRange(ticks.Count, 10, 60);
         for (int i = 1; i < ticks.Count; i++)
@@ -125,8 +124,8 @@ public class EventSoundTests
     public void Once_the_theme_has_faded_in_a_run_the_night_comes_in_under_it_on_the_music()
     {
         GameRun run = GameRun.StartThroughMenu();
-        AudioSource theme = run.Host.Get<AudioSource>("Bg_ThemeAudio");
-        AudioSource night = run.Host.Get<AudioSource>("Sound_NightAmbience");
+        AudioSource theme = run.Host.Get<AudioSource>("ThemeMusic");
+        AudioSource night = run.Host.Get<AudioSource>("NightAmbienceSound");
         Assert.False(night.IsPlaying);
         Assert.True(run.RunUntil(() => !theme.IsPlaying, 12f), "the theme never faded out");
         Assert.True(night.IsPlaying, "nothing came in under the run when the theme had gone");
@@ -141,7 +140,7 @@ public class EventSoundTests
     public void Straight_into_a_run_the_night_rises_from_silence()
     {
         GameRun run = GameRun.Start();
-        AudioSource night = run.Host.Get<AudioSource>("Sound_NightAmbience");
+        AudioSource night = run.Host.Get<AudioSource>("NightAmbienceSound");
         run.Step();
         Assert.True(night.IsPlaying);
         Assert.True(night.Volume < 0.1f, $"the night began at {night.Volume}");
@@ -153,14 +152,14 @@ public class EventSoundTests
     public void The_menu_buttons_click_where_they_are_and_Santa_laughs_instead()
     {
         HeadlessHost host = GameHarness.Menu();
-        Assert.True(host.RunUntil(() => host.Get<MenuManager>("___MenuManager")._AreControlsEnabled, 5f), "the menu's buttons never answered");
-        host.Tap("Btn_About");
+        Assert.True(host.RunUntil(() => host.Get<MenuManager>("MenuManager").ControlsEnabled, 5f), "the menu's buttons never answered");
+        host.Tap("AboutButton");
         host.Step();
         AudioEvent click = Assert.Single(host.AudioOutput.All(AudioEventKind.Play, SoundNames.ButtonClick));
         // The About button is on the right of the menu.
         Assert.True(click.Pan > 0.1f, $"the click was placed at {click.Pan}");
         host.AudioOutput.Clear();
-        host.Tap("SantaInMenu");
+        host.Tap("Santa");
         host.Step();
         Assert.Equal(0, host.AudioOutput.PlayCount(SoundNames.ButtonClick));
     }

@@ -4,7 +4,6 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class FlightTests
 {
     // One frame of this length is exactly one physics step, so each frame shows one step's decision.
@@ -26,8 +25,8 @@ public class FlightTests
         {
             run.Step();
             Assert.Equal(start, run.SantaPosition);
-            Assert.Equal(0, PlayerController.distTravelled);
-            Assert.Equal("0", run.Text("lbl_distance"));
+            Assert.Equal(0, run.State.Distance);
+            Assert.Equal("0", run.Text("DistanceLabel"));
         }
 
         run.RunFor(0.2f);
@@ -37,8 +36,8 @@ public class FlightTests
         Assert.Equal(120f, run.SantaPosition.Z - z, 1f);
         Assert.Equal(start.X, run.SantaPosition.X);
         // The counter is taken at the start of each step, before that step's move.
-        Assert.InRange(PlayerController.distTravelled, (int)(run.SantaPosition.Z - 2.4f) / 15, (int)run.SantaPosition.Z / 15);
-        Assert.Equal(PlayerController.distTravelled.ToString(), run.Text("lbl_distance"));
+        Assert.InRange(run.State.Distance, (int)(run.SantaPosition.Z - 2.4f) / 15, (int)run.SantaPosition.Z / 15);
+        Assert.Equal(run.State.Distance.ToString(), run.Text("DistanceLabel"));
     }
 
     [Theory]
@@ -53,10 +52,10 @@ public class FlightTests
         run.Step();
         // Before Santa may move, the counter still follows where he is.
         Transform santa = run.Santa.Transform;
-        santa.Position = new Vector3(santa.Position.X, santa.Position.Y, run.Player._initialPosZ + travelled);
+        santa.Position = new Vector3(santa.Position.X, santa.Position.Y, run.Player.StartZ + travelled);
         run.Step();
-        Assert.Equal(expected, PlayerController.distTravelled);
-        Assert.Equal(expected.ToString(), run.Text("lbl_distance"));
+        Assert.Equal(expected, run.State.Distance);
+        Assert.Equal(expected.ToString(), run.Text("DistanceLabel"));
     }
 
     public enum Control { None, JumpButton, Space, Up, W, Return, MouseInArea, MouseBelowArea }
@@ -86,14 +85,14 @@ public class FlightTests
             case Control.MouseBelowArea: input.PressPointer(BelowArea); break;
         }
         for (int i = 0; i < 10; i++) Assert.Equal(thrusts, RisesThisStep(run));
-        Assert.Equal(thrusts, run.Host.Get<AudioSource>("RocketThrust").IsPlaying);
+        Assert.Equal(thrusts, run.Host.Get<AudioSource>("ThrustSound").IsPlaying);
     }
 
     [Fact]
     public void A_touch_pushes_Santa_up_from_its_second_step_and_only_inside_the_touch_area()
     {
-        GameRun run = GameRun.Start(OneStep, store => store.SetInt(PrefKeys.UseMobileControls, 1));
-        Assert.True(run.Player._isMobilePlatform);
+        GameRun run = GameRun.Start(OneStep, store => store.SetInt(PrefKeys.UseTouchControls, 1));
+        Assert.True(run.Player.TouchControls);
         WaitUntilFlying(run);
         ScriptedInput input = run.Host.Input;
         var cases = new (string What, Touch[] Touches, bool Thrusts)[]
@@ -169,7 +168,7 @@ public class FlightTests
     {
         GameRun run = GameRun.Start(OneStep);
         WaitUntilFlying(run);
-        AudioSource thrust = run.Host.Get<AudioSource>("RocketThrust");
+        AudioSource thrust = run.Host.Get<AudioSource>("ThrustSound");
         Assert.False(thrust.IsPlaying);
 
         run.Host.Input.PressButton("Jump");
@@ -210,7 +209,7 @@ public class FlightTests
     {
         GameRun run = GameRun.Start(OneStep);
         WaitUntilFlying(run);
-        AudioSource thrust = run.Host.Get<AudioSource>("RocketThrust");
+        AudioSource thrust = run.Host.Get<AudioSource>("ThrustSound");
         run.Host.Input.PressButton("Jump");
         run.RunFor(0.5f);
         Assert.True(thrust.IsPlaying);
@@ -233,7 +232,7 @@ public class FlightTests
 
     private static void WaitUntilFlying(GameRun run)
     {
-        Assert.True(run.RunUntil(() => run.Player._canMove, 2f), "Santa never got going");
+        Assert.True(run.RunUntil(() => run.Player.CanFly, 2f), "Santa never got going");
         run.Step();
     }
 

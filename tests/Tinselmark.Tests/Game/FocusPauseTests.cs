@@ -8,7 +8,6 @@ namespace Tinselmark.Tests.Game;
 /// Looking away from the window pauses a run through its own pause button, only when that button
 /// could be pressed, and nothing ever resumes it but the player.
 /// </summary>
-[Collection("Game scenes")]
 public sealed class FocusPauseTests
 {
     [Fact]
@@ -20,21 +19,21 @@ public sealed class FocusPauseTests
 
         Assert.True(Frame(host, focus, attention: false));
         host.RunFor(1f);
-        Assert.True(GameManager.isGamePaused);
-        Assert.True(host.Get<Renderer>("btn_Resume_PauseScreen").Enabled);
-        Assert.Equal(0f, host.Engine.Time.timeScale);
+        Assert.True(host.RunState().IsPaused);
+        Assert.True(host.Get<Renderer>("ResumeButton").Enabled);
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
 
         // Away for a while, then back: still paused.
         for (int i = 0; i < 120; i++) Assert.False(Frame(host, focus, attention: false));
         for (int i = 0; i < 120; i++) Assert.False(Frame(host, focus, attention: true));
-        Assert.True(GameManager.isGamePaused);
-        Assert.Equal(0f, host.Engine.Time.timeScale);
+        Assert.True(host.RunState().IsPaused);
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
 
         // The player resumes with the pause screen's own button.
         host.Input.TapKey(Key.P);
         host.RunFor(1.5f);
-        Assert.False(GameManager.isGamePaused);
-        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.False(host.RunState().IsPaused);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
     }
 
     [Fact]
@@ -45,14 +44,14 @@ public sealed class FocusPauseTests
         host.RunFor(0.5f);
 
         for (int i = 0; i < 60; i++) Assert.False(Frame(host, focus, attention: false));
-        Assert.False(GameManager.isGamePaused);
-        Assert.False(GameManager.obj_GameManager._AreControlsEnabled);
+        Assert.False(host.RunState().IsPaused);
+        Assert.False(host.Engine.ActiveScene.Get<GameManager>().ControlsEnabled);
 
         bool paused = false;
         for (int i = 0; i < 300 && !paused; i++) paused = Frame(host, focus, attention: false);
         Assert.True(paused);
-        Assert.True(GameManager.obj_GameManager._AreControlsEnabled);
-        Assert.True(GameManager.isGamePaused);
+        Assert.True(host.Engine.ActiveScene.Get<GameManager>().ControlsEnabled);
+        Assert.True(host.RunState().IsPaused);
     }
 
     [Fact]
@@ -61,11 +60,11 @@ public sealed class FocusPauseTests
         HeadlessHost host = DesktopGameRun.Gameplay(tutorial: true);
         var focus = new FocusPause(enabled: true);
         host.RunFor(3f);
-        Assert.True(GameManager.obj_GameManager._AreControlsEnabled);
+        Assert.True(host.Engine.ActiveScene.Get<GameManager>().ControlsEnabled);
 
         for (int i = 0; i < 120; i++) Assert.False(Frame(host, focus, attention: false));
-        Assert.False(GameManager.isGamePaused);
-        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.False(host.RunState().IsPaused);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
     }
 
     [Fact]
@@ -73,17 +72,17 @@ public sealed class FocusPauseTests
     {
         HeadlessHost host = DesktopGameRun.Gameplay();
         DesktopGameRun.RunUntilControlsOpen(host);
-        GameManager gm = GameManager.obj_GameManager;
-        gm.HP_foreground_Pivot.Transform.LocalScale = new System.Numerics.Vector3(0.05f, 1f, 1f);
-        gm.decreseLife();
-        Assert.True(GameManager.isGameOver);
+        GameManager gm = host.Engine.ActiveScene.Get<GameManager>();
+        gm.HealthLevel.Transform.LocalScale = new System.Numerics.Vector3(0.05f, 1f, 1f);
+        gm.LoseLife();
+        Assert.True(host.RunState().IsOver);
         var focus = new FocusPause(enabled: true);
 
         // Right away, while the pause button is still on screen, and later on the scoreboard.
         for (int i = 0; i < 30; i++) Assert.False(Frame(host, focus, attention: false));
         host.RunFor(3f);
         for (int i = 0; i < 30; i++) Assert.False(Frame(host, focus, attention: false));
-        Assert.False(GameManager.isGamePaused);
+        Assert.False(host.RunState().IsPaused);
     }
 
     [Fact]
@@ -93,7 +92,7 @@ public sealed class FocusPauseTests
         DesktopGameRun.RunUntilControlsOpen(host);
         var focus = new FocusPause(enabled: false);
         for (int i = 0; i < 60; i++) Assert.False(Frame(host, focus, attention: false));
-        Assert.False(GameManager.isGamePaused);
+        Assert.False(host.RunState().IsPaused);
     }
 
     [Fact]
@@ -106,14 +105,14 @@ public sealed class FocusPauseTests
         host.RunFor(0.6f);
         host.Input.TapKey(Key.P);
         host.RunFor(1.5f);
-        Assert.False(GameManager.isGamePaused);
+        Assert.False(host.RunState().IsPaused);
 
         for (int i = 0; i < 60; i++) Assert.False(Frame(host, focus, attention: false));
-        Assert.False(GameManager.isGamePaused);
+        Assert.False(host.RunState().IsPaused);
 
         Frame(host, focus, attention: true);
         Assert.True(Frame(host, focus, attention: false));
-        Assert.True(GameManager.isGamePaused);
+        Assert.True(host.RunState().IsPaused);
     }
 
     /// <summary>One frame as the host runs it: the focus check first, then the engine's frame.</summary>

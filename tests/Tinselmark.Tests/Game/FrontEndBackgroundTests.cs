@@ -5,7 +5,6 @@ using Tinselmark.Platform;
 namespace Tinselmark.Tests.Game;
 
 /// <summary>The splash and menu backgrounds fill the window at every size, also after the window is resized.</summary>
-[Collection("Game scenes")]
 public sealed class FrontEndBackgroundTests
 {
     public static TheoryData<int, int, int, int, int> Sizes()
@@ -70,7 +69,7 @@ public sealed class FrontEndBackgroundTests
     private static void AssertCovered(HeadlessHost host, int width, int height)
     {
         Renderer background = host.Get<Renderer>("Background");
-        Camera camera = host.Get<Camera>("Main Camera");
+        Camera camera = host.Get<Camera>("MainCamera");
         Assert.True(background.Enabled && background.IsVisible);
         Assert.True(camera.DrawsLayer(background.GameObject.Layer));
         (Vector2 min, Vector2 max) = DesktopGameRun.ScreenRect(background, camera);

@@ -10,11 +10,10 @@ namespace Tinselmark.Tests.Game;
 /// Random input through the whole game at a few minutes of play per seed; the full two hours is
 /// <c>Tinselmark fuzz --seconds 7200 --seed 1</c>.
 /// </summary>
-[Collection("Game scenes")]
 public class FuzzTests
 {
     private static readonly int[] Seeds = [1, 2, 3];
-    private static readonly string[] PanelButtons = ["btn_Restart", "btn_Exit", "btn_MoreGames"];
+    private static readonly string[] PanelButtons = ["RestartButton", "MenuButton", "MoreGamesButton"];
     // Each seed is played once for both tests below.
     private static readonly Dictionary<int, (FuzzReport Report, TimeSpan Took)> Played = new();
 
@@ -69,15 +68,15 @@ public class FuzzTests
     {
         { "Santa is at y", host => MoveSanta(host, 200f) },
         { "Santa is at y", host => MoveSanta(host, -90f) },
-        { "health scale", host => host.Get<GameManager>("___GameManager").HP_foreground_Pivot.Transform.LocalScale = new Vector3(1.9f, 1f, 1f) },
-        { "gifts count", _ => PlayerController.giftsCollected = -1 },
-        { "bombs left count", host => host.Get<PowersManager>("___PowersManager")._totalBombsLeft = -1 },
-        { "time scale", host => host.Engine.Time.timeScale = 1.5f },
-        { "no resume button to tap", host => host.Engine.Time.timeScale = 0.5f },
-        { "pause screen's Btn_Sound is shown", host =>
+        { "health scale", host => host.Get<GameManager>("GameManager").HealthLevel.Transform.LocalScale = new Vector3(1.9f, 1f, 1f) },
+        { "gifts count", host => GameState.Set(host.RunState(), nameof(RunState.Gifts), -1) },
+        { "bombs left count", host => GameState.Set(host.Get<PowersManager>("PowersManager"), nameof(PowersManager.BombsLeft), -1) },
+        { "time scale", host => host.Engine.Time.TimeScale = 1.5f },
+        { "no resume button to tap", host => host.Engine.Time.TimeScale = 0.5f },
+        { "pause screen's SoundButton is shown", host =>
             {
-                GameManager.isGameOver = true;
-                host.Find("Btn_Sound").GetComponent<Renderer>()!.Enabled = true;
+                GameState.Set(host.RunState(), nameof(RunState.IsOver), true);
+                host.Find("SoundButton").GetComponent<Renderer>()!.Enabled = true;
             }
         },
     };
@@ -86,14 +85,14 @@ public class FuzzTests
     [MemberData(nameof(Faults))]
     public void A_broken_limit_stops_the_run_with_the_frame_and_seed(string message, Action<HeadlessHost> plant)
     {
-        const long Frame = 3000;
+        const long plantFrom = 3000;
         var fuzzer = new Fuzzer(new FuzzOptions
         {
             Seconds = 120,
             Seed = 5,
             AfterFrame = (host, frame) =>
             {
-                if (frame >= Frame && host.Engine.ActiveScene.BuildIndex == SceneIndex.Gameplay) plant(host);
+                if (frame >= plantFrom && host.Engine.ActiveScene.BuildIndex == SceneIndex.Gameplay) plant(host);
             },
         });
 
@@ -101,13 +100,13 @@ public class FuzzTests
 
         Assert.Contains(message, failure.Message);
         Assert.StartsWith("Fuzz seed 5, frame ", failure.Message);
-        Assert.True(fuzzer.Report.Frames > Frame);
+        Assert.True(fuzzer.Report.Frames > plantFrom);
     }
 
     private static void MoveSanta(HeadlessHost host, float y)
     {
-        Transform santa = host.Find("_Player").Transform;
+        Transform santa = host.Find("Santa").Transform;
         santa.Position = santa.Position with { Y = y };
-        host.Find("_Player").GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        host.Find("Santa").GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
     }
 }

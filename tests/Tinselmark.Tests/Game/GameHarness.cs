@@ -31,7 +31,7 @@ internal static class GameHarness
         Action<IKeyValueStore>? adjustStore = null)
     {
         MemoryKeyValueStore store = LaunchedStore(touchControls);
-        store.SetInt(PrefKeys.InstructionDisplayedCount, earlierVisits);
+        store.SetInt(PrefKeys.TutorialVisits, earlierVisits);
         adjustStore?.Invoke(store);
         HeadlessHost host = Host(store, frameTime);
         host.Load(SceneIndex.Gameplay);
@@ -52,7 +52,7 @@ internal static class GameHarness
 
     private static Camera CameraFor(HeadlessHost host, GameObject obj)
     {
-        foreach (string name in new[] { "HUDCamera", "Main Camera" })
+        foreach (string name in new[] { "HudCamera", "MainCamera" })
         {
             Camera? camera = host.Engine.Find(name)?.GetComponent<Camera>();
             if (camera != null && camera.DrawsLayer(obj.Layer)) return camera;
@@ -70,6 +70,9 @@ internal static class GameHarness
     public static int KeptAliveCount(HeadlessHost host) =>
         host.Engine.LiveObjectCount - host.Engine.ActiveScene.AllObjects.Count(o => o.IsLive && !o.IsDestroyed);
 
-    public static float GameTime(this HeadlessHost host) => host.Engine.Time.time;
-    public static float RealTime(this HeadlessHost host) => host.Engine.Time.unscaledTime;
+    public static float GameTime(this HeadlessHost host) => host.Engine.Time.Now;
+
+    /// <summary>The state of the run in the scene now loaded.</summary>
+    public static RunState RunState(this HeadlessHost host) => host.Engine.ActiveScene.Get<RunState>();
+    public static float RealTime(this HeadlessHost host) => host.Engine.Time.UnscaledNow;
 }

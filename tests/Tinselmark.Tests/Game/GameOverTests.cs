@@ -4,7 +4,6 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class GameOverTests
 {
     [Fact]
@@ -13,28 +12,28 @@ public class GameOverTests
         GameRun run = GameRun.StartStanding(1f / 30f);
         run.RunPastGate();
         // A bonus still due when the run ends is paid after the scoring and counts for nothing.
-        float endedAt = EndRun(run, gifts: 57, distance: 1234, kills: 3, beforeLastHit: () => run.Manager.showBonus(2));
+        float endedAt = EndRun(run, gifts: 57, distance: 1234, kills: 3, beforeLastHit: () => run.Manager.ShowBonus(2));
 
-        Assert.Equal(210, run.Manager._FinalScore);
-        Assert.Equal("57", run.Text("lbl_gifts"));
-        Assert.Equal("1234", run.Text("lbl_distance"));
-        Assert.Equal("123", run.Text("lbl_giftsFromDistance"));
-        Assert.Equal("30", run.Text("lbl_giftsFromBonus"));
-        Assert.Equal(210, run.Host.Store.GetInt(PrefKeys.TopScores_Gifts));
-        Assert.Equal(1234, run.Host.Store.GetInt(PrefKeys.TopScore_maxDistanceCovered));
-        Assert.Equal(3, run.Host.Store.GetInt(PrefKeys.TopScore_maxEnemiesKilled));
-        Assert.Equal("-----", run.Text("lbl_topScore"));
-        Assert.False(run.Host.Get<Renderer>("Sprite_Player").Enabled);
+        Assert.Equal(210, run.Manager.FinalScore);
+        Assert.Equal("57", run.Text("GiftsLabel"));
+        Assert.Equal("1234", run.Text("DistanceLabel"));
+        Assert.Equal("123", run.Text("DistanceBonusLabel"));
+        Assert.Equal("30", run.Text("EnemyBonusLabel"));
+        Assert.Equal(210, run.Host.Store.GetInt(PrefKeys.BestScore));
+        Assert.Equal(1234, run.Host.Store.GetInt(PrefKeys.LongestDistance));
+        Assert.Equal(3, run.Host.Store.GetInt(PrefKeys.MostEnemiesDestroyed));
+        Assert.Equal("-----", run.Text("BestScoreLabel"));
+        Assert.False(run.Host.Get<Renderer>("SantaPicture").Enabled);
 
-        float panelStartX = run.Host.Find("Panel_Exit").Transform.Position.X;
+        float panelStartX = run.Host.Find("ExitPanel").Transform.Position.X;
         var counted = new List<int>();
         bool boardChecked = false;
         while (run.GameTime - endedAt < 9f)
         {
             run.Step();
             float t = run.GameTime - endedAt;
-            counted.Add(int.Parse(run.Text("finalScoreTitle")));
-            float panelX = run.Host.Find("Panel_Exit").Transform.Position.X;
+            counted.Add(int.Parse(run.Text("FinalScoreLabel")));
+            float panelX = run.Host.Find("ExitPanel").Transform.Position.X;
             if (t < 3.9f) Assert.Equal(0, counted[^1]);
             if (t < 6.95f) Assert.Equal(panelStartX, panelX);
             if (t > 7.05f) Assert.True(panelX < panelStartX, $"the exit panel had not moved at {t} s");
@@ -49,15 +48,15 @@ public class GameOverTests
         for (int i = 1; i < counted.Count; i++) Assert.True(counted[i] >= counted[i - 1], "the final score counted down");
         Assert.Equal(210, counted[^1]);
         Assert.Contains(counted, v => v > 0 && v < 210);
-        Assert.Equal(210, run.Manager._FinalScoreAnimSequence);
-        Assert.Equal(0.25f, run.Host.Find("Panel_Exit").Transform.Position.X, 1e-4f);
-        Assert.Equal(0.4f, run.Host.Find("lbl_finalScoreTitle").Transform.Position.Y, 1e-3f);
-        Assert.Equal(0.58f, run.Host.Find("lbl_Text_ScoreTitle").Transform.Position.Y, 1e-4f);
+        Assert.Equal(210, run.Manager.ShownScore);
+        Assert.Equal(0.25f, run.Host.Find("ExitPanel").Transform.Position.X, 1e-4f);
+        Assert.Equal(0.4f, run.Host.Find("FinalScoreHolder").Transform.Position.Y, 1e-3f);
+        Assert.Equal(0.58f, run.Host.Find("ScoreHeading").Transform.Position.Y, 1e-4f);
 
         // The bonus was paid into the gift count, but the scoreboard kept the figures of the end.
-        Assert.Equal(57 + 20, PlayerController.giftsCollected);
-        Assert.Equal("57", run.Text("lbl_gifts"));
-        Assert.Equal(210, run.Host.Store.GetInt(PrefKeys.TopScores_Gifts));
+        Assert.Equal(57 + 20, run.State.Gifts);
+        Assert.Equal("57", run.Text("GiftsLabel"));
+        Assert.Equal(210, run.Host.Store.GetInt(PrefKeys.BestScore));
     }
 
     [Theory]
@@ -72,18 +71,18 @@ public class GameOverTests
         var store = new WriteCountingStore();
         GameRun run = GameRun.StartStanding(1f / 30f, s =>
         {
-            s.SetInt(PrefKeys.TopScores_Gifts, bestGifts);
-            s.SetInt(PrefKeys.TopScore_maxDistanceCovered, bestDistance);
-            s.SetInt(PrefKeys.TopScore_maxEnemiesKilled, bestKills);
+            s.SetInt(PrefKeys.BestScore, bestGifts);
+            s.SetInt(PrefKeys.LongestDistance, bestDistance);
+            s.SetInt(PrefKeys.MostEnemiesDestroyed, bestKills);
         }, store);
         run.RunPastGate();
         store.ForgetWrites();
         EndRun(run, gifts: 57, distance: 1234, kills: 3);
         run.RunFor(0.5f);
 
-        AssertBest(store, PrefKeys.TopScores_Gifts, newGifts, 210, bestGifts);
-        AssertBest(store, PrefKeys.TopScore_maxDistanceCovered, newDistance, 1234, bestDistance);
-        AssertBest(store, PrefKeys.TopScore_maxEnemiesKilled, newKills, 3, bestKills);
+        AssertBest(store, PrefKeys.BestScore, newGifts, 210, bestGifts);
+        AssertBest(store, PrefKeys.LongestDistance, newDistance, 1234, bestDistance);
+        AssertBest(store, PrefKeys.MostEnemiesDestroyed, newKills, 3, bestKills);
     }
 
     [Fact]
@@ -94,11 +93,11 @@ public class GameOverTests
         run.RunPastGate();
         store.ForgetWrites();
         EndRun(run, gifts: 0, distance: 9, kills: 0);
-        Assert.Equal(0, run.Manager._FinalScore);
-        Assert.Equal("0", run.Text("lbl_giftsFromDistance"));
-        Assert.Equal(0, store.WritesTo(PrefKeys.TopScores_Gifts));
-        Assert.Equal(1, store.WritesTo(PrefKeys.TopScore_maxDistanceCovered));
-        Assert.Equal(9, store.GetInt(PrefKeys.TopScore_maxDistanceCovered));
+        Assert.Equal(0, run.Manager.FinalScore);
+        Assert.Equal("0", run.Text("DistanceBonusLabel"));
+        Assert.Equal(0, store.WritesTo(PrefKeys.BestScore));
+        Assert.Equal(1, store.WritesTo(PrefKeys.LongestDistance));
+        Assert.Equal(9, store.GetInt(PrefKeys.LongestDistance));
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
@@ -112,21 +111,21 @@ public class GameOverTests
 
     private static void AssertHudTurnedIntoScoreboard(GameRun run)
     {
-        Assert.Equal(-0.8315f, run.Host.Find("ScoreBoard_PanelLeft").Transform.Position.X, 1e-4f);
-        Assert.Equal(0.8315f, run.Host.Find("ScoreBoard_PanelRight").Transform.Position.X, 1e-4f);
-        Assert.Equal(1f, run.Host.Find("HUDTopGroup").Transform.Position.Y, 1e-4f);
-        Assert.Equal(-1f, run.Host.Find("HUDBottomGroup").Transform.Position.Y, 1e-4f);
-        Assert.Equal(-5000f, run.Host.Find("__AllEnemies").Transform.Position.Y, 1e-2f);
-        Assert.Equal(-5000f, run.Host.Find("AllGifts").Transform.Position.Y, 1e-2f);
-        AssertNear(Vector3.Zero, run.Host.Find("lbl_distance").Transform.Position);
-        AssertNear(new Vector3(0.56f, 0.24f, 0f), run.Host.Find("lbl_gifts").Transform.Position);
-        AssertNear(new Vector3(-0.86f, 0.23f, 0f), run.Host.Find("go_spriteGifts").Transform.Position);
-        AssertNear(new Vector3(-0.78f, 0f, 0f), run.Host.Find("go_spriteDistance").Transform.Position);
-        AssertNear(new Vector3(1.1f, 1.2f, 1.3f), run.Host.Find("go_spriteDistance").Transform.LocalScale);
-        AssertNear(new Vector3(-0.8f, -0.24f, 0f), run.Host.Find("go_spriteBonus").Transform.Position);
-        Assert.Equal(0.56f, run.Host.Find("lbl_giftsFromDistance").Transform.Position.X, 1e-4f);
-        Assert.Equal(0.56f, run.Host.Find("lbl_giftsFromBonus").Transform.Position.X, 1e-4f);
-        foreach (string icon in new[] { "go_iconGift2", "go_iconGift5", "go_iconGift6" })
+        Assert.Equal(-0.8315f, run.Host.Find("ScoreboardLeft").Transform.Position.X, 1e-4f);
+        Assert.Equal(0.8315f, run.Host.Find("ScoreboardRight").Transform.Position.X, 1e-4f);
+        Assert.Equal(1f, run.Host.Find("HudTop").Transform.Position.Y, 1e-4f);
+        Assert.Equal(-1f, run.Host.Find("HudBottom").Transform.Position.Y, 1e-4f);
+        Assert.Equal(-5000f, run.Host.Find("Enemies").Transform.Position.Y, 1e-2f);
+        Assert.Equal(-5000f, run.Host.Find("Gifts").Transform.Position.Y, 1e-2f);
+        AssertNear(Vector3.Zero, run.Host.Find("DistanceLabel").Transform.Position);
+        AssertNear(new Vector3(0.56f, 0.24f, 0f), run.Host.Find("GiftsLabel").Transform.Position);
+        AssertNear(new Vector3(-0.86f, 0.23f, 0f), run.Host.Find("GiftsIcon").Transform.Position);
+        AssertNear(new Vector3(-0.78f, 0f, 0f), run.Host.Find("DistanceIcon").Transform.Position);
+        AssertNear(new Vector3(1.1f, 1.2f, 1.3f), run.Host.Find("DistanceIcon").Transform.LocalScale);
+        AssertNear(new Vector3(-0.8f, -0.24f, 0f), run.Host.Find("EnemiesIcon").Transform.Position);
+        Assert.Equal(0.56f, run.Host.Find("DistanceBonusLabel").Transform.Position.X, 1e-4f);
+        Assert.Equal(0.56f, run.Host.Find("EnemyBonusLabel").Transform.Position.X, 1e-4f);
+        foreach (string icon in new[] { "GiftsRowIcon", "DistanceRowIcon", "EnemiesRowIcon" })
             Assert.Equal(0.94f, run.Host.Find(icon).Transform.Position.X, 1e-4f);
     }
 
@@ -136,24 +135,24 @@ public class GameOverTests
     /// </summary>
     internal static float EndRun(GameRun run, int gifts, int distance, int kills, Action? beforeLastHit = null)
     {
-        PowersManager powers = run.Host.Get<PowersManager>("___PowersManager");
-        powers._isLaserPowerActive = true;
+        PowersManager powers = run.Host.Get<PowersManager>("PowersManager");
+        GameState.Set(powers, nameof(PowersManager.IsLaserActive), true);
         for (int i = 0; i < kills; i++) run.HitBy(run.PresentEnemy());
-        powers._isLaserPowerActive = false;
-        Assert.Equal(kills, VFX_EnemyBehaviour.TotalEnemiesKilled);
+        GameState.Set(powers, nameof(PowersManager.IsLaserActive), false);
+        Assert.Equal(kills, run.State.EnemiesDestroyed);
 
-        VFX_EnemyBehaviour last = run.PresentEnemy();
+        Enemy last = run.PresentEnemy();
         Transform santa = run.Santa.Transform;
-        santa.Position = new Vector3(santa.Position.X, santa.Position.Y, run.Player._initialPosZ + distance * 15 + 7);
+        santa.Position = new Vector3(santa.Position.X, santa.Position.Y, run.Player.StartZ + distance * 15 + 7);
         run.Step();
-        Assert.Equal(distance, PlayerController.distTravelled);
-        PlayerController.giftsCollected = gifts;
+        Assert.Equal(distance, run.State.Distance);
+        GameState.Set(run.State, nameof(RunState.Gifts), gifts);
         // The heads-up counters, which become the scoreboard's figures, show it from the next frame.
         run.Step();
-        run.Manager.HP_foreground_Pivot.Transform.LocalScale = new Vector3(0.09f, 1f, 1f);
+        run.Manager.HealthLevel.Transform.LocalScale = new Vector3(0.09f, 1f, 1f);
         beforeLastHit?.Invoke();
         run.HitBy(last);
-        Assert.True(GameManager.isGameOver);
+        Assert.True(run.State.IsOver);
         return run.GameTime;
     }
 }

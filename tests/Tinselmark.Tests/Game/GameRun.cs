@@ -13,14 +13,15 @@ internal sealed class GameRun
     private GameRun(HeadlessHost host) => Host = host;
 
     public HeadlessHost Host { get; }
-    // This scene's own instances: the published ones may still be a previous test's before the first frame.
-    public GameManager Manager => Host.Get<GameManager>("___GameManager");
-    public PlayerController Player => Host.Get<PlayerController>("_Player");
-    public GameObject Santa => Host.Find("_Player");
+    public GameManager Manager => Host.Get<GameManager>("GameManager");
+    public PlayerController Player => Host.Get<PlayerController>("Santa");
+    public RunState State => Manager.Run;
+    public PowersManager Powers => Host.Get<PowersManager>("PowersManager");
+    public GameObject Santa => Host.Find("Santa");
     public Vector3 SantaPosition => Santa.Transform.Position;
-    public float GameTime => Host.Engine.Time.time;
-    public float RealTime => Host.Engine.Time.unscaledTime;
-    public float TimeScale => Host.Engine.Time.timeScale;
+    public float GameTime => Host.Engine.Time.Now;
+    public float RealTime => Host.Engine.Time.UnscaledNow;
+    public float TimeScale => Host.Engine.Time.TimeScale;
 
     /// <summary>
     /// Loads the gameplay scene. <paramref name="prepare"/> runs on the store after the launch values,
@@ -32,7 +33,7 @@ internal sealed class GameRun
         store ??= new MemoryKeyValueStore();
         LaunchPrefs.WritePlatformFlags(store, RuntimePlatform.Other);
         LaunchPrefs.WriteLaunchValues(store);
-        store.SetInt(PrefKeys.InstructionDisplayedCount, 2);
+        store.SetInt(PrefKeys.TutorialVisits, 2);
         prepare?.Invoke(store);
         var host = new HeadlessHost(GameScenes.Create(), store, frameTime);
         host.Load(SceneIndex.Gameplay);
@@ -50,8 +51,8 @@ internal sealed class GameRun
         host.Load(SceneIndex.Startup);
         Assert.True(host.RunUntil(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 7f), "the menu never came");
         host.RunFor(0.5f);
-        Assert.True(host.Get<AudioSource>("Bg_ThemeAudio").IsPlaying, "the menu should play the theme");
-        host.Store.SetInt(PrefKeys.InstructionDisplayedCount, 2);
+        Assert.True(host.Get<AudioSource>("ThemeMusic").IsPlaying, "the menu should play the theme");
+        host.Store.SetInt(PrefKeys.TutorialVisits, 2);
         host.Engine.LoadScene(SceneIndex.Gameplay);
         Assert.True(host.RunUntil(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Gameplay, 0.1f));
         return new GameRun(host);
@@ -59,7 +60,7 @@ internal sealed class GameRun
 
     /// <summary>A run in which Santa never leaves his start: nothing in the valley reaches him unless a test moves it there.</summary>
     public static GameRun StartStanding(float frameTime = 1f / 60f, Action<IKeyValueStore>? prepare = null, IKeyValueStore? store = null) =>
-        Start(frameTime, prepare, host => host.Get<PlayerController>("_Player").moveSpeed = 0f, store);
+        Start(frameTime, prepare, host => host.Get<PlayerController>("Santa").MoveSpeed = 0f, store);
 
     public void Step(int frames = 1) => Host.Step(frames);
     public void RunFor(float seconds) => Host.RunFor(seconds);
@@ -68,7 +69,7 @@ internal sealed class GameRun
     /// <summary>Runs until the controls gate has opened.</summary>
     public void RunPastGate()
     {
-        Assert.True(RunUntil(() => Manager._AreControlsEnabled, 3f), "the controls gate never opened");
+        Assert.True(RunUntil(() => Manager.ControlsEnabled, 3f), "the controls gate never opened");
         Step();
     }
 
@@ -77,7 +78,7 @@ internal sealed class GameRun
     {
         GameObject obj = Host.Find(objectName);
         Collider collider = obj.GetComponent<Collider>() ?? throw new InvalidOperationException($"'{objectName}' has no collider.");
-        string cameraName = obj.Layer == Layers.Hud ? "HUDCamera" : "Main Camera";
+        string cameraName = obj.Layer == Layers.Hud ? "HudCamera" : "MainCamera";
         Camera camera = Host.Get<Camera>(cameraName);
         Vector3 screen = camera.WorldToScreenPoint(collider.WorldBounds.Center);
         Host.Input.Click(new Vector2(screen.X, screen.Y));
@@ -89,22 +90,22 @@ internal sealed class GameRun
     public string Text(string objectName) => Label(objectName).Text;
 
     /// <summary>The gifts of the scene, in layout order.</summary>
-    public List<VFX_GiftCollect> Gifts() =>
-        [.. Host.Find("AllGifts").Transform.Children.Select(t => t.GameObject.GetComponent<VFX_GiftCollect>()!)];
+    public List<Gift> Gifts() =>
+        [.. Host.Find("Gifts").Transform.Children.Select(t => t.GameObject.GetComponent<Gift>()!)];
 
-    public List<VFX_EnemyBehaviour> Enemies() =>
-        [.. Host.Find("__AllEnemies").Transform.Children.Select(t => t.GameObject.GetComponent<VFX_EnemyBehaviour>()!)];
+    public List<Enemy> Enemies() =>
+        [.. Host.Find("Enemies").Transform.Children.Select(t => t.GameObject.GetComponent<Enemy>()!)];
 
     /// <summary>Puts a gift on Santa and runs until his side has counted it.</summary>
-    public void Collect(VFX_GiftCollect gift)
+    public void Collect(Gift gift)
     {
-        int before = PlayerController.giftsCollected;
+        int before = State.Gifts;
         gift.Transform.Position = SantaPosition;
-        Assert.True(RunUntil(() => PlayerController.giftsCollected > before, 0.2f), "the gift was not collected");
+        Assert.True(RunUntil(() => State.Gifts > before, 0.2f), "the gift was not collected");
     }
 
     /// <summary>Puts an enemy on Santa and runs until it has hit him (it goes away at once).</summary>
-    public void HitBy(VFX_EnemyBehaviour enemy)
+    public void HitBy(Enemy enemy)
     {
         Renderer look = enemy.GameObject.GetComponent<Renderer>()!;
         Assert.True(look.Enabled, "the enemy is away and cannot hit");
@@ -113,9 +114,9 @@ internal sealed class GameRun
     }
 
     /// <summary>The first enemy that is present, waiting for one to come back if need be.</summary>
-    public VFX_EnemyBehaviour PresentEnemy()
+    public Enemy PresentEnemy()
     {
-        VFX_EnemyBehaviour? found = null;
+        Enemy? found = null;
         Assert.True(RunUntil(() => (found = Enemies().FirstOrDefault(e => e.GameObject.GetComponent<Renderer>()!.Enabled)) != null, 3f),
             "no enemy came back");
         return found!;
@@ -124,12 +125,12 @@ internal sealed class GameRun
     /// <summary>The last hit of a run: the health bar is set nearly empty, then an enemy reaches Santa.</summary>
     public void EndTheRun()
     {
-        Manager.HP_foreground_Pivot.Transform.LocalScale = new Vector3(0.09f, 1f, 1f);
+        Manager.HealthLevel.Transform.LocalScale = new Vector3(0.09f, 1f, 1f);
         HitBy(PresentEnemy());
-        Assert.True(GameManager.isGameOver);
+        Assert.True(State.IsOver);
     }
 
-    public float Health => Manager.HP_foreground_Pivot.Transform.LocalScale.X;
+    public float Health => Manager.HealthLevel.Transform.LocalScale.X;
 }
 
 /// <summary>A store in memory that counts the writes to each key.</summary>

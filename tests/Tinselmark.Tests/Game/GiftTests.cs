@@ -4,7 +4,6 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class GiftTests
 {
     private static readonly Vector3 OneStretch = new(0f, 0f, 7000f);
@@ -14,7 +13,7 @@ public class GiftTests
     {
         GameRun run = GameRun.StartStanding();
         run.RunPastGate();
-        VFX_GiftCollect gift = run.Gifts()[0];
+        Gift gift = run.Gifts()[0];
         Renderer look = gift.GameObject.GetComponent<Renderer>()!;
         Vector3 slot = gift.Transform.Position;
 
@@ -23,23 +22,23 @@ public class GiftTests
         Vector3 takenWhere = gift.Transform.Position;
         Assert.False(look.Enabled);
         Assert.True(gift.GameObject.GetComponentInChildren<ParticleEmitter>()!.LiveCount > 0, "the gift should burst");
-        Assert.Equal(1, PlayerController.giftsCollected);
+        Assert.Equal(1, run.State.Gifts);
         Assert.Equal(1, run.Host.AudioOutput.PlayCount(SoundNames.GiftPickup));
         Assert.Equal(1f, run.Host.AudioOutput.Last(AudioEventKind.Play, SoundNames.GiftPickup)!.Value.Pitch);
 
         // A pause in the middle holds the two seconds back.
         run.RunFor(1f);
-        run.Tap("Pause");
+        run.Tap("PauseButton");
         run.RunFor(5f);
         Assert.False(look.Enabled);
-        run.Tap("btn_Resume_PauseScreen");
+        run.Tap("ResumeButton");
 
         Assert.True(run.RunUntil(() => look.Enabled, 5f), "the gift never came back");
         Assert.InRange(run.GameTime - takenAt, 2f - 1e-3f, 2f + 1f / 30f);
         Assert.True(run.RealTime - takenAt > 6f);
         Assert.Equal(slot + OneStretch, gift.Transform.Position);
         Assert.NotEqual(takenWhere, gift.Transform.Position);
-        Assert.Equal(1, PlayerController.giftsCollected);
+        Assert.Equal(1, run.State.Gifts);
     }
 
     [Fact]
@@ -47,13 +46,13 @@ public class GiftTests
     {
         GameRun run = GameRun.StartStanding();
         run.RunFor(1.6f);
-        VFX_GiftCollect gift = run.Gifts()[0];
+        Gift gift = run.Gifts()[0];
         Vector3 slot = gift.Transform.Position;
         run.Collect(gift);
         gift.Transform.Position = run.SantaPosition + new Vector3(0f, 60f, 0f);
         run.Step(2);
         run.Collect(gift);
-        Assert.Equal(2, PlayerController.giftsCollected);
+        Assert.Equal(2, run.State.Gifts);
 
         run.RunFor(2.2f);
         Assert.True(gift.GameObject.GetComponent<Renderer>()!.Enabled);
@@ -65,7 +64,7 @@ public class GiftTests
     {
         GameRun run = GameRun.Start();
         // Without a push Santa sinks to the bottom and passes well below this gift.
-        VFX_GiftCollect gift = run.Gifts().First(g => g.Transform.Position.Y > 0f);
+        Gift gift = run.Gifts().First(g => g.Transform.Position.Y > 0f);
         Renderer look = gift.GameObject.GetComponent<Renderer>()!;
         Vector3 slot = gift.Transform.Position;
 
@@ -82,7 +81,7 @@ public class GiftTests
         Assert.Equal(slot + OneStretch, gift.Transform.Position);
         Assert.True(look.Enabled);
         Assert.True(run.SantaPosition.Z > slot.Z, "the gift moved before Santa passed it");
-        Assert.Equal(0, PlayerController.giftsCollected);
+        Assert.Equal(0, run.State.Gifts);
     }
 
     [Fact]
@@ -90,7 +89,7 @@ public class GiftTests
     {
         GameRun run = GameRun.Start();
         run.RunFor(2.5f);
-        VFX_GiftCollect gift = run.Gifts()[^1];
+        Gift gift = run.Gifts()[^1];
         Vector3 slot = gift.Transform.Position;
         Renderer look = gift.GameObject.GetComponent<Renderer>()!;
         run.Collect(gift);
@@ -115,8 +114,8 @@ public class GiftTests
     {
         GameRun run = GameRun.StartStanding();
         run.RunFor(1.6f);
-        VFX_GiftCollect gift = run.Gifts()[0];
-        gift.Enable_Power_GiftsMagnet_effect();
+        Gift gift = run.Gifts()[0];
+        run.Powers.StartMagnet();
         // High above Santa, so that being pulled a little does not make it touch him.
         Vector3 santa = run.SantaPosition;
         var placed = new Vector3(0f, santa.Y + 45f, santa.Z + ahead);
@@ -124,7 +123,7 @@ public class GiftTests
         run.Step(2);
 
         Assert.True(gift.GameObject.GetComponent<Renderer>()!.IsVisible);
-        Assert.Equal(caught, gift._playMagnetAnimation);
+        Assert.Equal(caught, gift.IsPulled);
         if (caught)
         {
             Vector3 now = gift.Transform.Position;
@@ -141,18 +140,20 @@ public class GiftTests
     {
         GameRun run = GameRun.StartStanding();
         run.RunFor(1.6f);
-        VFX_GiftCollect gift = run.Gifts()[0];
+        Gift gift = run.Gifts()[0];
         var placed = new Vector3(0f, run.SantaPosition.Y + 45f, run.SantaPosition.Z + 50f);
         gift.Transform.Position = placed;
-        gift._playMagnetAnimation = true;
+        GameState.Set(gift, nameof(Gift.IsPulled), true);
         run.Step(3);
         Assert.Equal(placed, gift.Transform.Position);
 
-        gift.Enable_Power_GiftsMagnet_effect();
+        run.Powers.StartMagnet();
         run.Step();
         Assert.NotEqual(placed, gift.Transform.Position);
-        gift.Dissable_Power_GiftsMagnet_effect();
-        Assert.False(gift._playMagnetAnimation);
+        run.Powers.StopMagnet();
+        Assert.True(gift.IsPulled, "the magnet going off clears only the last gift's pull");
+        gift.ForgetPull();
+        Assert.False(gift.IsPulled);
         Vector3 stopped = gift.Transform.Position;
         run.Step(3);
         Assert.Equal(stopped, gift.Transform.Position);

@@ -4,7 +4,6 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class HealthAndEnemyTests
 {
     private const float Full = 1.62f;
@@ -15,29 +14,29 @@ public class HealthAndEnemyTests
     {
         GameRun run = GameRun.StartStanding();
         run.RunPastGate();
-        AnimatedSprite santa = run.Host.Get<AnimatedSprite>("Sprite_Player");
-        Assert.Equal("SantaFlying", santa.CurrentClip);
-        List<VFX_GiftCollect> gifts = run.Gifts();
+        AnimatedSprite santa = run.Host.Get<AnimatedSprite>("SantaPicture");
+        Assert.Equal("Flying", santa.CurrentClip);
+        List<Gift> gifts = run.Gifts();
         for (int i = 0; i < 6; i++) run.Collect(gifts[i]);
-        Assert.Equal("COMBO 6", run.Text("lbl_Combo"));
+        Assert.Equal("COMBO 6", run.Text("ComboLabel"));
 
-        VFX_EnemyBehaviour enemy = run.Enemies()[0];
+        Enemy enemy = run.Enemies()[0];
         Vector3 slot = enemy.Transform.Position;
         run.HitBy(enemy);
         float hitAt = run.GameTime;
 
-        Assert.Equal("SantaHit", santa.CurrentClip);
-        Assert.Equal(" ", run.Text("lbl_Combo"));
-        Assert.False(run.Player._decTimeWindow);
-        Assert.False(run.Player._canDisplayCombo);
+        Assert.Equal("Hurt", santa.CurrentClip);
+        Assert.Equal(" ", run.Text("ComboLabel"));
+        Assert.False(run.Player.ComboRunning);
+        Assert.False(run.Player.BonusDue);
         AudioEvent hit = run.Host.AudioOutput.Last(AudioEventKind.Play, SoundNames.SantaHit)!.Value;
         Assert.InRange(hit.Pitch, 0.5f, 0.6f);
         Assert.False(enemy.GameObject.GetComponent<Collider>()!.Enabled);
-        Assert.Equal(0, VFX_EnemyBehaviour.TotalEnemiesKilled);
+        Assert.Equal(0, run.State.EnemiesDestroyed);
 
         run.RunFor(0.3f);
         Assert.Equal(Full - PerHit, run.Health, 1e-4f);
-        Assert.True(run.RunUntil(() => santa.CurrentClip == "SantaFlying", 0.5f), "Santa stayed hurt");
+        Assert.True(run.RunUntil(() => santa.CurrentClip == "Flying", 0.5f), "Santa stayed hurt");
         Assert.InRange(run.GameTime - hitAt, 0.5f - 1e-3f, 0.5f + 1f / 30f);
 
         // Away for 2 s, then one slot further on at a whole-number height.
@@ -46,7 +45,7 @@ public class HealthAndEnemyTests
         Assert.InRange(run.GameTime - hitAt, 2f - 1e-3f, 2f + 1f / 30f);
         AssertNextSlot(slot, enemy.Transform.Position);
         Assert.True(enemy.GameObject.GetComponent<Collider>()!.Enabled);
-        Assert.False(GameManager.isGameOver);
+        Assert.False(run.State.IsOver);
     }
 
     [Fact]
@@ -54,17 +53,17 @@ public class HealthAndEnemyTests
     {
         GameRun run = GameRun.StartStanding();
         run.RunPastGate();
-        AnimatedSprite santa = run.Host.Get<AnimatedSprite>("Sprite_Player");
+        AnimatedSprite santa = run.Host.Get<AnimatedSprite>("SantaPicture");
         run.HitBy(run.Enemies()[0]);
         float firstAt = run.GameTime;
         run.RunFor(0.3f);
         run.HitBy(run.Enemies()[1]);
-        Assert.Equal("SantaHit", santa.CurrentClip);
+        Assert.Equal("Hurt", santa.CurrentClip);
 
-        Assert.True(run.RunUntil(() => santa.CurrentClip == "SantaFlying", 0.5f), "Santa stayed hurt");
+        Assert.True(run.RunUntil(() => santa.CurrentClip == "Flying", 0.5f), "Santa stayed hurt");
         Assert.InRange(run.GameTime - firstAt, 0.5f - 1e-3f, 0.5f + 1f / 30f);
         run.RunFor(0.5f);
-        Assert.Equal("SantaFlying", santa.CurrentClip);
+        Assert.Equal("Flying", santa.CurrentClip);
         Assert.Equal(1.62f - 2 * 0.17f, run.Health, 1e-3f);
     }
 
@@ -73,27 +72,27 @@ public class HealthAndEnemyTests
     {
         GameRun run = GameRun.StartStanding();
         run.RunPastGate();
-        run.Host.Get<PowersManager>("___PowersManager")._isLaserPowerActive = true;
-        VFX_EnemyBehaviour enemy = run.Enemies()[1];
+        GameState.Set(run.Host.Get<PowersManager>("PowersManager"), nameof(PowersManager.IsLaserActive), true);
+        Enemy enemy = run.Enemies()[1];
         run.HitBy(enemy);
-        Assert.True(enemy.child_explosion.Enabled && enemy.child_explosion.IsPlaying, "the explosion should show");
+        Assert.True(enemy.Explosion.Enabled && enemy.Explosion.IsPlaying, "the explosion should show");
         Assert.False(enemy.GameObject.GetComponent<Renderer>()!.Enabled);
         run.RunFor(0.3f);
 
-        Assert.Equal(1, VFX_EnemyBehaviour.TotalEnemiesKilled);
+        Assert.Equal(1, run.State.EnemiesDestroyed);
         Assert.Equal(1f, run.Host.AudioOutput.Last(AudioEventKind.Play, SoundNames.EnemyBlast)!.Value.Pitch);
         Assert.False(run.Host.AudioOutput.WasPlayed(SoundNames.SantaHit));
         Assert.Equal(Full, run.Health, 1e-4f);
-        Assert.Equal("SantaFlying", run.Host.Get<AnimatedSprite>("Sprite_Player").CurrentClip);
+        Assert.Equal("Flying", run.Host.Get<AnimatedSprite>("SantaPicture").CurrentClip);
         run.RunFor(0.5f);
-        Assert.False(enemy.child_explosion.Enabled);
+        Assert.False(enemy.Explosion.Enabled);
     }
 
     [Fact]
     public void In_flight_every_enemy_comes_back_one_slot_further_on_at_a_whole_number_height_from_minus_35_to_89()
     {
         GameRun run = GameRun.Start(1f / 30f);
-        List<VFX_EnemyBehaviour> enemies = run.Enemies();
+        List<Enemy> enemies = run.Enemies();
         var slots = enemies.Select(e => e.Transform.Position).ToList();
         var visible = new bool[enemies.Count];
         var heights = new List<float>();
@@ -103,7 +102,7 @@ public class HealthAndEnemyTests
             run.Step();
             for (int i = 0; i < enemies.Count; i++)
             {
-                VFX_EnemyBehaviour enemy = enemies[i];
+                Enemy enemy = enemies[i];
                 Vector3 now = enemy.Transform.Position;
                 if (Vector3.Distance(now, slots[i]) > 1e-3f && enemy.GameObject.GetComponent<Renderer>()!.Enabled)
                 {
@@ -141,7 +140,7 @@ public class HealthAndEnemyTests
             Assert.Equal(i % 2 == 0 ? 90f : 270f, turns[i].Y, 1e-3f);
         }
 
-        run.Tap("Pause");
+        run.Tap("PauseButton");
         run.RunFor(0.6f);
         float paused = enemy.LocalEulerAngles.Y;
         run.RunFor(2f);
@@ -161,7 +160,7 @@ public class HealthAndEnemyTests
         {
             HitAndSettle(run, 7, ref hits);
             Assert.Equal(Full - 7 * PerHit, run.Health, 1e-3f);
-            run.Manager.ReGainCompleteHealth();
+            run.Manager.RestoreHealth();
             run.RunFor(0.7f);
             Assert.Equal(Full, run.Health, 1e-3f);
             hits = 0;
@@ -169,24 +168,24 @@ public class HealthAndEnemyTests
 
         HitAndSettle(run, 9, ref hits);
         Assert.Equal(0.09f, run.Health, 1e-3f);
-        Assert.False(GameManager.isGameOver);
-        Assert.True(run.Host.Get<Renderer>("Sprite_Player").Enabled);
+        Assert.False(run.State.IsOver);
+        Assert.True(run.Host.Get<Renderer>("SantaPicture").Enabled);
 
         run.HitBy(run.PresentEnemy());
-        Assert.True(GameManager.isGameOver);
+        Assert.True(run.State.IsOver);
         run.RunFor(0.3f);
-        Assert.Equal(Vector3.Zero, run.Manager.HP_foreground_Pivot.Transform.LocalScale);
-        Assert.False(run.Host.Get<Renderer>("Sprite_Player").Enabled);
-        Assert.False(run.Host.Get<Collider>("_Player").Enabled);
-        Assert.False(run.Host.Get<Collider>("PlayerToEnemyCollision").Enabled);
-        foreach (string button in new[] { "btn_Resume_PauseScreen", "btn_Exit_PauseScreen", "Btn_Sound" })
+        Assert.Equal(Vector3.Zero, run.Manager.HealthLevel.Transform.LocalScale);
+        Assert.False(run.Host.Get<Renderer>("SantaPicture").Enabled);
+        Assert.False(run.Host.Get<Collider>("Santa").Enabled);
+        Assert.False(run.Host.Get<Collider>("SantaEnemyContact").Enabled);
+        foreach (string button in new[] { "ResumeButton", "PauseExitButton", "SoundButton" })
         {
             Assert.False(run.Host.Get<Renderer>(button).Enabled, button);
             Assert.False(run.Host.Get<Collider>(button).Enabled, button);
         }
 
         // Santa can no longer be touched.
-        VFX_EnemyBehaviour next = run.PresentEnemy();
+        Enemy next = run.PresentEnemy();
         next.Transform.Position = run.SantaPosition;
         run.RunFor(0.2f);
         Assert.True(next.GameObject.GetComponent<Renderer>()!.Enabled);
@@ -199,7 +198,7 @@ public class HealthAndEnemyTests
             run.HitBy(run.PresentEnemy());
             hits++;
             run.RunFor(0.3f);
-            Assert.False(GameManager.isGameOver, $"the run ended on hit {hits}");
+            Assert.False(run.State.IsOver, $"the run ended on hit {hits}");
             Assert.Equal(Full - hits * PerHit, run.Health, 1e-3f);
         }
     }

@@ -9,7 +9,6 @@ namespace Tinselmark.Tests.Game;
 /// The heads-up display laid out again for each window size and aspect: everything on show stays
 /// inside the window, the top and bottom bars keep apart, and no two controls of a bar overlap.
 /// </summary>
-[Collection("Game scenes")]
 public sealed class HudLayoutTests(ITestOutputHelper output)
 {
     public static TheoryData<int, int> Sizes => new() { { 800, 600 }, { 1280, 720 }, { 2560, 1080 }, { 3840, 2160 }, { 700, 700 }, { 1080, 1920 }, { 1024, 768 } };
@@ -23,11 +22,11 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
         host.SetScreenSize(width, height);
         host.Step(2);
 
-        Camera hud = host.Get<Camera>("HUDCamera");
-        var top = Elements(host, "HUDTopBar", hud);
-        var bottom = Elements(host, "HUDBottomBar", hud);
+        Camera hud = host.Get<Camera>("HudCamera");
+        var top = Elements(host, "HudTopBar", hud);
+        var bottom = Elements(host, "HudBottomBar", hud);
         var all = new List<(string Name, Vector2 Min, Vector2 Max)>();
-        foreach (Renderer r in Renderers(host.Find("HUD")))
+        foreach (Renderer r in Renderers(host.Find("Hud")))
         {
             if (!r.Enabled || !r.IsVisible) continue;
             (Vector2 min, Vector2 max) = DesktopGameRun.ScreenRect(r, hud);
@@ -37,11 +36,11 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
         Assert.NotEmpty(bottom);
         Assert.True(all.Count >= top.Count + bottom.Count);
 
-        const float Slack = 0.5f;
+        const float slack = 0.5f;
         foreach ((string name, Vector2 min, Vector2 max) in all)
         {
             output.WriteLine($"{width}x{height} {name}: {min.X:0}..{max.X:0} x {min.Y:0}..{max.Y:0}");
-            Assert.True(min.X >= -Slack && min.Y >= -Slack && max.X <= width + Slack && max.Y <= height + Slack,
+            Assert.True(min.X >= -slack && min.Y >= -slack && max.X <= width + slack && max.Y <= height + slack,
                 $"{name} spills out of a {width}x{height} window: {min} .. {max}");
         }
 
@@ -53,7 +52,7 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
 
     /// <summary>The controls of the two bars, each with everything it draws.</summary>
     private static readonly string[] Controls =
-        ["HealthBar", "DistancePanel", "Pause", "GiftsPanel", "Coins", "PowerMeter", "Bomb", "Laser", "BestScore"];
+        ["HealthBar", "DistancePanel", "PauseButton", "GiftsPanel", "GreetingButton", "PowerMeter", "BombButton", "LaserButton", "BestScore"];
 
     public enum Moment { StartOfRun, AfterPauseAndResume }
 
@@ -83,18 +82,18 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
         DesktopGameRun.RunUntilControlsOpen(host);
         if (moment == Moment.AfterPauseAndResume)
         {
-            host.Tap("Pause");
-            host.RunUntilOrFail(() => host.Engine.Time.timeScale == 0f, 2f, "the game standing still after the pause");
+            host.Tap("PauseButton");
+            host.RunUntilOrFail(() => host.Engine.Time.TimeScale == 0f, 2f, "the game standing still after the pause");
             host.RunFor(0.3f);
-            host.Tap("btn_Resume_PauseScreen");
+            host.Tap("ResumeButton");
             host.Step();
-            Assert.False(GameManager.isGamePaused);
-            host.RunUntilOrFail(() => host.Engine.Time.timeScale == 1f && !host.Get<Renderer>("btn_Resume_PauseScreen").Enabled, 3f,
+            Assert.False(host.RunState().IsPaused);
+            host.RunUntilOrFail(() => host.Engine.Time.TimeScale == 1f && !host.Get<Renderer>("ResumeButton").Enabled, 3f,
                 "the game back at full speed with the pause screen gone");
             host.Step();
         }
 
-        Camera hud = host.Get<Camera>("HUDCamera");
+        Camera hud = host.Get<Camera>("HudCamera");
         var rects = new List<(string Name, Vector2 Min, Vector2 Max)>();
         foreach (string control in Controls)
         {
@@ -114,7 +113,7 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
         // of the run or the pause screen stays out of sight.
         var shown = new HashSet<Renderer>();
         foreach (string control in Controls) shown.UnionWith(Renderers(host.Find(control)));
-        foreach (Renderer r in Renderers(host.Find("HUD")))
+        foreach (Renderer r in Renderers(host.Find("Hud")))
         {
             if (!r.Enabled || !r.IsVisible || r is TextLabel { HasVisibleText: false } || shown.Contains(r)) continue;
             (Vector2 min, Vector2 max) = DesktopGameRun.ScreenRect(r, hud);

@@ -6,7 +6,6 @@ using Tinselmark.Platform;
 namespace Tinselmark.Tests.Game;
 
 /// <summary>Each launch flies a new sky, and --seed flies the same one again.</summary>
-[Collection("Game scenes")]
 public class LaunchSeedTests
 {
     private static readonly DateTimeOffset Evening = new(2025, 12, 24, 18, 0, 0, TimeSpan.Zero);
@@ -27,11 +26,11 @@ public class LaunchSeedTests
     {
         int seed = LaunchSeed.Choose(options.Seed, new FixedTimeProvider(launchedAt));
         MemoryKeyValueStore store = GameHarness.LaunchedStore();
-        store.SetInt(PrefKeys.InstructionDisplayedCount, 2);
+        store.SetInt(PrefKeys.TutorialVisits, 2);
         var host = new HeadlessHost(GameScenes.Create(), store, 1f / 30f, randomSeed: seed);
         host.Load(SceneIndex.Gameplay);
         host.Step();
-        List<Transform> enemies = [.. host.Find("__AllEnemies").Transform.Children];
+        List<Transform> enemies = [.. host.Find("Enemies").Transform.Children];
         float[] slots = [.. enemies.Select(e => e.Position.Z)];
         var heights = new List<float>();
         host.RunUntilOrFail(() =>

@@ -4,13 +4,8 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class MenuTests
 {
-    private const string FeedbackSubject = "TNSL_1.0_MAC_USER_FEEDBACK";
-    private const string FeedbackBody =
-        "Hi_!_Its_A_Pleasure_To_Hear_From_You_The_Feedback_About_My_Game._Please_Dont_Edit_The_Subject-Line_While_Sending_The_Email._TakeCare_Thanks_Orrin...";
-
     private static HeadlessHost OpenMenu(IKeyValueStore? store = null)
     {
         HeadlessHost host = GameHarness.Menu(store);
@@ -28,12 +23,12 @@ public class MenuTests
     public void Every_button_is_ignored_for_the_first_1_35_seconds()
     {
         HeadlessHost host = GameHarness.Menu();
-        MenuManager menu = host.Get<MenuManager>("___MenuManager");
+        MenuManager menu = host.Get<MenuManager>("MenuManager");
         host.RunFor(0.9f);
         foreach (string button in new[]
                  {
-                     "Btn_Play", "Btn_About", "Btn_MoreGames", "Btn_Quit", "Btn_Web", "Btn_Facebook", "Btn_Twitter", "Btn_YouTube",
-                     "Btn_Sound", "SantaInMenu",
+                     "PlayButton", "AboutButton", "MoreGamesButton", "QuitButton", "WebButton", "FacebookButton", "TwitterButton", "VideoButton",
+                     "SoundButton", "Santa",
                  })
             TapAndStep(host, button);
         Assert.True(host.GameTime() < 1.35f);
@@ -41,16 +36,16 @@ public class MenuTests
 
         Assert.Empty(host.Device.OpenedUrls);
         Assert.False(host.Device.QuitCalled);
-        Assert.Equal(29, host.Get<SpriteRenderer>("Btn_Sound").SpriteIndex);
-        Assert.Equal(1, host.Store.GetInt(PrefKeys.UseAllSoundsEnabled));
+        Assert.Equal(ArtNames.SoundOn, host.Get<SpriteRenderer>("SoundButton").SpriteName);
+        Assert.Equal(1, host.Store.GetInt(PrefKeys.SoundOn));
         Assert.False(host.AudioOutput.WasPlayed(SoundNames.MenuLaugh));
-        Assert.False(menu._isAboutScreenActive);
-        Assert.Equal(6f, host.Find("Panel_About").Transform.Position.X);
+        Assert.False(menu.IsAboutShown);
+        Assert.Equal(6f, host.Find("AboutPanel").Transform.Position.X);
         Assert.Equal(SceneIndex.Menu, host.Engine.ActiveScene.BuildIndex);
         Assert.True(host.Engine.PendingSceneLoad < 0);
 
-        TapAndStep(host, "Btn_Sound");
-        Assert.Equal(28, host.Get<SpriteRenderer>("Btn_Sound").SpriteIndex);
+        TapAndStep(host, "SoundButton");
+        Assert.Equal(ArtNames.SoundOff, host.Get<SpriteRenderer>("SoundButton").SpriteName);
     }
 
     [Fact]
@@ -59,38 +54,44 @@ public class MenuTests
         HeadlessHost host = GameHarness.Menu();
         host.Step();
         Assert.True(host.Engine.Fade.Alpha > 0.9f);
-        host.Engine.Time.timeScale = 0f;
+        host.Engine.Time.TimeScale = 0f;
         host.RunFor(2.1f);
         Assert.Equal(0f, host.Engine.Fade.Alpha);
-        Assert.False(host.Get<MenuManager>("___MenuManager")._AreControlsEnabled);
-        host.Engine.Time.timeScale = 1f;
+        Assert.False(host.Get<MenuManager>("MenuManager").ControlsEnabled);
+        host.Engine.Time.TimeScale = 1f;
         host.RunFor(1.4f);
-        Assert.True(host.Get<MenuManager>("___MenuManager")._AreControlsEnabled);
+        Assert.True(host.Get<MenuManager>("MenuManager").ControlsEnabled);
     }
 
     [Fact]
-    public void The_layout_adjustment_hides_the_unused_buttons_and_puts_the_sound_switch_in_the_leaderboard_place()
+    public void The_menu_builds_nothing_it_hides_and_the_sound_switch_ends_the_row_of_links()
     {
         HeadlessHost host = GameHarness.Menu();
-        foreach (string hidden in new[] { "Btn_RateThisApp", "Btn_Sms", "Btn_Email", "Btn_GC", "Title_Company" })
-            Assert.False(host.Find(hidden).ActiveSelf, hidden);
-        Assert.Equal(host.Find("Btn_GC").Transform.LocalPosition, host.Find("Btn_Sound").Transform.LocalPosition);
+        host.Step();
+        Assert.All(host.Engine.ActiveScene.AllObjects, obj => Assert.True(obj.IsTemplate || obj.ActiveSelf, $"{obj.Name} is hidden"));
+        Vector3 sound = host.Find("SoundButton").Transform.LocalPosition;
+        foreach (string link in new[] { "WebButton", "FacebookButton", "TwitterButton", "VideoButton" })
+        {
+            Vector3 at = host.Find(link).Transform.LocalPosition;
+            Assert.Equal(at.Y, sound.Y);
+            Assert.True(sound.X > at.X, $"the sound switch stands left of {link}");
+        }
     }
 
     [Theory]
-    [InlineData(1, 29, false, 1f)]
-    [InlineData(0, 28, true, 0f)]
-    [InlineData(7, 28, true, 0f)]
-    public void The_menu_opens_with_the_stored_sound_setting(int stored, int sprite, bool paused, float volume)
+    [InlineData(1, ArtNames.SoundOn, false, 1f)]
+    [InlineData(0, ArtNames.SoundOff, true, 0f)]
+    [InlineData(7, ArtNames.SoundOff, true, 0f)]
+    public void The_menu_opens_with_the_stored_sound_setting(int stored, string sprite, bool paused, float volume)
     {
         MemoryKeyValueStore store = GameHarness.LaunchedStore();
-        store.SetInt(PrefKeys.UseAllSoundsEnabled, stored);
+        store.SetInt(PrefKeys.SoundOn, stored);
         HeadlessHost host = GameHarness.Menu(store);
         host.Step();
-        Assert.Equal(sprite, host.Get<SpriteRenderer>("Btn_Sound").SpriteIndex);
+        Assert.Equal(sprite, host.Get<SpriteRenderer>("SoundButton").SpriteName);
         Assert.Equal(paused, host.Engine.Audio.ListenerPaused);
         Assert.Equal(volume, host.Engine.Audio.MasterVolume);
-        Assert.Equal(stored, store.GetInt(PrefKeys.UseAllSoundsEnabled));
+        Assert.Equal(stored, store.GetInt(PrefKeys.SoundOn));
     }
 
     [Fact]
@@ -101,14 +102,14 @@ public class MenuTests
         host.Load(SceneIndex.Startup);
         host.RunUntilOrFail(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 6f, "the menu");
         host.RunFor(1.4f);
-        TapAndStep(host, "Btn_Sound");
-        AudioSource theme = host.Get<AudioSource>("Bg_ThemeAudio");
+        TapAndStep(host, "SoundButton");
+        AudioSource theme = host.Get<AudioSource>("ThemeMusic");
         theme.Stop();
 
         // Back to the menu, as leaving a run does.
         host.Load(SceneIndex.Menu);
         host.Step(2);
-        Assert.Equal(28, host.Get<SpriteRenderer>("Btn_Sound").SpriteIndex);
+        Assert.Equal(ArtNames.SoundOff, host.Get<SpriteRenderer>("SoundButton").SpriteName);
         Assert.True(host.Engine.Audio.ListenerPaused);
         Assert.Equal(0f, host.Engine.Audio.MasterVolume);
         Assert.True(theme.IsPlaying);
@@ -120,17 +121,17 @@ public class MenuTests
     public void The_sound_switch_flips_the_sound_and_stores_the_choice()
     {
         HeadlessHost host = OpenMenu();
-        SpriteRenderer sprite = host.Get<SpriteRenderer>("Btn_Sound");
+        SpriteRenderer sprite = host.Get<SpriteRenderer>("SoundButton");
 
-        TapAndStep(host, "Btn_Sound");
-        Assert.Equal(28, sprite.SpriteIndex);
-        Assert.Equal(0, host.Store.GetInt(PrefKeys.UseAllSoundsEnabled));
+        TapAndStep(host, "SoundButton");
+        Assert.Equal(ArtNames.SoundOff, sprite.SpriteName);
+        Assert.Equal(0, host.Store.GetInt(PrefKeys.SoundOn));
         Assert.True(host.Engine.Audio.ListenerPaused);
         Assert.Equal(0f, host.Engine.Audio.MasterVolume);
 
-        TapAndStep(host, "Btn_Sound");
-        Assert.Equal(29, sprite.SpriteIndex);
-        Assert.Equal(1, host.Store.GetInt(PrefKeys.UseAllSoundsEnabled));
+        TapAndStep(host, "SoundButton");
+        Assert.Equal(ArtNames.SoundOn, sprite.SpriteName);
+        Assert.Equal(1, host.Store.GetInt(PrefKeys.SoundOn));
         Assert.False(host.Engine.Audio.ListenerPaused);
         Assert.Equal(1f, host.Engine.Audio.MasterVolume);
     }
@@ -139,24 +140,24 @@ public class MenuTests
     public void Santa_laughs_once_for_two_quick_taps_and_again_once_his_reaction_is_over()
     {
         HeadlessHost host = OpenMenu();
-        MenuManager menu = host.Get<MenuManager>("___MenuManager");
-        GameObject santa = host.Find("SantaInMenu");
+        MenuManager menu = host.Get<MenuManager>("MenuManager");
+        GameObject santa = host.Find("Santa");
         LoopAnimation wave = santa.GetComponent<LoopAnimation>()!;
 
-        TapAndStep(host, "SantaInMenu");
-        Assert.True(menu._isPlaySantaHoHoAnim);
+        TapAndStep(host, "Santa");
+        Assert.True(menu.IsSantaLaughing);
         Assert.False(wave.IsPlaying);
         host.RunFor(0.3f);
-        TapAndStep(host, "SantaInMenu");
+        TapAndStep(host, "Santa");
         Assert.Equal(1, host.AudioOutput.PlayCount(SoundNames.MenuLaugh));
         host.RunFor(0.4f);
         Assert.True(santa.Transform.LocalScale.X > 0.5f);
 
         host.RunFor(0.7f);
-        Assert.False(menu._isPlaySantaHoHoAnim);
+        Assert.False(menu.IsSantaLaughing);
         Assert.True(wave.IsPlaying);
         Assert.Equal(0.1f, santa.Transform.LocalScale.X, 3);
-        TapAndStep(host, "SantaInMenu");
+        TapAndStep(host, "Santa");
         Assert.Equal(2, host.AudioOutput.PlayCount(SoundNames.MenuLaugh));
     }
 
@@ -164,16 +165,16 @@ public class MenuTests
     public void Santa_ignores_taps_while_the_About_panel_is_in_and_reacts_as_soon_as_back_is_pressed()
     {
         HeadlessHost host = OpenMenu();
-        MenuManager menu = host.Get<MenuManager>("___MenuManager");
-        TapAndStep(host, "Btn_About");
-        TapAndStep(host, "SantaInMenu");
+        MenuManager menu = host.Get<MenuManager>("MenuManager");
+        TapAndStep(host, "AboutButton");
+        TapAndStep(host, "Santa");
         host.RunFor(1.2f);
-        menu.SantaTapped_playHoHoAnim();
+        menu.OnSantaTapped();
         Assert.False(host.AudioOutput.WasPlayed(SoundNames.MenuLaugh));
 
-        TapAndStep(host, "AboutScreen_Back");
-        menu.SantaTapped_playHoHoAnim();
-        Assert.True(menu._isPlaySantaHoHoAnim);
+        TapAndStep(host, "AboutBackButton");
+        menu.OnSantaTapped();
+        Assert.True(menu.IsSantaLaughing);
         host.Step();
         Assert.Equal(1, host.AudioOutput.PlayCount(SoundNames.MenuLaugh));
     }
@@ -182,13 +183,13 @@ public class MenuTests
     public void Play_fades_out_and_reaches_gameplay_through_the_loading_scene()
     {
         HeadlessHost host = OpenMenu();
-        MenuManager menu = host.Get<MenuManager>("___MenuManager");
-        TapAndStep(host, "Btn_Play");
+        MenuManager menu = host.Get<MenuManager>("MenuManager");
+        TapAndStep(host, "PlayButton");
         float pressedAt = host.GameTime();
-        Assert.False(menu._AreControlsEnabled);
+        Assert.False(menu.ControlsEnabled);
         // A second press, and any other button, is ignored from now on.
-        TapAndStep(host, "Btn_Play");
-        TapAndStep(host, "Btn_Quit");
+        TapAndStep(host, "PlayButton");
+        TapAndStep(host, "QuitButton");
         host.RunFor(0.3f);
         Assert.True(host.Engine.Fade.Alpha > 0.2f);
         Assert.False(host.Device.QuitCalled);
@@ -204,16 +205,16 @@ public class MenuTests
         Assert.InRange(host.GameTime() - loadingAt, 0.0095f, 0.0135f);
         host.FrameTime = 1f / 60f;
         host.Step();
-        Assert.NotNull(host.Engine.Find("___GameManager"));
-        Assert.Equal(1, host.Store.GetInt(PrefKeys.InstructionDisplayedCount));
+        Assert.NotNull(host.Engine.Find("GameManager"));
+        Assert.Equal(1, host.Store.GetInt(PrefKeys.TutorialVisits));
     }
 
     [Theory]
-    [InlineData("Btn_Web", GameLinks.WebSite)]
-    [InlineData("Btn_Facebook", GameLinks.FacebookPage)]
-    [InlineData("Btn_Twitter", GameLinks.TwitterAccount)]
-    [InlineData("Btn_YouTube", GameLinks.DemoVideo)]
-    [InlineData("Btn_MoreGames", GameLinks.StoreDeveloperPage)]
+    [InlineData("WebButton", GameLinks.WebSite)]
+    [InlineData("FacebookButton", GameLinks.FacebookPage)]
+    [InlineData("TwitterButton", GameLinks.TwitterAccount)]
+    [InlineData("VideoButton", GameLinks.DemoVideo)]
+    [InlineData("MoreGamesButton", GameLinks.StoreDeveloperPage)]
     public void Each_link_button_opens_its_own_address(string button, string address)
     {
         HeadlessHost host = OpenMenu();
@@ -226,52 +227,18 @@ public class MenuTests
     public void The_about_panel_video_link_opens_the_demo_video()
     {
         HeadlessHost host = OpenMenu();
-        TapAndStep(host, "Btn_About");
+        TapAndStep(host, "AboutButton");
         host.RunFor(1.1f);
-        TapAndStep(host, "AboutScreen_Video");
+        TapAndStep(host, "AboutVideoButton");
         Assert.Equal(GameLinks.DemoVideo, Assert.Single(host.Device.OpenedUrls));
-    }
-
-    [Fact]
-    public void The_feedback_mail_carries_the_exact_subject_and_body_url_encoded()
-    {
-        HeadlessHost host = OpenMenu();
-        host.Get<MenuManager>("___MenuManager").btn_ReachUs_Email_pressed();
-        string url = Assert.Single(host.Device.OpenedUrls);
-
-        Assert.StartsWith("mailto:" + GameLinks.ContactAddress + "?", url);
-        Dictionary<string, string> query = url[(url.IndexOf('?') + 1)..].Split('&')
-            .Select(part => part.Split('=', 2))
-            .ToDictionary(kv => kv[0], kv => kv[1]);
-        Assert.Equal(new[] { "body", "subject" }, query.Keys.Order());
-        Assert.Equal(FeedbackSubject, Uri.UnescapeDataString(query["subject"]));
-        Assert.Equal(FeedbackBody, Uri.UnescapeDataString(query["body"]));
-        foreach (string value in query.Values)
-            Assert.Matches("^([A-Za-z0-9._~-]|%[0-9A-F]{2})*$", value);
-        Assert.Contains("%21", query["body"]);
     }
 
     [Fact]
     public void The_exit_button_quits()
     {
         HeadlessHost host = OpenMenu();
-        TapAndStep(host, "Btn_Quit");
+        TapAndStep(host, "QuitButton");
         Assert.True(host.Device.QuitCalled);
     }
 
-    [Fact]
-    public void The_login_alert_shows_for_two_seconds_then_blanks()
-    {
-        HeadlessHost host = OpenMenu();
-        host.Get<MenuManager>("___MenuManager").DisplayAlert_LoginFromGameCenterApp();
-        Renderer background = host.Get<Renderer>("Menu_AlertBoxBackground");
-        TextLabel text = host.Get<TextLabel>("Menu_AlertBoxText");
-        Assert.True(background.Enabled);
-        Assert.Equal("Please login from\nGameCenter App !", text.Text);
-        host.RunFor(1.9f);
-        Assert.True(background.Enabled);
-        host.RunFor(0.2f);
-        Assert.False(background.Enabled);
-        Assert.Equal(" ", text.Text);
-    }
 }

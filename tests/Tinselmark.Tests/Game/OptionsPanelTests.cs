@@ -5,7 +5,6 @@ using Tinselmark.Platform;
 namespace Tinselmark.Tests.Game;
 
 /// <summary>The options panel, from the menu and from the pause screen, worked with the pointer and with the keys.</summary>
-[Collection("Game scenes")]
 public class OptionsPanelTests
 {
     public enum Screen { Menu, Pause }
@@ -16,28 +15,28 @@ public class OptionsPanelTests
         if (screen == Screen.Menu)
         {
             HeadlessHost menu = GameHarness.Menu();
-            Assert.True(menu.RunUntil(() => menu.Get<MenuManager>("___MenuManager")._AreControlsEnabled, 5f), "the menu's buttons never answered");
+            Assert.True(menu.RunUntil(() => menu.Get<MenuManager>("MenuManager").ControlsEnabled, 5f), "the menu's buttons never answered");
             return menu;
         }
         GameRun run = GameRun.Start();
         run.RunPastGate();
-        run.Tap("Pause");
+        run.Tap("PauseButton");
         run.RunFor(1f);
-        Assert.True(GameManager.isGamePaused);
+        Assert.True(run.State.IsPaused);
         return run.Host;
     }
 
     private static OptionsPanel Options(HeadlessHost host, Screen screen) =>
-        screen == Screen.Menu ? host.Get<MenuManager>("___MenuManager").Options : host.Get<GameManager>("___GameManager").Options;
+        screen == Screen.Menu ? host.Get<MenuManager>("MenuManager").Options : host.Get<GameManager>("GameManager").Options;
 
-    private static string OpenButton(Screen screen) => screen == Screen.Menu ? "Btn_Options" : "btn_Options_PauseScreen";
+    private static string OpenButton(Screen screen) => screen == Screen.Menu ? "OptionsButton" : "PauseOptionsButton";
 
     /// <summary>The buttons of the screen underneath, which must be out of reach while the options are shown.</summary>
     private static string[] Underneath(Screen screen) =>
-        screen == Screen.Menu ? ["Btn_Play", "Btn_About", "Btn_Sound", "Btn_Options"] : ["btn_Resume_PauseScreen", "btn_Exit_PauseScreen", "Btn_Sound", "btn_Options_PauseScreen"];
+        screen == Screen.Menu ? ["PlayButton", "AboutButton", "SoundButton", "OptionsButton"] : ["ResumeButton", "PauseExitButton", "SoundButton", "PauseOptionsButton"];
 
     private static readonly string[] OptionControls =
-        ["Options_Music", "Options_Effects", "Options_Voice", "Options_Fullscreen", "Options_PauseOnFocusLoss", "Options_Back_Button"];
+        ["MusicSlider", "EffectsSlider", "VoiceSlider", "FullscreenSwitch", "PauseWhenAwaySwitch", "OptionsBackButton"];
 
     private static void Settle(HeadlessHost host) => host.RunFor(0.8f);
 
@@ -56,13 +55,13 @@ public class OptionsPanelTests
         Assert.All(OptionControls, c => Assert.True(host.Engine.CanTap(host.Find(c)), $"{c} is out of reach in the open options"));
         Assert.All(Underneath(screen), b => Assert.False(host.Engine.CanTap(host.Find(b)), $"{b} could still be tapped under the options"));
 
-        host.Tap("Options_Back_Button");
+        host.Tap("OptionsBackButton");
         host.Step();
         Settle(host);
         Assert.False(Options(host, screen).IsOpen);
         Assert.All(OptionControls, c => Assert.False(host.Engine.CanTap(host.Find(c)), $"{c} could still be tapped after Back"));
         Assert.All(Underneath(screen), b => Assert.True(host.Engine.CanTap(host.Find(b)), $"{b} did not come back after the options"));
-        if (screen == Screen.Pause) Assert.True(GameManager.isGamePaused, "leaving the options resumed the run");
+        if (screen == Screen.Pause) Assert.True(host.RunState().IsPaused, "leaving the options resumed the run");
     }
 
     [Theory]
@@ -76,7 +75,7 @@ public class OptionsPanelTests
         Settle(host);
         host.AudioOutput.Clear();
 
-        var (min, max) = TrackOnScreen(host, "Options_Effects");
+        var (min, max) = TrackOnScreen(host, "EffectsSlider");
         float y = (min.Y + max.Y) / 2;
         host.Input.PressPointer(new Vector2(min.X + 0.25f * (max.X - min.X), y));
         host.Step();
@@ -90,9 +89,9 @@ public class OptionsPanelTests
         Assert.Equal(1f, host.Engine.Audio.BusVolume(AudioBus.Effects));
         AudioEvent sample = Assert.Single(host.AudioOutput.All(AudioEventKind.Play, SoundNames.GiftPickup).Take(1));
         Assert.Equal(AudioBus.Effects, sample.Bus);
-        Assert.Equal("100%", host.Get<TextLabel>("Options_Effects_Value").Text);
+        Assert.Equal("100%", host.Get<TextLabel>("EffectsSliderValue").Text);
         // The knob stands at the right end of its track.
-        Assert.True(host.Find("Options_Effects_Knob").Transform.LocalPosition.X > 0.3f);
+        Assert.True(host.Find("EffectsSliderKnob").Transform.LocalPosition.X > 0.3f);
 
         // The pointer let go: moving it no longer moves the slider.
         host.Input.MovePointer(new Vector2(min.X, y));
@@ -105,14 +104,14 @@ public class OptionsPanelTests
     public void With_the_keys_the_arrows_reach_every_control_move_a_slider_by_tenths_and_Return_flips_a_switch()
     {
         HeadlessHost host = Ready(Screen.Menu);
-        FocusNavigator focus = host.Get<FocusNavigator>("___DesktopControls");
-        FocusOn(host, focus, "Btn_Options");
+        FocusNavigator focus = host.Get<FocusNavigator>("DesktopControls");
+        FocusOn(host, focus, "OptionsButton");
         host.Input.TapKey(Key.Return);
         host.Step();
         Settle(host);
         Assert.True(Options(host, Screen.Menu).IsOpen);
 
-        FocusOn(host, focus, "Options_Music");
+        FocusOn(host, focus, "MusicSlider");
         for (int i = 0; i < 3; i++)
         {
             host.Input.TapKey(Key.Left);
@@ -121,42 +120,42 @@ public class OptionsPanelTests
         Assert.Equal(0.7f, host.Engine.Audio.BusVolume(AudioBus.Music), 1e-4f);
         Assert.Equal(3, host.AudioOutput.All(AudioEventKind.Play, SoundNames.BonusChime).Count(e => e.Bus == AudioBus.Music));
         // Left and right belong to the slider: the focus stays on it.
-        Assert.Equal("Options_Music", focus.Focused!.Name);
+        Assert.Equal("MusicSlider", focus.Focused!.Name);
 
-        FocusOn(host, focus, "Options_Fullscreen");
+        FocusOn(host, focus, "FullscreenSwitch");
         bool before = host.Device.Fullscreen;
         host.Input.TapKey(Key.Return);
         host.Step();
         Assert.Equal(!before, host.Device.Fullscreen);
-        Assert.Equal(host.Device.Fullscreen ? OptionsPanel.SwitchOn : OptionsPanel.SwitchOff, host.Get<SpriteRenderer>("Options_Fullscreen").SpriteIndex);
+        Assert.Equal(host.Device.Fullscreen ? ArtNames.SwitchOn : ArtNames.SwitchOff, SpriteOf(host, "FullscreenSwitch"));
 
-        FocusOn(host, focus, "Options_PauseOnFocusLoss");
+        FocusOn(host, focus, "PauseWhenAwaySwitch");
         host.Input.TapKey(Key.Return);
         host.Step();
         Assert.False(host.Device.PauseOnFocusLoss);
-        Assert.Equal(OptionsPanel.SwitchOff, host.Get<SpriteRenderer>("Options_PauseOnFocusLoss").SpriteIndex);
+        Assert.Equal(ArtNames.SwitchOff, SpriteOf(host, "PauseWhenAwaySwitch"));
 
         // Escape is the back key here as on the About screen.
         host.Input.TapKey(Key.Escape);
         host.Step();
         Settle(host);
         Assert.False(Options(host, Screen.Menu).IsOpen);
-        Assert.True(host.Engine.CanTap(host.Find("Btn_Play")));
+        Assert.True(host.Engine.CanTap(host.Find("PlayButton")));
     }
 
     [Fact]
     public void The_options_of_the_pause_screen_go_with_it_when_the_run_goes_on()
     {
         HeadlessHost host = Ready(Screen.Pause);
-        host.Tap("btn_Options_PauseScreen");
+        host.Tap("PauseOptionsButton");
         host.Step();
         Settle(host);
-        GameManager.obj_GameManager.btn_resume_pressed();
+        host.Get<GameManager>("GameManager").OnResumePressed();
         host.RunFor(1.5f);
         Assert.False(Options(host, Screen.Pause).IsOpen);
         Assert.All(OptionControls, c => Assert.False(host.Engine.CanTap(host.Find(c)), $"{c} stayed in reach in the running game"));
         // And the next pause shows its own buttons, the options' one among them.
-        host.Tap("Pause");
+        host.Tap("PauseButton");
         host.RunFor(1f);
         Assert.All(Underneath(Screen.Pause), b => Assert.True(host.Engine.CanTap(host.Find(b)), $"{b} is missing from the next pause"));
     }
@@ -170,6 +169,12 @@ public class OptionsPanelTests
             host.Step();
         }
         Assert.True(focus.Focused?.Name == name, $"the focus never reached {name}; it is on {focus.Focused?.Name}");
+    }
+
+    private static string SpriteOf(HeadlessHost host, string name)
+    {
+        SpriteRenderer sprite = host.Get<SpriteRenderer>(name);
+        return sprite.Collection!.NameOf(sprite.SpriteIndex) ?? "";
     }
 
     private static (Vector2 Min, Vector2 Max) TrackOnScreen(HeadlessHost host, string name)

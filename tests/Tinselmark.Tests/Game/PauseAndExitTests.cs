@@ -4,50 +4,43 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class PauseAndExitTests
 {
-    private static readonly string[] PauseButtons = ["btn_Resume_PauseScreen", "btn_Exit_PauseScreen", "Btn_Sound"];
-
-    private static readonly string[] HiddenButtons =
-    [
-        "btn_GC_Leaderboard_Gifts", "btn_GC_Leaderboard_Distance", "btn_GC_Leaderboard_EnemyKilled",
-        "btn_ShareToFB", "btn_ShareToTwitter", "btn_ShareViaEmail", "btn_ShareViaSMS",
-    ];
+    private static readonly string[] PauseButtons = ["ResumeButton", "PauseExitButton", "SoundButton"];
 
     [Fact]
     public void Pause_stops_the_game_within_half_a_second_behind_the_closed_scoreboard_and_resume_brings_it_back_over_1_1_s()
     {
         GameRun run = GameRun.Start();
         run.RunFor(3f);
-        run.Tap("Pause");
+        run.Tap("PauseButton");
         float pausedAt = run.RealTime;
-        Assert.True(GameManager.isGamePaused);
+        Assert.True(run.State.IsPaused);
         AssertPauseButtons(run, shown: true);
         run.Step();
         Assert.True(run.TimeScale < 1f);
 
         run.RunFor(0.3f);
-        Assert.Equal(-0.8315f, X(run, "ScoreBoard_PanelLeft"), 1e-4f);
-        Assert.Equal(0.8315f, X(run, "ScoreBoard_PanelRight"), 1e-4f);
+        Assert.Equal(-0.8315f, X(run, "ScoreboardLeft"), 1e-4f);
+        Assert.Equal(0.8315f, X(run, "ScoreboardRight"), 1e-4f);
         Assert.True(run.TimeScale > 0f);
 
         Assert.True(run.RunUntil(() => run.TimeScale == 0f, 0.5f), "the game never stood still");
         Assert.InRange(run.RealTime - pausedAt, 0.45f, 0.5f + 1f / 30f);
         run.Step();
-        Assert.Equal(1f, Y(run, "HUDTopGroup"), 1e-4f);
-        Assert.Equal(-1f, Y(run, "HUDBottomGroup"), 1e-4f);
+        Assert.Equal(1f, Y(run, "HudTop"), 1e-4f);
+        Assert.Equal(-1f, Y(run, "HudBottom"), 1e-4f);
         Vector3 santa = run.SantaPosition;
-        int distance = PlayerController.distTravelled;
+        int distance = run.State.Distance;
         float gameTime = run.GameTime;
         run.RunFor(2f);
         Assert.Equal(santa, run.SantaPosition);
-        Assert.Equal(distance, PlayerController.distTravelled);
+        Assert.Equal(distance, run.State.Distance);
         Assert.Equal(gameTime, run.GameTime);
 
-        run.Tap("btn_Resume_PauseScreen");
+        run.Tap("ResumeButton");
         float resumedAt = run.RealTime;
-        Assert.False(GameManager.isGamePaused);
+        Assert.False(run.State.IsPaused);
         var scales = new List<float>();
         while (run.RealTime - resumedAt < 1.2f)
         {
@@ -62,10 +55,10 @@ public class PauseAndExitTests
         // The ramp eases in: half way through, the game runs well below half speed.
         Assert.InRange(scales[scales.Count / 2], 0.2f, 0.4f);
         Assert.Equal(1f, run.TimeScale);
-        Assert.Equal(0f, Y(run, "HUDTopGroup"), 1e-4f);
-        Assert.Equal(0f, Y(run, "HUDBottomGroup"), 1e-4f);
-        Assert.Equal(-3f, X(run, "ScoreBoard_PanelLeft"), 1e-4f);
-        Assert.Equal(3f, X(run, "ScoreBoard_PanelRight"), 1e-4f);
+        Assert.Equal(0f, Y(run, "HudTop"), 1e-4f);
+        Assert.Equal(0f, Y(run, "HudBottom"), 1e-4f);
+        Assert.Equal(-3f, X(run, "ScoreboardLeft"), 1e-4f);
+        Assert.Equal(3f, X(run, "ScoreboardRight"), 1e-4f);
 
         float z = run.SantaPosition.Z;
         run.RunFor(1f);
@@ -81,45 +74,45 @@ public class PauseAndExitTests
     {
         GameRun run = GameRun.Start(1f / 30f, built: host => host.SetScreenSize(width, height));
         run.RunPastGate();
-        run.Tap("Pause");
+        run.Tap("PauseButton");
         run.RunFor(0.6f);
-        run.Tap("btn_Resume_PauseScreen");
+        run.Tap("ResumeButton");
         run.RunFor(0.6f);
-        Assert.Equal(inset, Y(run, "HUDTopGroup"), 1e-4f);
-        Assert.Equal(-inset, Y(run, "HUDBottomGroup"), 1e-4f);
+        Assert.Equal(inset, Y(run, "HudTop"), 1e-4f);
+        Assert.Equal(-inset, Y(run, "HudBottom"), 1e-4f);
     }
 
     public enum WayOut { ExitFromPause, MenuAfterRun, RestartAfterRun }
 
     [Theory]
-    [InlineData(WayOut.ExitFromPause, "btn_Exit_PauseScreen", SceneIndex.Menu)]
-    [InlineData(WayOut.MenuAfterRun, "btn_Exit", SceneIndex.Menu)]
-    [InlineData(WayOut.RestartAfterRun, "btn_Restart", SceneIndex.Gameplay)]
+    [InlineData(WayOut.ExitFromPause, "PauseExitButton", SceneIndex.Menu)]
+    [InlineData(WayOut.MenuAfterRun, "MenuButton", SceneIndex.Menu)]
+    [InlineData(WayOut.RestartAfterRun, "RestartButton", SceneIndex.Gameplay)]
     public void Each_way_out_fades_to_black_and_loads_its_scene_0_7_s_later(WayOut way, string button, int scene)
     {
         GameRun run = GameRun.Start(1f / 60f);
         run.RunPastGate();
         if (way == WayOut.ExitFromPause)
         {
-            run.Tap("Pause");
+            run.Tap("PauseButton");
             run.RunFor(1f);
         }
         else
         {
             run.EndTheRun();
-            Assert.True(run.RunUntil(() => X(run, "Panel_Exit") == 0.25f, 9f), "the end-of-run panel never arrived");
+            Assert.True(run.RunUntil(() => X(run, "ExitPanel") == 0.25f, 9f), "the end-of-run panel never arrived");
         }
         GameManager manager = run.Manager;
 
         run.Tap(button);
         float fadeAt = run.GameTime;
         Assert.Equal(1f, run.TimeScale);
-        Assert.Equal(way != WayOut.RestartAfterRun, GameManager.isGameQuited);
+        Assert.Equal(way != WayOut.RestartAfterRun, run.State.IsLeaving);
         if (way == WayOut.ExitFromPause)
         {
-            Assert.False(run.Host.Get<Renderer>("Sprite_Player").Enabled);
-            Assert.False(run.Host.Get<Collider>("_Player").Enabled);
-            Assert.False(run.Host.Get<Collider>("PlayerToEnemyCollision").Enabled);
+            Assert.False(run.Host.Get<Renderer>("SantaPicture").Enabled);
+            Assert.False(run.Host.Get<Collider>("Santa").Enabled);
+            Assert.False(run.Host.Get<Collider>("SantaEnemyContact").Enabled);
             foreach (string b in PauseButtons)
             {
                 Assert.True(run.Host.Get<Renderer>(b).Enabled, b);
@@ -145,11 +138,11 @@ public class PauseAndExitTests
     public void Leaving_from_the_pause_screen_stops_the_theme_music_and_gives_it_back_its_full_volume()
     {
         GameRun run = GameRun.StartThroughMenu();
-        AudioSource theme = run.Host.Get<AudioSource>("Bg_ThemeAudio");
+        AudioSource theme = run.Host.Get<AudioSource>("ThemeMusic");
         run.RunPastGate();
-        run.Tap("Pause");
+        run.Tap("PauseButton");
         run.RunFor(0.6f);
-        run.Tap("btn_Exit_PauseScreen");
+        run.Tap("PauseExitButton");
         run.RunFor(0.4f);
         Assert.True(theme.IsPlaying);
         Assert.True(theme.Volume < 0.9f);
@@ -168,68 +161,66 @@ public class PauseAndExitTests
         GameRun run = GameRun.Start(1f / 30f);
         run.RunPastGate();
         run.Collect(run.Gifts()[0]);
-        run.Host.Get<PowersManager>("___PowersManager")._isLaserPowerActive = true;
+        GameState.Set(run.Host.Get<PowersManager>("PowersManager"), nameof(PowersManager.IsLaserActive), true);
         run.HitBy(run.PresentEnemy());
-        run.Host.Get<PowersManager>("___PowersManager")._isLaserPowerActive = false;
+        GameState.Set(run.Host.Get<PowersManager>("PowersManager"), nameof(PowersManager.IsLaserActive), false);
         run.RunFor(1f);
         run.EndTheRun();
-        Assert.True(run.RunUntil(() => X(run, "Panel_Exit") == 0.25f, 9f), "the end-of-run panel never arrived");
-        Assert.True(PlayerController.giftsCollected > 0 && PlayerController.distTravelled > 0 && VFX_EnemyBehaviour.TotalEnemiesKilled > 0);
+        Assert.True(run.RunUntil(() => X(run, "ExitPanel") == 0.25f, 9f), "the end-of-run panel never arrived");
+        Assert.True(run.State.Gifts > 0 && run.State.Distance > 0 && run.State.EnemiesDestroyed > 0);
         GameManager old = run.Manager;
 
-        run.Tap("btn_Restart");
+        run.Tap("RestartButton");
         Assert.True(run.RunUntil(() => !ReferenceEquals(old, Manager(run)), 1f), "the scene was not reloaded");
         run.Step();
         GameManager manager = run.Manager;
-        Assert.Same(manager, GameManager.obj_GameManager);
-        Assert.False(GameManager.isGameOver);
-        Assert.False(GameManager.isGameQuited);
-        Assert.False(manager._AreControlsEnabled);
+        Assert.Same(manager, run.Host.Engine.ActiveScene.Get<GameManager>());
+        Assert.False(run.State.IsOver);
+        Assert.False(run.State.IsLeaving);
+        Assert.False(manager.ControlsEnabled);
         Assert.Equal(1.62f, run.Health);
-        Assert.Equal(0, PlayerController.giftsCollected);
-        Assert.Equal(0, PlayerController.distTravelled);
-        Assert.Equal(0, VFX_EnemyBehaviour.TotalEnemiesKilled);
+        Assert.Equal(0, run.State.Gifts);
+        Assert.Equal(0, run.State.Distance);
+        Assert.Equal(0, run.State.EnemiesDestroyed);
         Assert.True(run.Host.Engine.Fade.Alpha > 0.5f, "the new run should fade in anew");
-        Assert.True(run.Host.Get<Renderer>("Sprite_Player").Enabled);
-        Assert.Equal("0", run.Text("lbl_gifts"));
+        Assert.True(run.Host.Get<Renderer>("SantaPicture").Enabled);
+        Assert.Equal("0", run.Text("GiftsLabel"));
 
-        run.Tap("Pause");
-        Assert.False(GameManager.isGamePaused);
+        run.Tap("PauseButton");
+        Assert.False(run.State.IsPaused);
         run.RunPastGate();
-        run.Tap("Pause");
-        Assert.True(GameManager.isGamePaused);
+        run.Tap("PauseButton");
+        Assert.True(run.State.IsPaused);
     }
 
     [Fact]
-    public void The_store_button_opens_the_makers_page_once_per_tap_and_the_share_and_leaderboard_buttons_never_show()
+    public void The_store_button_opens_the_makers_page_once_per_tap_and_no_button_is_built_hidden()
     {
         GameRun run = GameRun.Start(1f / 30f);
         run.Step();
-        AssertHiddenButtons(run);
-        Assert.Equal(new Vector3(-0.45f, 0f, 0f), run.Host.Find("btn_Exit").Transform.LocalPosition);
+        AssertNoHiddenButtons(run);
+        Assert.Equal(new Vector3(-0.45f, 0f, 0f), run.Host.Find("MenuButton").Transform.LocalPosition);
 
         run.RunPastGate();
         run.EndTheRun();
-        Assert.True(run.RunUntil(() => X(run, "Panel_Exit") == 0.25f, 9f), "the end-of-run panel never arrived");
-        AssertHiddenButtons(run);
+        Assert.True(run.RunUntil(() => X(run, "ExitPanel") == 0.25f, 9f), "the end-of-run panel never arrived");
+        AssertNoHiddenButtons(run);
+        Assert.Equal(["MenuButton", "RestartButton", "MoreGamesButton"], run.Host.Find("ExitPanel").Transform.Children.Select(t => t.GameObject.Name));
 
-        run.Tap("btn_MoreGames");
+        run.Tap("MoreGamesButton");
         Assert.Equal([GameLinks.StoreDeveloperPage], run.Host.Device.OpenedUrls);
         run.RunFor(0.2f);
-        run.Tap("btn_MoreGames");
+        run.Tap("MoreGamesButton");
         Assert.Equal([GameLinks.StoreDeveloperPage, GameLinks.StoreDeveloperPage], run.Host.Device.OpenedUrls);
         Assert.Equal(SceneIndex.Gameplay, run.Host.Engine.ActiveScene.BuildIndex);
         Assert.Equal(-1, run.Host.Engine.PendingSceneLoad);
     }
 
-    private static void AssertHiddenButtons(GameRun run)
+    /// <summary>Every button of the scene is one the game shows at some moment: none is switched off for good.</summary>
+    private static void AssertNoHiddenButtons(GameRun run)
     {
-        foreach (string name in HiddenButtons)
-        {
-            GameObject button = run.Host.Find(name);
-            Assert.False(button.ActiveInHierarchy, $"{name} is showing");
-            Assert.False(button.GetComponent<Renderer>()!.IsVisible, $"{name} is drawn");
-        }
+        foreach (GameObject obj in run.Host.Engine.ActiveScene.AllObjects)
+            if (!obj.IsTemplate && obj.GetComponent<ButtonBinding>() != null) Assert.True(obj.ActiveInHierarchy, $"{obj.Name} is switched off");
     }
 
     private static void AssertPauseButtons(GameRun run, bool shown)
@@ -242,7 +233,7 @@ public class PauseAndExitTests
     }
 
     private static GameManager? Manager(GameRun run) =>
-        run.Host.Engine.FindIncludingInactive("___GameManager")?.GetComponent<GameManager>();
+        run.Host.Engine.FindIncludingInactive("GameManager")?.GetComponent<GameManager>();
 
     private static float X(GameRun run, string name) => run.Host.Find(name).Transform.Position.X;
 

@@ -3,7 +3,6 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class PauseOverlapTests
 {
     [Fact]
@@ -14,26 +13,26 @@ public class PauseOverlapTests
         {
             HeadlessHost host = GameHarness.Gameplay();
             host.RunFor(3f);
-            var manager = host.Get<GameManager>("___GameManager");
-            manager.btn_pause_pressed();
+            var manager = host.Get<GameManager>("GameManager");
+            manager.OnPausePressed();
             host.RunFor(1f);
-            host.Tap("btn_Resume_PauseScreen");
+            host.Tap("ResumeButton");
             host.Step(1 + gap);
-            manager.btn_pause_pressed();
+            manager.OnPausePressed();
             host.RunFor(2f);
 
-            Assert.True(GameManager.isGamePaused);
-            foreach (string name in new[] { "btn_Resume_PauseScreen", "btn_Exit_PauseScreen", "Btn_Sound" })
+            Assert.True(host.RunState().IsPaused);
+            foreach (string name in new[] { "ResumeButton", "PauseExitButton", "SoundButton" })
             {
                 GameObject button = host.Find(name);
                 Assert.True(button.GetComponent<Collider>()!.Enabled && button.GetComponent<Renderer>()!.Enabled,
                     $"{name} is hidden after a pause {gap + 1} frame(s) into a resume");
             }
 
-            host.Tap("btn_Resume_PauseScreen");
+            host.Tap("ResumeButton");
             host.RunFor(2f);
-            Assert.False(GameManager.isGamePaused);
-            Assert.Equal(1f, host.Engine.Time.timeScale);
+            Assert.False(host.RunState().IsPaused);
+            Assert.Equal(1f, host.Engine.Time.TimeScale);
         }
     }
 
@@ -47,12 +46,12 @@ public class PauseOverlapTests
     {
         HeadlessHost host = GameHarness.Gameplay();
         host.RunFor(3f);
-        host.Get<GameManager>("___GameManager").btn_pause_pressed();
+        host.Get<GameManager>("GameManager").OnPausePressed();
         host.Step(framesAfterPause);
-        host.Tap("btn_Exit_PauseScreen");
+        host.Tap("PauseExitButton");
         host.Step(2);
 
-        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
         host.RunUntilOrFail(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 1.5f, "the menu loading after the exit");
     }
 
@@ -66,16 +65,16 @@ public class PauseOverlapTests
     {
         HeadlessHost host = GameHarness.Gameplay();
         host.RunFor(3f);
-        host.Tap("Pause");
+        host.Tap("PauseButton");
         host.Step(framesToResume);
-        host.Tap("btn_Resume_PauseScreen");
+        host.Tap("ResumeButton");
         host.Step(framesToExit);
-        host.Tap("btn_Exit_PauseScreen");
+        host.Tap("PauseExitButton");
         host.Step(2);
 
-        Assert.True(GameManager.isGameQuited);
+        Assert.True(host.RunState().IsLeaving);
         host.RunUntilOrFail(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 1.5f, "the menu loading after the exit");
-        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
     }
 
     [Theory]
@@ -85,23 +84,23 @@ public class PauseOverlapTests
     {
         HeadlessHost host = GameHarness.Gameplay();
         host.RunFor(3f);
-        host.Tap("Pause");
+        host.Tap("PauseButton");
         host.RunFor(1f);
         // The exit is tapped in the moment its button stays after a resume, with the heads-up display back.
-        host.Tap("btn_Resume_PauseScreen");
+        host.Tap("ResumeButton");
         host.Step(10);
-        host.Tap("btn_Exit_PauseScreen");
+        host.Tap("PauseExitButton");
         host.Step(3);
-        Assert.True(GameManager.isGameQuited);
+        Assert.True(host.RunState().IsLeaving);
         if (keyboard) host.Input.TapKey(Key.P);
-        else host.Tap("Pause");
+        else host.Tap("PauseButton");
         host.Step(3);
 
-        Assert.Equal(1f, host.Engine.Time.timeScale);
-        Assert.False(host.Get<Collider>("btn_Resume_PauseScreen").Enabled, "the resume button takes taps again");
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        Assert.False(host.Get<Collider>("ResumeButton").Enabled, "the resume button takes taps again");
         host.RunUntilOrFail(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 1.5f, "the menu loading after the exit");
         host.RunFor(1f);
-        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
     }
 
     [Theory]
@@ -112,16 +111,16 @@ public class PauseOverlapTests
     {
         HeadlessHost host = GameHarness.Gameplay(touchControls: true);
         host.RunFor(3f);
-        host.Tap("Pause");
+        host.Tap("PauseButton");
         host.RunFor(1f);
-        host.Tap("btn_Exit_PauseScreen");
+        host.Tap("PauseExitButton");
         host.Step(framesAfterExit);
         host.Input.TapKey(key);
         host.Step();
 
-        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
         host.RunUntilOrFail(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 1.5f, "the menu loading after the exit");
         host.RunFor(1.5f);
-        Assert.Equal(1f, host.Engine.Time.timeScale);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
     }
 }

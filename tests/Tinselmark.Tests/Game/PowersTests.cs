@@ -4,7 +4,6 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class PowersTests
 {
     public enum Via { Tap, Key }
@@ -12,12 +11,12 @@ public class PowersTests
     private static void Use(HeadlessHost host, string control, Via via)
     {
         if (via == Via.Tap) host.Tap(control);
-        else host.Input.TapKey(control switch { "Bomb" => Key.B, "Laser" => Key.L, _ => Key.S });
+        else host.Input.TapKey(control switch { "BombButton" => Key.B, "LaserButton" => Key.L, _ => Key.S });
     }
 
     private static void UseAll(HeadlessHost host, Via via)
     {
-        foreach (string control in new[] { "Bomb", "Laser", "PowerMeter_cap" })
+        foreach (string control in new[] { "BombButton", "LaserButton", "MeterCap" })
         {
             Use(host, control, via);
             host.Step();
@@ -27,33 +26,33 @@ public class PowersTests
     private static List<Laser> Beams(HeadlessHost host)
     {
         var beams = new List<Laser>();
-        host.Find("_Player").GetComponentsInChildren(beams);
+        host.Find("Santa").GetComponentsInChildren(beams);
         return beams;
     }
 
     private static List<GameObject> Enemies(HeadlessHost host) =>
-        host.Find("__AllEnemies").Transform.Children.Select(t => t.GameObject).Where(o => o.GetComponent<VFX_EnemyBehaviour>() != null).ToList();
+        host.Find("Enemies").Transform.Children.Select(t => t.GameObject).Where(o => o.GetComponent<Enemy>() != null).ToList();
 
     /// <summary>A run at 30 frames a second in which the laser is fired once that much time has passed.</summary>
     private static (HeadlessHost Host, PowersManager Powers) RunWithLaserFiredAfter(float seconds)
     {
         HeadlessHost host = GameHarness.Gameplay(frameTime: 1f / 30f);
-        PowersManager powers = host.Get<PowersManager>("___PowersManager");
+        PowersManager powers = host.Get<PowersManager>("PowersManager");
         host.RunFor(seconds);
-        host.Tap("Laser");
+        host.Tap("LaserButton");
         host.Step();
         return (host, powers);
     }
 
-    private static float SantaZ(HeadlessHost host) => host.Find("_Player").Transform.Position.Z;
+    private static float SantaZ(HeadlessHost host) => host.Find("Santa").Transform.Position.Z;
 
     private static void EndTheRun(HeadlessHost host)
     {
         // The last hit of a nearly empty health bar, as an enemy would deliver it.
-        GameObject pivot = host.Find("HP_foreground_Pivot");
+        GameObject pivot = host.Find("HealthLevel");
         pivot.Transform.LocalScale = new Vector3(0.09f, 1f, 1f);
-        GameManager.obj_GameManager.decreseLife();
-        Assert.True(GameManager.isGameOver);
+        host.Engine.ActiveScene.Get<GameManager>().LoseLife();
+        Assert.True(host.RunState().IsOver);
     }
 
     [Theory]
@@ -62,28 +61,28 @@ public class PowersTests
     public void The_powers_ignore_everything_for_the_first_1_7_seconds_then_respond(Via via)
     {
         HeadlessHost host = GameHarness.Gameplay();
-        PowersManager powers = host.Get<PowersManager>("___PowersManager");
+        PowersManager powers = host.Get<PowersManager>("PowersManager");
 
         foreach (float at in new[] { 0.3f, 1.62f })
         {
             host.RunUntil(() => host.GameTime() >= at, 2f);
             UseAll(host, via);
-            Assert.Equal(12, powers._totalBombsLeft);
-            Assert.Equal(5, powers._totalLasersLeft);
-            Assert.Equal("12", powers.lbl_Bomb_counter.Text);
-            Assert.Equal("5", powers.lbl_Laser_counter.Text);
-            Assert.False(powers._isLaserPowerActive);
-            Assert.False(powers._isStarPowerActive);
+            Assert.Equal(12, powers.BombsLeft);
+            Assert.Equal(5, powers.LasersLeft);
+            Assert.Equal("12", powers.BombCounter.Text);
+            Assert.Equal("5", powers.LaserCounter.Text);
+            Assert.False(powers.IsLaserActive);
+            Assert.False(powers.IsStarPowerActive);
             Assert.Empty(Beams(host));
         }
 
         host.RunUntil(() => host.GameTime() >= 1.75f, 1f);
         UseAll(host, via);
-        Assert.Equal("11", powers.lbl_Bomb_counter.Text);
-        Assert.Equal("4", powers.lbl_Laser_counter.Text);
-        Assert.True(powers._isLaserPowerActive);
+        Assert.Equal("11", powers.BombCounter.Text);
+        Assert.Equal("4", powers.LaserCounter.Text);
+        Assert.True(powers.IsLaserActive);
         Assert.Single(Beams(host));
-        Assert.True(powers._isStarPowerActive);
+        Assert.True(powers.IsStarPowerActive);
     }
 
     [Fact]
@@ -91,27 +90,27 @@ public class PowersTests
     {
         HeadlessHost host = GameHarness.Gameplay(adjustStore: s =>
         {
-            s.SetInt(PrefKeys.BombPower_TotalBombs, 0);
-            s.SetInt(PrefKeys.LaserPower_TotalLasers, 0);
+            s.SetInt(PrefKeys.Bombs, 0);
+            s.SetInt(PrefKeys.Lasers, 0);
         });
-        PowersManager powers = host.Get<PowersManager>("___PowersManager");
+        PowersManager powers = host.Get<PowersManager>("PowersManager");
         host.RunFor(1.8f);
         List<GameObject> enemies = Enemies(host);
         // One enemy well within reach, so a bomb that went off would show.
         enemies[0].Transform.Position = new Vector3(0f, 40f, SantaZ(host) + 300f);
 
-        host.Tap("Bomb");
+        host.Tap("BombButton");
         host.Step();
-        host.Tap("Laser");
+        host.Tap("LaserButton");
         host.Step();
 
-        Assert.Equal("0", powers.lbl_Bomb_counter.Text);
-        Assert.Equal("0", powers.lbl_Laser_counter.Text);
-        Assert.Equal(0, powers._totalBombsLeft);
-        Assert.Equal(0, VFX_EnemyBehaviour.TotalEnemiesKilled);
+        Assert.Equal("0", powers.BombCounter.Text);
+        Assert.Equal("0", powers.LaserCounter.Text);
+        Assert.Equal(0, powers.BombsLeft);
+        Assert.Equal(0, host.RunState().EnemiesDestroyed);
         Assert.All(enemies, e => Assert.True(e.GetComponent<Renderer>()!.Enabled));
         Assert.False(host.AudioOutput.WasPlayed(SoundNames.EnemyBlast));
-        Assert.False(powers._isLaserPowerActive);
+        Assert.False(powers.IsLaserActive);
         Assert.Empty(Beams(host));
     }
 
@@ -119,7 +118,7 @@ public class PowersTests
     public void A_bomb_explodes_the_present_enemies_less_than_700_ahead_and_those_behind_each_once()
     {
         HeadlessHost host = GameHarness.Gameplay();
-        PowersManager powers = host.Get<PowersManager>("___PowersManager");
+        PowersManager powers = host.Get<PowersManager>("PowersManager");
         host.RunFor(1.8f);
         List<GameObject> enemies = Enemies(host);
         Assert.Equal(3, enemies.Count);
@@ -129,7 +128,7 @@ public class PowersTests
         behind.Transform.Position = new Vector3(0f, 40f, z - 60f);
         beyond.Transform.Position = new Vector3(0f, 40f, z + 715f);
 
-        host.Tap("Bomb");
+        host.Tap("BombButton");
         host.Step();
 
         Assert.False(ahead.GetComponent<Renderer>()!.Enabled);
@@ -137,17 +136,17 @@ public class PowersTests
         Assert.False(behind.GetComponent<Renderer>()!.Enabled);
         Assert.True(beyond.GetComponent<Renderer>()!.Enabled);
         Assert.True(beyond.GetComponent<Collider>()!.Enabled);
-        Assert.Equal(2, VFX_EnemyBehaviour.TotalEnemiesKilled);
+        Assert.Equal(2, host.RunState().EnemiesDestroyed);
         Assert.Equal(2, host.AudioOutput.PlayCount(SoundNames.EnemyBlast));
-        Assert.Equal("11", powers.lbl_Bomb_counter.Text);
+        Assert.Equal("11", powers.BombCounter.Text);
 
         // A second bomb at once finds the two exploded enemies away: they are not counted again.
-        host.Tap("Bomb");
+        host.Tap("BombButton");
         host.Step();
-        Assert.Equal(2, VFX_EnemyBehaviour.TotalEnemiesKilled);
+        Assert.Equal(2, host.RunState().EnemiesDestroyed);
         Assert.Equal(2, host.AudioOutput.PlayCount(SoundNames.EnemyBlast));
-        Assert.Equal("10", powers.lbl_Bomb_counter.Text);
-        Assert.Equal(LaunchPrefs.NewInstallBombs, host.Store.GetInt(PrefKeys.BombPower_TotalBombs));
+        Assert.Equal("10", powers.BombCounter.Text);
+        Assert.Equal(LaunchPrefs.NewInstallBombs, host.Store.GetInt(PrefKeys.Bombs));
     }
 
     [Fact]
@@ -155,36 +154,36 @@ public class PowersTests
     {
         (HeadlessHost host, PowersManager powers) = RunWithLaserFiredAfter(1.8f);
         float firedAt = host.GameTime();
-        Assert.Equal(4, powers._totalLasersLeft);
-        Assert.Equal("4", powers.lbl_Laser_counter.Text);
-        Assert.True(powers._isLaserPowerActive);
+        Assert.Equal(4, powers.LasersLeft);
+        Assert.Equal("4", powers.LaserCounter.Text);
+        Assert.True(powers.IsLaserActive);
         Laser beam = Assert.Single(Beams(host));
-        Assert.Same(host.Find("_Player").Transform, beam.Transform.Parent);
+        Assert.Same(host.Find("Santa").Transform, beam.Transform.Parent);
         Assert.Equal(new Vector3(-8.11f, 0.4f, 12.01f), beam.Transform.LocalPosition);
 
         foreach (float since in new[] { 5f, 12.9f })
         {
             host.RunUntil(() => host.GameTime() - firedAt >= since, 14f);
-            host.Tap("Laser");
+            host.Tap("LaserButton");
             host.Step();
-            Assert.Equal(4, powers._totalLasersLeft);
-            Assert.Equal("4", powers.lbl_Laser_counter.Text);
+            Assert.Equal(4, powers.LasersLeft);
+            Assert.Equal("4", powers.LaserCounter.Text);
             Assert.Same(beam, Assert.Single(Beams(host)));
-            Assert.True(powers._isLaserPowerActive);
+            Assert.True(powers.IsLaserActive);
         }
         // Shrinking by now, and still active until it is gone.
         Assert.InRange(beam.Transform.LocalScale.Z, 0.01f, 1.19f);
-        Assert.False(beam._canShakeAfterInit);
+        Assert.False(beam.IsFlickering);
 
-        host.RunUntilOrFail(() => !powers._isLaserPowerActive, 2f, "the laser flag clearing");
+        host.RunUntilOrFail(() => !powers.IsLaserActive, 2f, "the laser flag clearing");
         Assert.InRange(host.GameTime() - firedAt, 13.9f, 14.2f);
         host.Step();
         Assert.True(beam.GameObject.IsDestroyed);
         Assert.Empty(Beams(host));
 
-        host.Tap("Laser");
+        host.Tap("LaserButton");
         host.Step();
-        Assert.Equal("3", powers.lbl_Laser_counter.Text);
+        Assert.Equal("3", powers.LaserCounter.Text);
         Assert.NotSame(beam, Assert.Single(Beams(host)));
     }
 
@@ -192,27 +191,27 @@ public class PowersTests
     public void The_beam_grows_for_about_1_55_seconds_and_explodes_an_enemy_in_its_path_without_hurting_Santa()
     {
         HeadlessHost host = GameHarness.Gameplay();
-        PowersManager powers = host.Get<PowersManager>("___PowersManager");
+        PowersManager powers = host.Get<PowersManager>("PowersManager");
         host.RunFor(1.8f);
-        host.Tap("Laser");
+        host.Tap("LaserButton");
         host.Step();
         float firedAt = host.GameTime();
         Laser beam = Assert.Single(Beams(host));
         host.RunUntil(() => host.GameTime() - firedAt >= 1.45f, 2f);
-        Assert.False(beam._canShakeAfterInit);
+        Assert.False(beam.IsFlickering);
         Assert.True(beam.Transform.LocalScale.Z < 1.2f);
-        host.RunUntilOrFail(() => beam._canShakeAfterInit, 0.2f, "the beam finishing its growth");
+        host.RunUntilOrFail(() => beam.IsFlickering, 0.2f, "the beam finishing its growth");
         Assert.InRange(host.GameTime() - firedAt, 1.5f, 1.6f);
 
-        float health = host.Find("HP_foreground_Pivot").Transform.LocalScale.X;
+        float health = host.Find("HealthLevel").Transform.LocalScale.X;
         GameObject enemy = Enemies(host)[0];
-        Vector3 santa = host.Find("_Player").Transform.Position;
+        Vector3 santa = host.Find("Santa").Transform.Position;
         enemy.Transform.Position = new Vector3(0f, santa.Y, santa.Z + 150f);
         host.Step(2);
         Assert.False(enemy.GetComponent<Renderer>()!.Enabled);
-        Assert.Equal(1, VFX_EnemyBehaviour.TotalEnemiesKilled);
-        Assert.Equal(health, host.Find("HP_foreground_Pivot").Transform.LocalScale.X);
-        Assert.True(powers._isLaserPowerActive);
+        Assert.Equal(1, host.RunState().EnemiesDestroyed);
+        Assert.Equal(health, host.Find("HealthLevel").Transform.LocalScale.X);
+        Assert.True(powers.IsLaserActive);
     }
 
     [Fact]
@@ -221,14 +220,14 @@ public class PowersTests
         (HeadlessHost host, PowersManager powers) = RunWithLaserFiredAfter(2.1f);
         float gameAtFire = host.GameTime(), realAtFire = host.RealTime();
         host.RunFor(3f);
-        host.Tap("Pause");
+        host.Tap("PauseButton");
         host.Step();
         host.RunFor(10f);
-        Assert.True(powers._isLaserPowerActive);
-        host.Tap("btn_Resume_PauseScreen");
+        Assert.True(powers.IsLaserActive);
+        host.Tap("ResumeButton");
         host.Step();
 
-        host.RunUntilOrFail(() => !powers._isLaserPowerActive, 14f, "the beam ending");
+        host.RunUntilOrFail(() => !powers.IsLaserActive, 14f, "the beam ending");
         Assert.InRange(host.GameTime() - gameAtFire, 13.9f, 14.2f);
         Assert.True(host.RealTime() - realAtFire > 23f);
     }
@@ -238,10 +237,10 @@ public class PowersTests
     {
         (HeadlessHost host, PowersManager powers) = RunWithLaserFiredAfter(1.8f);
         float firedAt = host.GameTime();
-        host.Tap("PowerMeter_cap");
+        host.Tap("MeterCap");
         host.Step();
         Laser beam = Assert.Single(Beams(host));
-        Assert.True(powers._isStarPowerActive);
+        Assert.True(powers.IsStarPowerActive);
 
         EndTheRun(host);
         host.RunFor(3f);
@@ -251,23 +250,23 @@ public class PowersTests
             host.Step();
         }
         // The handlers themselves refuse, wherever the buttons have moved to.
-        powers.btn_BombPower_pressed();
-        powers.btn_LaserPower_pressed();
-        Assert.Equal("12", powers.lbl_Bomb_counter.Text);
-        Assert.Equal("4", powers.lbl_Laser_counter.Text);
+        powers.OnBombPressed();
+        powers.OnLaserPressed();
+        Assert.Equal("12", powers.BombCounter.Text);
+        Assert.Equal("4", powers.LaserCounter.Text);
         Assert.Same(beam, Assert.Single(Beams(host)));
 
-        host.RunUntilOrFail(() => !powers._isLaserPowerActive, 14f, "the beam ending");
+        host.RunUntilOrFail(() => !powers.IsLaserActive, 14f, "the beam ending");
         Assert.InRange(host.GameTime() - firedAt, 13.9f, 14.2f);
         host.Step();
         Assert.True(beam.GameObject.IsDestroyed);
 
-        host.RunUntilOrFail(() => !powers._isStarPowerActive, 20f, "the star power ending");
+        host.RunUntilOrFail(() => !powers.IsStarPowerActive, 20f, "the star power ending");
         Assert.InRange(host.GameTime() - firedAt, 29.9f, 30.2f);
-        Assert.True(powers._RefillingStarPowerMeterInProgress);
-        Assert.False(powers.LightSnow.IsPlaying);
+        Assert.True(powers.IsMeterRefilling);
+        Assert.False(powers.Snow.IsPlaying);
         host.RunFor(10f);
-        Assert.True(host.Find("Powermeter_foreground_Pivot").Transform.LocalScale.X > PowersManager.EmptyMeter);
+        Assert.True(host.Find("MeterLevel").Transform.LocalScale.X > PowersManager.EmptyMeter);
     }
 
     [Fact]
@@ -275,49 +274,49 @@ public class PowersTests
     {
         HeadlessHost host = GameHarness.Gameplay(adjustStore: s =>
         {
-            s.SetInt(PrefKeys.BombPower_TotalBombs, 3);
-            s.SetInt(PrefKeys.LaserPower_TotalLasers, 2);
+            s.SetInt(PrefKeys.Bombs, 3);
+            s.SetInt(PrefKeys.Lasers, 2);
         });
         host.RunFor(1.8f);
-        PowersManager first = host.Get<PowersManager>("___PowersManager");
-        host.Tap("Bomb");
+        PowersManager first = host.Get<PowersManager>("PowersManager");
+        host.Tap("BombButton");
         host.Step();
-        host.Tap("Bomb");
+        host.Tap("BombButton");
         host.Step();
-        host.Tap("Laser");
+        host.Tap("LaserButton");
         host.Step();
-        Assert.Equal("1", first.lbl_Bomb_counter.Text);
-        Assert.Equal("1", first.lbl_Laser_counter.Text);
+        Assert.Equal("1", first.BombCounter.Text);
+        Assert.Equal("1", first.LaserCounter.Text);
 
         host.Load(SceneIndex.Gameplay);
         host.Step(2);
-        PowersManager second = host.Get<PowersManager>("___PowersManager");
+        PowersManager second = host.Get<PowersManager>("PowersManager");
         Assert.NotSame(first, second);
-        Assert.Same(second, PowersManager.obj_PowerManager);
-        Assert.Equal("3", second.lbl_Bomb_counter.Text);
-        Assert.Equal("2", second.lbl_Laser_counter.Text);
-        Assert.False(second._isLaserPowerActive);
-        Assert.False(second._AreControlsEnabled);
-        Assert.Equal(3, host.Store.GetInt(PrefKeys.BombPower_TotalBombs));
-        Assert.Equal(2, host.Store.GetInt(PrefKeys.LaserPower_TotalLasers));
+        Assert.Same(second, host.Engine.ActiveScene.Get<PowersManager>());
+        Assert.Equal("3", second.BombCounter.Text);
+        Assert.Equal("2", second.LaserCounter.Text);
+        Assert.False(second.IsLaserActive);
+        Assert.False(second.ControlsEnabled);
+        Assert.Equal(3, host.Store.GetInt(PrefKeys.Bombs));
+        Assert.Equal(2, host.Store.GetInt(PrefKeys.Lasers));
     }
 
     [Fact]
     public void The_power_keys_do_nothing_while_the_tutorial_holds_play_and_work_after_it()
     {
         HeadlessHost host = GameHarness.Gameplay(earlierVisits: 0);
-        PowersManager powers = host.Get<PowersManager>("___PowersManager");
-        InstructionsManager tutorial = host.Get<InstructionsManager>("___InstructionsManager");
+        PowersManager powers = host.Get<PowersManager>("PowersManager");
+        Tutorial tutorial = host.Get<Tutorial>("Tutorial");
         host.RunFor(5f);
         (int bombs, int lasers, string bombLabel, string laserLabel) before =
-            (powers._totalBombsLeft, powers._totalLasersLeft, powers.lbl_Bomb_counter.Text, powers.lbl_Laser_counter.Text);
+            (powers.BombsLeft, powers.LasersLeft, powers.BombCounter.Text, powers.LaserCounter.Text);
         foreach (Key key in new[] { Key.B, Key.L, Key.S })
         {
             host.Input.TapKey(key);
             host.Step();
         }
-        Assert.Equal(before, (powers._totalBombsLeft, powers._totalLasersLeft, powers.lbl_Bomb_counter.Text, powers.lbl_Laser_counter.Text));
-        Assert.False(powers._isStarPowerActive);
+        Assert.Equal(before, (powers.BombsLeft, powers.LasersLeft, powers.BombCounter.Text, powers.LaserCounter.Text));
+        Assert.False(powers.IsStarPowerActive);
         Assert.Empty(Beams(host));
 
         for (int i = 0; i < 9; i++)
@@ -325,15 +324,15 @@ public class PowersTests
             host.Input.TapKey(Key.Return);
             host.Step();
         }
-        Assert.Equal(10, tutorial._cachedinstructionID);
+        Assert.Equal(10, tutorial.Step);
         host.RunFor(1.8f);
         foreach (Key key in new[] { Key.B, Key.L, Key.S })
         {
             host.Input.TapKey(key);
             host.Step();
         }
-        Assert.Equal("11", powers.lbl_Bomb_counter.Text);
-        Assert.Equal("4", powers.lbl_Laser_counter.Text);
-        Assert.True(powers._isStarPowerActive);
+        Assert.Equal("11", powers.BombCounter.Text);
+        Assert.Equal("4", powers.LaserCounter.Text);
+        Assert.True(powers.IsStarPowerActive);
     }
 }

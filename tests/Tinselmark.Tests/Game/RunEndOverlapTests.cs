@@ -8,7 +8,6 @@ namespace Tinselmark.Tests.Game;
 /// The end of a run meeting something still under way: a hit while the bar is still shrinking, a
 /// pause that is still slowing the game, a pause key right after the last hit. Found by the fuzzer.
 /// </summary>
-[Collection("Game scenes")]
 public class RunEndOverlapTests
 {
     [Theory]
@@ -21,13 +20,13 @@ public class RunEndOverlapTests
     {
         GameRun run = GameRun.StartStanding();
         run.RunPastGate();
-        run.Manager.HP_foreground_Pivot.Transform.LocalScale = new Vector3(0.26f, 1f, 1f);
+        run.Manager.HealthLevel.Transform.LocalScale = new Vector3(0.26f, 1f, 1f);
         run.HitBy(run.PresentEnemy());
         run.Step(framesBetween);
         float before = run.Health;
         Assert.InRange(before, 0.1001f, 0.26f);
 
-        VFX_EnemyBehaviour second = run.Enemies().First(e => e.GameObject.GetComponent<Renderer>()!.Enabled);
+        Enemy second = run.Enemies().First(e => e.GameObject.GetComponent<Renderer>()!.Enabled);
         run.HitBy(second);
         float lowest = run.Health;
         for (int i = 0; i < 30; i++)
@@ -36,7 +35,7 @@ public class RunEndOverlapTests
             lowest = MathF.Min(lowest, run.Health);
         }
 
-        Assert.False(GameManager.isGameOver);
+        Assert.False(run.State.IsOver);
         Assert.True(lowest >= 0f, $"the bar went down to {lowest}");
         Assert.Equal(MathF.Max(before - GameManager.HealthPerHit, 0f), run.Health, 1e-3f);
     }
@@ -50,24 +49,24 @@ public class RunEndOverlapTests
     {
         GameRun run = GameRun.StartStanding();
         run.RunPastGate();
-        run.Manager.HP_foreground_Pivot.Transform.LocalScale = new Vector3(0.09f, 1f, 1f);
-        VFX_EnemyBehaviour enemy = run.PresentEnemy();
-        run.Tap("Pause");
+        run.Manager.HealthLevel.Transform.LocalScale = new Vector3(0.09f, 1f, 1f);
+        Enemy enemy = run.PresentEnemy();
+        run.Tap("PauseButton");
         run.Step(framesAfterPause);
-        Assert.True(GameManager.isGamePaused);
+        Assert.True(run.State.IsPaused);
         Assert.True(run.TimeScale > 0f, "the pause has already stopped the game");
 
         run.HitBy(enemy);
-        Assert.True(GameManager.isGameOver);
+        Assert.True(run.State.IsOver);
         run.RunFor(9f);
 
         Assert.Equal(1f, run.TimeScale);
-        Assert.False(GameManager.isGamePaused);
-        Assert.Equal(0.25f, run.Host.Find("Panel_Exit").Transform.Position.X, 1e-4f);
-        foreach (string button in new[] { "btn_Resume_PauseScreen", "btn_Exit_PauseScreen", "Btn_Sound" })
+        Assert.False(run.State.IsPaused);
+        Assert.Equal(0.25f, run.Host.Find("ExitPanel").Transform.Position.X, 1e-4f);
+        foreach (string button in new[] { "ResumeButton", "PauseExitButton", "SoundButton" })
             Assert.False(run.Host.Get<Collider>(button).Enabled || run.Host.Get<Renderer>(button).Enabled, $"{button} is shown");
-        run.Tap("btn_Restart");
-        run.Host.RunUntilOrFail(() => run.Host.Engine.PendingSceneLoad < 0 && !GameManager.isGameOver, 1.5f, "the restart");
+        run.Tap("RestartButton");
+        run.Host.RunUntilOrFail(() => run.Host.Engine.PendingSceneLoad < 0 && !run.State.IsOver, 1.5f, "the restart");
     }
 
     [Theory]
@@ -79,7 +78,7 @@ public class RunEndOverlapTests
         GameRun run = GameRun.StartStanding();
         run.RunPastGate();
         run.EndTheRun();
-        if (key == Key.None) run.Tap("Pause");
+        if (key == Key.None) run.Tap("PauseButton");
         else
         {
             run.Host.Input.TapKey(key);
@@ -87,11 +86,11 @@ public class RunEndOverlapTests
         }
         run.RunFor(0.5f);
 
-        Assert.False(GameManager.isGamePaused);
+        Assert.False(run.State.IsPaused);
         Assert.Equal(1f, run.TimeScale);
-        foreach (string button in new[] { "btn_Resume_PauseScreen", "btn_Exit_PauseScreen", "Btn_Sound" })
+        foreach (string button in new[] { "ResumeButton", "PauseExitButton", "SoundButton" })
             Assert.False(run.Host.Get<Collider>(button).Enabled || run.Host.Get<Renderer>(button).Enabled, $"{button} is shown");
         run.RunFor(8.5f);
-        Assert.Equal(0.25f, run.Host.Find("Panel_Exit").Transform.Position.X, 1e-4f);
+        Assert.Equal(0.25f, run.Host.Find("ExitPanel").Transform.Position.X, 1e-4f);
     }
 }

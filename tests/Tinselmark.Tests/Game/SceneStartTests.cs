@@ -3,7 +3,6 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class SceneStartTests
 {
     [Fact]
@@ -14,49 +13,49 @@ public class SceneStartTests
         float fading = run.Host.Engine.Fade.Alpha;
         Assert.True(fading > 0f, "the scene should still be fading in");
 
-        run.Tap("Pause");
+        run.Tap("PauseButton");
         GameManager manager = run.Manager;
-        manager.btn_Exit_pressed();
-        manager.quit_to_Menu();
-        manager.btn_Restart_Pressed();
-        manager.btn_MoreGames_Pressed();
+        manager.OnPauseExitPressed();
+        manager.OnMenuPressed();
+        manager.OnRestartPressed();
+        manager.OnMoreGamesPressed();
         run.RunFor(0.85f);
 
-        Assert.False(GameManager.isGamePaused);
-        Assert.False(GameManager.isGameQuited);
+        Assert.False(run.State.IsPaused);
+        Assert.False(run.State.IsLeaving);
         Assert.Equal(1f, run.TimeScale);
-        Assert.False(run.Host.Get<Renderer>("btn_Resume_PauseScreen").Enabled);
+        Assert.False(run.Host.Get<Renderer>("ResumeButton").Enabled);
         Assert.Equal(-1, run.Host.Engine.PendingSceneLoad);
         Assert.Empty(run.Host.Device.OpenedUrls);
-        Assert.True(run.Host.Get<Renderer>("Sprite_Player").Enabled);
+        Assert.True(run.Host.Get<Renderer>("SantaPicture").Enabled);
         Assert.True(run.Host.Engine.Fade.Alpha < fading, "nothing should have started a fade to black");
 
         // Sound works at once.
-        manager.btn_SoundToggle_pressed();
-        Assert.Equal(0, run.Host.Store.GetInt(PrefKeys.UseAllSoundsEnabled));
-        manager.btn_SoundToggle_pressed();
-        Assert.Equal(1, run.Host.Store.GetInt(PrefKeys.UseAllSoundsEnabled));
+        manager.OnSoundPressed();
+        Assert.Equal(0, run.Host.Store.GetInt(PrefKeys.SoundOn));
+        manager.OnSoundPressed();
+        Assert.Equal(1, run.Host.Store.GetInt(PrefKeys.SoundOn));
 
         run.RunPastGate();
         Assert.True(run.RealTime < 2.1f);
         Assert.Equal(0f, run.Host.Engine.Fade.Alpha);
-        run.Tap("Pause");
-        Assert.True(GameManager.isGamePaused);
-        Assert.True(run.Host.Get<Renderer>("btn_Resume_PauseScreen").Enabled);
+        run.Tap("PauseButton");
+        Assert.True(run.State.IsPaused);
+        Assert.True(run.Host.Get<Renderer>("ResumeButton").Enabled);
     }
 
     [Fact]
     public void The_menus_theme_music_fades_out_over_eight_seconds_even_through_a_pause_and_stops_at_a_tenth()
     {
         GameRun run = GameRun.StartThroughMenu();
-        AudioSource theme = run.Host.Get<AudioSource>("Bg_ThemeAudio");
+        AudioSource theme = run.Host.Get<AudioSource>("ThemeMusic");
         float start = run.RealTime;
         run.Step();
         Assert.True(theme.IsPlaying);
         Assert.True(theme.Volume > 0.95f);
 
         run.RunPastGate();
-        run.Tap("Pause");
+        run.Tap("PauseButton");
         run.RunFor(4f - (run.RealTime - start));
         Assert.Equal(0f, run.TimeScale);
         Assert.Equal(0.5f, theme.Volume, 0.02f);
@@ -74,8 +73,8 @@ public class SceneStartTests
     {
         GameRun run = GameRun.Start();
         run.RunFor(1f);
-        Assert.Null(run.Manager._themeMusic);
-        Assert.Null(run.Host.Engine.FindIncludingInactive("Bg_ThemeAudio"));
+        Assert.Null(run.Manager.Theme);
+        Assert.Null(run.Host.Engine.FindIncludingInactive("ThemeMusic"));
     }
 
     [Theory]
@@ -84,9 +83,9 @@ public class SceneStartTests
     [InlineData(210, "210")]
     public void The_best_score_shows_its_number_or_dashes_when_there_is_none(int stored, string shown)
     {
-        GameRun run = GameRun.Start(prepare: store => store.SetInt(PrefKeys.TopScores_Gifts, stored));
+        GameRun run = GameRun.Start(prepare: store => store.SetInt(PrefKeys.BestScore, stored));
         run.Step();
-        Assert.Equal(shown, run.Text("lbl_topScore"));
+        Assert.Equal(shown, run.Text("BestScoreLabel"));
     }
 
     [Theory]
@@ -96,10 +95,10 @@ public class SceneStartTests
     [InlineData(-1, false)]
     public void The_stored_sound_value_decides_whether_the_run_starts_muted(int stored, bool soundOn)
     {
-        GameRun run = GameRun.Start(prepare: store => store.SetInt(PrefKeys.UseAllSoundsEnabled, stored));
+        GameRun run = GameRun.Start(prepare: store => store.SetInt(PrefKeys.SoundOn, stored));
         run.Step();
         AssertSound(run, soundOn);
-        Assert.Equal(stored, run.Host.Store.GetInt(PrefKeys.UseAllSoundsEnabled));
+        Assert.Equal(stored, run.Host.Store.GetInt(PrefKeys.SoundOn));
     }
 
     [Fact]
@@ -108,19 +107,19 @@ public class SceneStartTests
         GameRun run = GameRun.Start();
         run.RunPastGate();
         AssertSound(run, true);
-        run.Tap("Pause");
+        run.Tap("PauseButton");
         run.RunFor(0.6f);
 
-        run.Tap("Btn_Sound");
+        run.Tap("SoundButton");
         AssertSound(run, false);
-        Assert.Equal(0, run.Host.Store.GetInt(PrefKeys.UseAllSoundsEnabled));
+        Assert.Equal(0, run.Host.Store.GetInt(PrefKeys.SoundOn));
         Assert.True(run.Host.AudioOutput.ListenerPaused);
 
-        run.Tap("Btn_Sound");
+        run.Tap("SoundButton");
         AssertSound(run, true);
-        Assert.Equal(1, run.Host.Store.GetInt(PrefKeys.UseAllSoundsEnabled));
+        Assert.Equal(1, run.Host.Store.GetInt(PrefKeys.SoundOn));
         Assert.False(run.Host.AudioOutput.ListenerPaused);
-        Assert.True(GameManager.isGamePaused, "the sound button must not resume the game");
+        Assert.True(run.State.IsPaused, "the sound button must not resume the game");
     }
 
     [Fact]
@@ -128,17 +127,17 @@ public class SceneStartTests
     {
         GameRun run = GameRun.Start();
         run.RunFor(3f);
-        PlayerController.giftsCollected = 41;
+        GameState.Set(run.State, nameof(RunState.Gifts), 41);
         run.Step();
-        Assert.Equal("41", run.Text("lbl_gifts"));
-        Assert.Equal(PlayerController.distTravelled.ToString(), run.Text("lbl_distance"));
-        Assert.True(PlayerController.distTravelled > 5);
+        Assert.Equal("41", run.Text("GiftsLabel"));
+        Assert.Equal(run.State.Distance.ToString(), run.Text("DistanceLabel"));
+        Assert.True(run.State.Distance > 5);
     }
 
     private static void AssertSound(GameRun run, bool on)
     {
-        Assert.Equal(on, run.Manager._isAllSoundsEnabled);
-        Assert.Equal(on ? 23 : 24, run.Host.Get<SpriteRenderer>("Btn_Sound").SpriteIndex);
+        Assert.Equal(on, run.Manager.SoundOn);
+        Assert.Equal(on ? ArtNames.SoundOn : ArtNames.SoundOff, run.Host.Get<SpriteRenderer>("SoundButton").SpriteName);
         Assert.Equal(!on, run.Host.Engine.Audio.ListenerPaused);
         Assert.Equal(on ? 1f : 0f, run.Host.Engine.Audio.MasterVolume);
     }

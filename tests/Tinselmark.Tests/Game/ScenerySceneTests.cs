@@ -4,16 +4,15 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class ScenerySceneTests
 {
     private static readonly (string[] Pieces, float Length)[] Chains =
     [
-        (["L2_1", "L2_2", "L2_3"], 956.86f),
-        (["L3_1", "L3_2", "L3_3"], 539.9f),
-        (["L4_1", "L4_2", "L4_3"], 359.58f),
-        (["L5_1", "L5_2", "L5_3"], 299.71f),
-        (["L6_1", "L6_2"], 179f),
+        (["Mountains_1", "Mountains_2", "Mountains_3"], 956.86f),
+        (["Hills_1", "Hills_2", "Hills_3"], 539.9f),
+        (["Village_1", "Village_2", "Village_3"], 359.58f),
+        (["Trees_1", "Trees_2", "Trees_3"], 299.71f),
+        (["Snow_1", "Snow_2"], 179f),
     ];
 
     [Fact]
@@ -21,14 +20,14 @@ public class ScenerySceneTests
     {
         GameRun run = GameRun.Start(0.02f);
         run.Step();
-        Transform l21 = run.Host.Find("L2_1").Transform;
-        Transform l23 = run.Host.Find("L2_3").Transform;
-        float markerZ = run.Host.Find("Trigger_L2_3").GetComponent<Collider>()!.WorldBounds.Center.Z;
+        Transform l21 = run.Host.Find("Mountains_1").Transform;
+        Transform l23 = run.Host.Find("Mountains_3").Transform;
+        float markerZ = run.Host.Find("Mountains_3_Marker").GetComponent<Collider>()!.WorldBounds.Center.Z;
         Vector3 expected = l23.Position + new Vector3(0f, 0f, 956.86f);
 
         // Santa stands still for his first 1.5 s, so his marker detector goes only where he is put.
         PutSantaAt(run, markerZ);
-        Assert.Equal("Trigger_L2_3", run.Host.Get<ParallaxLayerTrigger>("ParallaxDetector").collidedTrigger);
+        Assert.Equal("Mountains_3_Marker", run.Host.Get<SceneryScroller>("Scenery").LastCrossed!.GameObject.Name);
         AssertNear(expected, l21.Position);
 
         PutSantaAt(run, markerZ - 300f);
@@ -45,10 +44,10 @@ public class ScenerySceneTests
         var pieces = new Dictionary<string, Transform>();
         foreach ((string[] names, _) in Chains)
             foreach (string name in names) pieces[name] = run.Host.Find(name).Transform;
-        Transform fixedPiece = run.Host.Find("L2_0_temp").Transform;
+        Transform fixedPiece = run.Host.Find("Mountains_LeadIn").Transform;
         Vector3 fixedAt = fixedPiece.Position;
-        Vector3 drift1 = run.Host.Find("L6_1b").Transform.LocalPosition;
-        Vector3 drift2 = run.Host.Find("L6_2b").Transform.LocalPosition;
+        Vector3 drift1 = run.Host.Find("Snow_1_Crest").Transform.LocalPosition;
+        Vector3 drift2 = run.Host.Find("Snow_2_Crest").Transform.LocalPosition;
 
         var last = pieces.ToDictionary(p => p.Key, p => p.Value.Position);
         var wasVisible = pieces.ToDictionary(p => p.Key, _ => false);
@@ -85,8 +84,8 @@ public class ScenerySceneTests
         Assert.True(layer6Order.Count > 10);
         for (int i = 1; i < layer6Order.Count; i++) Assert.NotEqual(layer6Order[i - 1], layer6Order[i]);
         Assert.Equal(fixedAt, fixedPiece.Position);
-        Assert.Equal(drift1, run.Host.Find("L6_1b").Transform.LocalPosition);
-        Assert.Equal(drift2, run.Host.Find("L6_2b").Transform.LocalPosition);
+        Assert.Equal(drift1, run.Host.Find("Snow_1_Crest").Transform.LocalPosition);
+        Assert.Equal(drift2, run.Host.Find("Snow_2_Crest").Transform.LocalPosition);
     }
 
     private static void PutSantaAt(GameRun run, float z)

@@ -6,7 +6,6 @@ using Tinselmark.Desktop.Simulation;
 namespace Tinselmark.Tests.Game;
 
 /// <summary>The headless run's report: its seed, and what star power's shield did.</summary>
-[Collection("Game scenes")]
 public class SimulateReportTests
 {
     private static readonly DateTimeOffset Evening = new(2025, 12, 24, 18, 0, 0, TimeSpan.Zero);

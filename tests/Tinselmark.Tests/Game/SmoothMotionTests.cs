@@ -11,7 +11,6 @@ namespace Tinselmark.Tests.Game;
 /// holds one, none or two steps; drawn at the stepped poses his step on screen jumps about, drawn
 /// between steps it is the same every frame.
 /// </summary>
-[Collection("Game scenes")]
 public sealed class SmoothMotionTests(ITestOutputHelper output)
 {
     private const float Seconds = 5f;
@@ -45,9 +44,9 @@ public sealed class SmoothMotionTests(ITestOutputHelper output)
     {
         HeadlessHost host = DesktopGameRun.Gameplay(frameTime: 1f / 144f);
         DesktopGameRun.RunUntilControlsOpen(host);
-        GameObject santa = host.Find("_Player");
+        GameObject santa = host.Find("Santa");
         var body = santa.GetComponent<Rigidbody>()!;
-        Transform camera = host.Find("Main Camera").Transform;
+        Transform camera = host.Find("MainCamera").Transform;
         for (int i = 0; i < 50; i++)
         {
             host.Step();
@@ -61,9 +60,9 @@ public sealed class SmoothMotionTests(ITestOutputHelper output)
     {
         HeadlessHost host = DesktopGameRun.Gameplay(frameTime: 1f / hz);
         DesktopGameRun.RunUntilControlsOpen(host);
-        Assert.True(host.RunUntil(() => PlayerController.obj_PlayerController._canMove, 3f));
+        Assert.True(host.RunUntil(() => host.Engine.ActiveScene.Get<PlayerController>().CanFly, 3f));
         host.RunFor(0.2f);
-        if (!interpolate) host.Get<Rigidbody>("_Player").Interpolate = false;
+        if (!interpolate) host.Get<Rigidbody>("Santa").Interpolate = false;
         PlaceMarkers(host);
         var santaIds = SantaSpriteIds(host);
 
@@ -99,7 +98,7 @@ public sealed class SmoothMotionTests(ITestOutputHelper output)
     private static void PlaceMarkers(HeadlessHost host)
     {
         Scene scene = host.Engine.ActiveScene;
-        float z0 = host.Find("_Player").Transform.Position.Z;
+        float z0 = host.Find("Santa").Transform.Position.Z;
         for (int i = 0; i < Markers; i++)
         {
             GameObject marker = scene.Create("JudderMarker" + i, null, new Vector3(0f, 95f, z0 - 100f + i * MarkerSpacing));

@@ -8,7 +8,7 @@ namespace Tinselmark.Tests.Game;
 /// A long autopiloted run at reduced length; the full two hours is
 /// <c>Tinselmark simulate --seconds 7200 --autopilot</c> (see the README's Performance section).
 /// </summary>
-[Collection("Game scenes")]
+[Collection(WholeProcessCollection.Name)]
 public class SoakTests
 {
     [Fact]
@@ -16,7 +16,7 @@ public class SoakTests
     {
         // A counting output: the recording one keeps every sound, which would be the growth measured.
         MemoryKeyValueStore store = GameHarness.LaunchedStore();
-        store.SetInt(PrefKeys.InstructionDisplayedCount, 2);
+        store.SetInt(PrefKeys.TutorialVisits, 2);
         var host = new HeadlessHost(GameScenes.Create(), store, 1f / 30f, audioOutput: new CountingAudioOutput());
         host.Engine.SeedRandom(1);
         host.Load(SceneIndex.Gameplay);
@@ -38,7 +38,7 @@ public class SoakTests
             heap.Add(GC.GetTotalMemory(forceFullCollection: true));
         }
 
-        Assert.True(PlayerController.distTravelled > 1000, $"the autopilot flew only {PlayerController.distTravelled}");
+        Assert.True(host.RunState().Distance > 1000, $"the autopilot flew only {host.RunState().Distance}");
         // Lasers and snowballs come and go; anything kept for good would climb minute after minute.
         Assert.True(objects.Max() - objects.Min() <= 8, $"scene objects per minute: {string.Join(", ", objects)}");
         long growth = heap.Skip(heap.Count / 2).Max() - heap.Take(heap.Count / 2).Min();

@@ -4,27 +4,26 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class StarPowerTests
 {
     private static readonly Color Green = new(0f, 1f, 0f, 1f);
 
     private sealed class Meter(HeadlessHost host)
     {
-        public PowersManager Powers { get; } = host.Get<PowersManager>("___PowersManager");
-        public Color Colour => host.Get<SpriteRenderer>("Powermeter_foreground").Color;
-        public float Fill => host.Find("Powermeter_foreground_Pivot").Transform.LocalScale.X;
-        public bool CapPulsing => host.Get<LoopAnimation>("PowerMeter_cap").IsPlaying;
-        public bool Snowing => Powers.LightSnow.IsPlaying;
-        public GameObject Star => host.Find("StarPower");
-        public float SantaSpeed => PlayerController.obj_PlayerController.moveSpeed;
-        public float Health => host.Find("HP_foreground_Pivot").Transform.LocalScale.X;
-        public void SetHealth(float x) => host.Find("HP_foreground_Pivot").Transform.LocalScale = new Vector3(x, 1f, 1f);
+        public PowersManager Powers { get; } = host.Get<PowersManager>("PowersManager");
+        public Color Colour => host.Get<SpriteRenderer>("MeterFill").Color;
+        public float Fill => host.Find("MeterLevel").Transform.LocalScale.X;
+        public bool CapPulsing => host.Get<LoopAnimation>("MeterCap").IsPlaying;
+        public bool Snowing => Powers.Snow.IsPlaying;
+        public GameObject Star => host.Find("Star");
+        public float SantaSpeed => host.Engine.ActiveScene.Get<PlayerController>().MoveSpeed;
+        public float Health => host.Find("HealthLevel").Transform.LocalScale.X;
+        public void SetHealth(float x) => host.Find("HealthLevel").Transform.LocalScale = new Vector3(x, 1f, 1f);
 
         public void AssertReady()
         {
-            Assert.False(Powers._isStarPowerActive);
-            Assert.False(Powers._RefillingStarPowerMeterInProgress);
+            Assert.False(Powers.IsStarPowerActive);
+            Assert.False(Powers.IsMeterRefilling);
             Assert.Equal(Color.White, Colour);
             Assert.True(CapPulsing);
             Assert.False(Snowing);
@@ -36,7 +35,7 @@ public class StarPowerTests
     private static HeadlessHost UntouchableRun()
     {
         HeadlessHost host = GameHarness.Gameplay(frameTime: 1f / 30f);
-        host.Get<Collider>("PlayerToEnemyCollision").Enabled = false;
+        host.Get<Collider>("SantaEnemyContact").Enabled = false;
         return host;
     }
 
@@ -48,42 +47,42 @@ public class StarPowerTests
         host.RunFor(1.8f);
         meter.AssertReady();
         Assert.False(meter.Star.ActiveSelf);
-        Assert.Equal(GameplayScene.NormalMoveSpeed, meter.SantaSpeed);
+        Assert.Equal(PlayerController.NormalMoveSpeed, meter.SantaSpeed);
 
         meter.SetHealth(0.09f);
-        host.Tap("PowerMeter_cap");
+        host.Tap("MeterCap");
         host.Step();
         float tappedAt = host.GameTime();
-        Assert.True(meter.Powers._isStarPowerActive);
+        Assert.True(meter.Powers.IsStarPowerActive);
         Assert.Equal(38f, meter.SantaSpeed);
         Assert.Equal(Green, meter.Colour);
         Assert.False(meter.CapPulsing);
         Assert.True(meter.Snowing);
         Assert.True(meter.Star.ActiveSelf);
-        Assert.True(VFX_GiftCollect._Power_Gifts_Magnet_Is_Active);
+        Assert.True(meter.Powers.IsMagnetOn);
 
         host.RunFor(0.6f);
         Assert.Equal(GameManager.FullHealth, meter.Health, 2);
         host.RunFor(1f);
-        Assert.Equal(Vector3.One, host.Find("StarPower").Transform.LocalScale);
+        Assert.Equal(Vector3.One, host.Find("Star").Transform.LocalScale);
 
         // A second tap while it runs neither heals again nor restarts the drain.
         host.RunUntil(() => host.GameTime() - tappedAt >= 10f, 10f);
         meter.SetHealth(0.6f);
         float fillBefore = meter.Fill;
-        host.Tap("PowerMeter_cap");
+        host.Tap("MeterCap");
         host.Step();
         host.RunFor(1f);
         Assert.Equal(0.6f, meter.Health, 3);
         Assert.True(meter.Fill < fillBefore);
         Assert.Equal(38f, meter.SantaSpeed);
 
-        host.RunUntilOrFail(() => !meter.Powers._isStarPowerActive, 25f, "the star power ending");
+        host.RunUntilOrFail(() => !meter.Powers.IsStarPowerActive, 25f, "the star power ending");
         Assert.InRange(host.GameTime() - tappedAt, 29.9f, 30.1f);
         Assert.Equal(PowersManager.EmptyMeter, meter.Fill, 3);
-        Assert.True(meter.Powers._RefillingStarPowerMeterInProgress);
+        Assert.True(meter.Powers.IsMeterRefilling);
         Assert.False(meter.Snowing);
-        Assert.False(VFX_GiftCollect._Power_Gifts_Magnet_Is_Active);
+        Assert.False(meter.Powers.IsMagnetOn);
         Assert.Equal(Green, meter.Colour);
 
         // The speed jumps to about 40 and falls evenly to 24 within 0.9 s.
@@ -104,9 +103,9 @@ public class StarPowerTests
 
         // Refilling: taps are refused and the bar stays green.
         host.RunUntil(() => host.GameTime() - tappedAt >= 60f, 30f);
-        host.Tap("PowerMeter_cap");
+        host.Tap("MeterCap");
         host.Step();
-        Assert.False(meter.Powers._isStarPowerActive);
+        Assert.False(meter.Powers.IsStarPowerActive);
         Assert.Equal(24f, meter.SantaSpeed);
         Assert.InRange(meter.Fill, PowersManager.EmptyMeter, PowersManager.FullMeter - 0.1f);
 
@@ -114,19 +113,19 @@ public class StarPowerTests
         host.FrameTime = 0.1f;
         host.RunUntil(() => host.GameTime() - tappedAt >= 145.5f, 90f);
         host.FrameTime = 1f / 30f;
-        Assert.True(meter.Powers._RefillingStarPowerMeterInProgress);
+        Assert.True(meter.Powers.IsMeterRefilling);
         Assert.Equal(Green, meter.Colour);
         Assert.False(meter.CapPulsing);
-        host.Tap("PowerMeter_cap");
+        host.Tap("MeterCap");
         host.Step();
-        Assert.False(meter.Powers._isStarPowerActive);
+        Assert.False(meter.Powers.IsStarPowerActive);
 
-        host.RunUntilOrFail(() => !meter.Powers._RefillingStarPowerMeterInProgress, 1f, "the refill completing");
+        host.RunUntilOrFail(() => !meter.Powers.IsMeterRefilling, 1f, "the refill completing");
         Assert.InRange(host.GameTime() - tappedAt, 145.9f, 146.2f);
         meter.AssertReady();
-        host.Tap("PowerMeter_cap");
+        host.Tap("MeterCap");
         host.Step();
-        Assert.True(meter.Powers._isStarPowerActive);
+        Assert.True(meter.Powers.IsStarPowerActive);
         Assert.Equal(38f, meter.SantaSpeed);
     }
 
@@ -136,28 +135,28 @@ public class StarPowerTests
         HeadlessHost host = UntouchableRun();
         var meter = new Meter(host);
         host.RunFor(2.2f);
-        host.Tap("PowerMeter_cap");
+        host.Tap("MeterCap");
         host.Step();
         float gameAtTap = host.GameTime(), realAtTap = host.RealTime();
 
         void PauseFor(float seconds)
         {
-            host.Tap("Pause");
+            host.Tap("PauseButton");
             host.Step();
-            Assert.True(GameManager.isGamePaused);
+            Assert.True(host.RunState().IsPaused);
             host.RunFor(seconds);
-            Assert.Equal(0f, host.Engine.Time.timeScale);
-            host.Tap("btn_Resume_PauseScreen");
+            Assert.Equal(0f, host.Engine.Time.TimeScale);
+            host.Tap("ResumeButton");
             host.Step();
-            Assert.False(GameManager.isGamePaused);
+            Assert.False(host.RunState().IsPaused);
             host.RunFor(1.2f);
-            Assert.Equal(1f, host.Engine.Time.timeScale);
+            Assert.Equal(1f, host.Engine.Time.TimeScale);
         }
 
         host.RunFor(10f);
         PauseFor(20f);
-        Assert.True(meter.Powers._isStarPowerActive);
-        host.RunUntilOrFail(() => !meter.Powers._isStarPowerActive, 30f, "the star power ending");
+        Assert.True(meter.Powers.IsStarPowerActive);
+        host.RunUntilOrFail(() => !meter.Powers.IsStarPowerActive, 30f, "the star power ending");
         Assert.InRange(host.GameTime() - gameAtTap, 29.9f, 30.1f);
         Assert.True(host.RealTime() - realAtTap > 50f);
 
@@ -166,7 +165,7 @@ public class StarPowerTests
         host.FrameTime = 0.1f;
         host.RunUntil(() => host.GameTime() - gameAtTap >= 145.5f, 120f);
         host.FrameTime = 1f / 30f;
-        host.RunUntilOrFail(() => !meter.Powers._RefillingStarPowerMeterInProgress, 1f, "the refill completing");
+        host.RunUntilOrFail(() => !meter.Powers.IsMeterRefilling, 1f, "the refill completing");
         Assert.InRange(host.GameTime() - gameAtTap, 145.9f, 146.2f);
         Assert.True(host.RealTime() - realAtTap > 146f + 20f + 15f);
         meter.AssertReady();
@@ -179,10 +178,10 @@ public class StarPowerTests
         var meter = new Meter(host);
         host.RunFor(0.5f);
         meter.SetHealth(0.43f);
-        host.Tap("PowerMeter_cap");
+        host.Tap("MeterCap");
         host.Step();
         host.RunFor(1f);
-        host.Tap("PowerMeter_cap");
+        host.Tap("MeterCap");
         host.Step();
         host.RunFor(0.7f);
         meter.AssertReady();

@@ -5,7 +5,6 @@ using Tinselmark.Platform;
 namespace Tinselmark.Tests.Game;
 
 /// <summary>The shield of star power: an enemy meeting Santa while it runs explodes as a laser hit does.</summary>
-[Collection("Game scenes")]
 public class StarShieldTests
 {
     public enum Approach
@@ -22,20 +21,20 @@ public class StarShieldTests
         GameRun run = GameRun.Start();
         run.RunPastGate();
         run.Host.Input.PressButton("Jump");
-        Assert.True(run.RunUntil(() => run.SantaPosition.Y >= run.Player._upperBound - 0.5f, 4f), "Santa never reached the top");
+        Assert.True(run.RunUntil(() => run.SantaPosition.Y >= PlayerController.HighestY - 0.5f, 4f), "Santa never reached the top");
         return run;
     }
 
     private static void StartStarPower(GameRun run)
     {
-        run.Tap("PowerMeter_cap");
-        Assert.True(run.Host.Get<PowersManager>("___PowersManager")._isStarPowerActive, "star power did not start");
+        run.Tap("MeterCap");
+        Assert.True(run.Host.Get<PowersManager>("PowersManager").IsStarPowerActive, "star power did not start");
     }
 
     /// <summary>Puts a present enemy in Santa's way (or on him) and runs until it has gone, by a hit or a blast.</summary>
-    private static VFX_EnemyBehaviour Meet(GameRun run, Approach approach)
+    private static Enemy Meet(GameRun run, Approach approach)
     {
-        VFX_EnemyBehaviour enemy = run.PresentEnemy();
+        Enemy enemy = run.PresentEnemy();
         Vector3 santa = run.SantaPosition;
         enemy.Transform.Position = approach == Approach.OnHim ? santa : santa + new Vector3(0f, 0f, 30f);
         Renderer look = enemy.GameObject.GetComponent<Renderer>()!;
@@ -55,31 +54,31 @@ public class StarShieldTests
         GameRun run = RunAtTheTop();
         StartStarPower(run);
         run.RunFor(secondsIn);
-        AnimatedSprite santa = run.Host.Get<AnimatedSprite>("Sprite_Player");
-        StarShield shield = run.Host.Get<StarShield>("StarPower_Shield");
-        int killed = VFX_EnemyBehaviour.TotalEnemiesKilled;
+        AnimatedSprite santa = run.Host.Get<AnimatedSprite>("SantaPicture");
+        StarShield shield = run.Host.Get<StarShield>("StarShield");
+        int killed = run.State.EnemiesDestroyed;
         int met = shield.EnemiesMet;
         int hits = run.Host.AudioOutput.Count(AudioEventKind.Play, SoundNames.SantaHit);
         int blasts = run.Host.AudioOutput.Count(AudioEventKind.Play, SoundNames.EnemyBlast);
 
-        VFX_EnemyBehaviour enemy = Meet(run, approach);
+        Enemy enemy = Meet(run, approach);
 
-        Assert.True(enemy.child_explosion.Enabled && enemy.child_explosion.IsPlaying, "the enemy should explode");
-        Assert.Equal(killed + 1, VFX_EnemyBehaviour.TotalEnemiesKilled);
+        Assert.True(enemy.Explosion.Enabled && enemy.Explosion.IsPlaying, "the enemy should explode");
+        Assert.Equal(killed + 1, run.State.EnemiesDestroyed);
         Assert.Equal(met + 1, shield.EnemiesMet);
         Assert.Equal(blasts + 1, run.Host.AudioOutput.Count(AudioEventKind.Play, SoundNames.EnemyBlast));
         run.RunFor(0.5f);
         Assert.Equal(hits, run.Host.AudioOutput.Count(AudioEventKind.Play, SoundNames.SantaHit));
         Assert.Equal(GameManager.FullHealth, run.Health, 1e-4f);
-        Assert.Equal("SantaFlying", santa.CurrentClip);
+        Assert.Equal("Flying", santa.CurrentClip);
     }
 
     [Fact]
     public void The_shield_is_there_only_while_star_power_runs_not_before_nor_while_the_star_shrinks_away()
     {
         GameRun run = RunAtTheTop();
-        PowersManager powers = run.Host.Get<PowersManager>("___PowersManager");
-        Collider shield = run.Host.Get<Collider>("StarPower_Shield");
+        PowersManager powers = run.Host.Get<PowersManager>("PowersManager");
+        Collider shield = run.Host.Get<Collider>("StarShield");
 
         Meet(run, Approach.InHisWay);
         run.RunFor(0.3f);
@@ -88,17 +87,17 @@ public class StarShieldTests
         StartStarPower(run);
         run.RunFor(1f);
         Assert.True(shield.Enabled && shield.GameObject.ActiveInHierarchy);
-        Assert.True(run.RunUntil(() => !powers._isStarPowerActive, 31f), "star power never ended");
+        Assert.True(run.RunUntil(() => !powers.IsStarPowerActive, 31f), "star power never ended");
         run.Step();
         // The star is still on show, shrinking, but it shields no more.
-        Assert.True(powers.StarPower.ActiveSelf);
+        Assert.True(powers.Star.ActiveSelf);
         Assert.False(shield.Enabled);
         float health = run.Health;
-        int killed = VFX_EnemyBehaviour.TotalEnemiesKilled;
+        int killed = run.State.EnemiesDestroyed;
         Meet(run, Approach.InHisWay);
-        Assert.True(powers.StarPower.ActiveSelf);
+        Assert.True(powers.Star.ActiveSelf);
         run.RunFor(0.3f);
         Assert.Equal(health - GameManager.HealthPerHit, run.Health, 1e-3f);
-        Assert.Equal(killed, VFX_EnemyBehaviour.TotalEnemiesKilled);
+        Assert.Equal(killed, run.State.EnemiesDestroyed);
     }
 }

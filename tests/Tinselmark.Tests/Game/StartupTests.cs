@@ -4,7 +4,6 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class StartupTests
 {
     private static HeadlessHost Launch(IKeyValueStore store, RuntimePlatform platform = RuntimePlatform.Other)
@@ -45,7 +44,6 @@ public class StartupTests
 
         HeadlessDevice device = host.Device;
         Assert.False(device.AutorotateToPortrait || device.AutorotateToPortraitUpsideDown || device.AutorotateToLandscapeLeft || device.AutorotateToLandscapeRight);
-        Assert.Equal(" ", host.Get<GCProfileLoader>("_GCUserProfileData").GCUserNickName);
     }
 
     [Fact]
@@ -55,35 +53,35 @@ public class StartupTests
         HeadlessHost first = Launch(store);
         first.RunUntilOrFail(() => first.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 6f, "the menu");
         first.RunFor(1.5f);
-        first.Tap("Btn_Sound");
+        first.Tap("SoundButton");
         first.Step();
-        Assert.Equal(0, store.GetInt(PrefKeys.UseAllSoundsEnabled));
-        store.SetInt(PrefKeys.BombPower_TotalBombs, 3);
-        store.SetInt(PrefKeys.LaserPower_TotalLasers, 9);
-        store.SetInt(PrefKeys.TopScore_maxDistanceCovered, 410);
-        store.SetInt(PrefKeys.TopScores_Gifts, 1234);
-        store.SetInt(PrefKeys.TopScore_maxEnemiesKilled, 17);
-        store.SetInt(PrefKeys.InstructionDisplayedCount, 6);
-        store.SetInt(PrefKeys.iAdIsVisible, 1);
-        store.SetInt(PrefKeys.AdmobIphoneIsVisible, 1);
-        store.SetInt(PrefKeys.RevMobBannerAdIsVisible, 1);
+        Assert.Equal(0, store.GetInt(PrefKeys.SoundOn));
+        store.SetInt(PrefKeys.Bombs, 3);
+        store.SetInt(PrefKeys.Lasers, 9);
+        store.SetInt(PrefKeys.LongestDistance, 410);
+        store.SetInt(PrefKeys.BestScore, 1234);
+        store.SetInt(PrefKeys.MostEnemiesDestroyed, 17);
+        store.SetInt(PrefKeys.TutorialVisits, 6);
+        store.SetInt(PrefKeys.IAdBannerShown, 1);
+        store.SetInt(PrefKeys.AdMobBannerShown, 1);
+        store.SetInt(PrefKeys.RevMobBannerShown, 1);
 
         HeadlessHost second = Launch(store);
         second.Step();
-        Assert.Equal(1, store.GetInt(PrefKeys.UseAllSoundsEnabled));
-        Assert.Equal(3, store.GetInt(PrefKeys.BombPower_TotalBombs));
-        Assert.Equal(9, store.GetInt(PrefKeys.LaserPower_TotalLasers));
-        Assert.Equal(410, store.GetInt(PrefKeys.TopScore_maxDistanceCovered));
-        Assert.Equal(1234, store.GetInt(PrefKeys.TopScores_Gifts));
-        Assert.Equal(17, store.GetInt(PrefKeys.TopScore_maxEnemiesKilled));
-        Assert.Equal(6, store.GetInt(PrefKeys.InstructionDisplayedCount));
-        Assert.Equal(0, store.GetInt(PrefKeys.iAdIsVisible));
-        Assert.Equal(0, store.GetInt(PrefKeys.AdmobIphoneIsVisible));
-        Assert.Equal(0, store.GetInt(PrefKeys.RevMobBannerAdIsVisible));
+        Assert.Equal(1, store.GetInt(PrefKeys.SoundOn));
+        Assert.Equal(3, store.GetInt(PrefKeys.Bombs));
+        Assert.Equal(9, store.GetInt(PrefKeys.Lasers));
+        Assert.Equal(410, store.GetInt(PrefKeys.LongestDistance));
+        Assert.Equal(1234, store.GetInt(PrefKeys.BestScore));
+        Assert.Equal(17, store.GetInt(PrefKeys.MostEnemiesDestroyed));
+        Assert.Equal(6, store.GetInt(PrefKeys.TutorialVisits));
+        Assert.Equal(0, store.GetInt(PrefKeys.IAdBannerShown));
+        Assert.Equal(0, store.GetInt(PrefKeys.AdMobBannerShown));
+        Assert.Equal(0, store.GetInt(PrefKeys.RevMobBannerShown));
 
         second.RunUntilOrFail(() => second.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 6f, "the menu");
         second.Step();
-        Assert.Equal(29, second.Get<SpriteRenderer>("Btn_Sound").SpriteIndex);
+        Assert.Equal(ArtNames.SoundOn, second.Get<SpriteRenderer>("SoundButton").SpriteName);
         Assert.False(second.Engine.Audio.ListenerPaused);
     }
 
@@ -107,24 +105,22 @@ public class StartupTests
     }
 
     [Fact]
-    public void The_theme_music_and_the_profile_live_on_through_every_scene_and_are_never_duplicated()
+    public void The_theme_music_lives_on_through_every_scene_and_is_never_duplicated()
     {
         // Past the tutorial, so each run can be left from its pause screen.
         var store = new MemoryKeyValueStore();
-        store.SetInt(PrefKeys.InstructionDisplayedCount, 2);
+        store.SetInt(PrefKeys.TutorialVisits, 2);
         HeadlessHost host = Launch(store);
         host.Step();
-        GameObject theme = host.Find("Bg_ThemeAudio");
-        GameObject profile = host.Find("_GCUserProfileData");
+        GameObject theme = host.Find("ThemeMusic");
         var seen = new List<int>();
 
         void AssertKept()
         {
-            Assert.Same(theme, host.Find("Bg_ThemeAudio"));
-            Assert.Same(profile, host.Find("_GCUserProfileData"));
-            Assert.False(theme.IsDestroyed || profile.IsDestroyed);
-            Assert.DoesNotContain(host.Engine.ActiveScene.AllObjects, o => o.Name is "Bg_ThemeAudio" or "_GCUserProfileData");
-            Assert.Equal(2, GameHarness.KeptAliveCount(host));
+            Assert.Same(theme, host.Find("ThemeMusic"));
+            Assert.False(theme.IsDestroyed);
+            Assert.DoesNotContain(host.Engine.ActiveScene.AllObjects, o => o.Name is "ThemeMusic");
+            Assert.Equal(1, GameHarness.KeptAliveCount(host));
             seen.Add(host.Engine.ActiveScene.BuildIndex);
         }
 
@@ -141,15 +137,14 @@ public class StartupTests
             EnterScene(SceneIndex.Menu, 6f);
             Assert.True(theme.GetComponent<AudioSource>()!.IsPlaying);
             host.RunFor(1.5f);
-            host.Tap("Btn_Play");
+            host.Tap("PlayButton");
             EnterScene(SceneIndex.Loading, 1f);
             EnterScene(SceneIndex.Gameplay, 0.2f);
-            Assert.Equal(new Vector3(-3f, 0f, 0f), profile.Transform.Position);
             // Leave from the pause screen.
             host.RunFor(2.1f);
-            host.Tap("Pause");
+            host.Tap("PauseButton");
             host.RunFor(0.6f);
-            host.Tap("btn_Exit_PauseScreen");
+            host.Tap("PauseExitButton");
         }
         EnterScene(SceneIndex.Menu, 2f);
         Assert.Equal(

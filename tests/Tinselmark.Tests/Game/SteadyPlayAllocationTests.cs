@@ -3,7 +3,6 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class SteadyPlayAllocationTests
 {
     /// <summary>36 s of a run: every power used, Santa going up and down through gifts and enemies.</summary>
@@ -23,7 +22,7 @@ public class SteadyPlayAllocationTests
     private static HeadlessHost StartedRun()
     {
         MemoryKeyValueStore store = GameHarness.LaunchedStore();
-        store.SetInt(PrefKeys.InstructionDisplayedCount, 2);
+        store.SetInt(PrefKeys.TutorialVisits, 2);
         // Heard by nobody: a recording output would itself allocate for every sound.
         var host = new HeadlessHost(GameScenes.Create(), store, 1f / 60f, audioOutput: new SilentAudioOutput());
         host.Load(SceneIndex.Gameplay);
@@ -43,18 +42,18 @@ public class SteadyPlayAllocationTests
         for (int attempt = 0; attempt < 3 && least != 0; attempt++)
         {
             HeadlessHost host = StartedRun();
-            PowersManager powers = host.Get<PowersManager>("___PowersManager");
+            PowersManager powers = host.Get<PowersManager>("PowersManager");
             long before = GC.GetAllocatedBytesForCurrentThread();
             Play(host);
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
 
-            Assert.False(GameManager.isGameOver);
-            Assert.Equal((11, 4), (powers._totalBombsLeft, powers._totalLasersLeft));
-            Assert.False(powers._isLaserPowerActive);
-            Assert.Null(host.Find("_Player").GetComponentInChildren<Laser>());
-            Assert.False(powers._isStarPowerActive);
-            Assert.True(powers._RefillingStarPowerMeterInProgress);
-            Assert.True(PlayerController.giftsCollected > 0);
+            Assert.False(host.RunState().IsOver);
+            Assert.Equal((11, 4), (powers.BombsLeft, powers.LasersLeft));
+            Assert.False(powers.IsLaserActive);
+            Assert.Null(host.Find("Santa").GetComponentInChildren<Laser>());
+            Assert.False(powers.IsStarPowerActive);
+            Assert.True(powers.IsMeterRefilling);
+            Assert.True(host.RunState().Gifts > 0);
         }
         Assert.Equal(0, least);
     }

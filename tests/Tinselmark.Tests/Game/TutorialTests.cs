@@ -4,10 +4,9 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-[Collection("Game scenes")]
 public class TutorialTests
 {
-    private static readonly string[] HeldControls = ["PowerMeter_cap", "Pause", "Bomb", "Laser", "Coins"];
+    private static readonly string[] HeldControls = ["MeterCap", "PauseButton", "BombButton", "LaserButton", "GreetingButton"];
 
     internal static readonly (string Text, Vector2? Arrow, float Angle, bool ArrowShown)[] Steps =
     [
@@ -26,19 +25,20 @@ public class TutorialTests
 
     private static Behaviour[] Managers(HeadlessHost host) =>
     [
-        host.Get<PlayerController>("_Player"),
-        host.Get<GameManager>("___GameManager"),
-        host.Get<PowersManager>("___PowersManager"),
-        host.Get<AudioManager>("___AudioManager"),
+        host.Get<PlayerController>("Santa"),
+        host.Get<GameManager>("GameManager"),
+        host.Get<PowersManager>("PowersManager"),
+        host.Get<AudioManager>("AudioManager"),
     ];
 
-    private static string AlertText(HeadlessHost host) => host.Get<TextLabel>("GamePlay_AlertBoxText").Text;
+    private static string AlertText(HeadlessHost host) => host.Get<TextLabel>("MessageLabel").Text;
 
     private static void AssertHeld(HeadlessHost host, bool held)
     {
         Assert.All(Managers(host), b => Assert.Equal(!held, b.Enabled));
         foreach (string control in HeldControls) Assert.Equal(!held, host.Get<Collider>(control).Enabled);
-        Assert.Equal(!held, UpdateDeviceOrientation.canPauseGame);
+        // On the desktop the device keys remove themselves in the first frame; on a phone they stay.
+        if (host.Engine.ActiveScene.Find<DeviceKeys>() is { } keys) Assert.Equal(!held, keys.CanPause);
     }
 
     private static void Advance(HeadlessHost host)
@@ -60,11 +60,11 @@ public class TutorialTests
             host.Load(SceneIndex.Gameplay);
             host.Step(2);
             Assert.Equal(SceneIndex.Gameplay, host.Engine.ActiveScene.BuildIndex);
-            Assert.Equal(visit, store.GetInt(PrefKeys.InstructionDisplayedCount));
+            Assert.Equal(visit, store.GetInt(PrefKeys.TutorialVisits));
             host.RunFor(1f);
             bool shown = visit <= 2;
             AssertHeld(host, shown);
-            Assert.Equal(shown, host.Find("___InstructionsManager").GetComponent<InstructionsManager>() != null);
+            Assert.Equal(shown, host.Find("Tutorial").GetComponent<Tutorial>() != null);
             Assert.Equal(shown ? Steps[0].Text : " ", AlertText(host));
         }
     }
@@ -98,7 +98,7 @@ public class TutorialTests
         host.Input.PressButton("Jump");
         host.Step();
         Assert.Equal(Steps[1].Text, AlertText(host));
-        Assert.Equal(2, host.Get<InstructionsManager>("___InstructionsManager")._cachedinstructionID);
+        Assert.Equal(2, host.Get<Tutorial>("Tutorial").Step);
 
         // A key held on does not advance again; the next press does.
         host.Step(5);
@@ -124,12 +124,12 @@ public class TutorialTests
     public void The_nine_messages_and_the_arrow_follow_each_advance_and_the_ninth_releases_play()
     {
         HeadlessHost host = GameHarness.Gameplay(earlierVisits: 1);
-        Assert.Equal(2, host.Store.GetInt(PrefKeys.InstructionDisplayedCount));
-        GameObject arrow = host.Find("GamePlay_AlertArrowInstructor");
+        Assert.Equal(2, host.Store.GetInt(PrefKeys.TutorialVisits));
+        GameObject arrow = host.Find("TutorialArrow");
         Renderer arrowRenderer = arrow.GetComponent<Renderer>()!;
         Vector3 sceneArrowPosition = arrow.Transform.LocalPosition;
         Vector3 sceneArrowAngles = arrow.Transform.LocalEulerAngles;
-        float santaZ = host.Find("_Player").Transform.Position.Z;
+        float santaZ = host.Find("Santa").Transform.Position.Z;
         host.RunFor(1.5f);
 
         for (int i = 0; i < Steps.Length; i++)
@@ -157,28 +157,28 @@ public class TutorialTests
 
         // Held: Santa has not moved however long the messages were read.
         host.RunFor(3f);
-        Assert.Equal(santaZ, host.Find("_Player").Transform.Position.Z);
+        Assert.Equal(santaZ, host.Find("Santa").Transform.Position.Z);
         Assert.Equal(Steps[8].Text, AlertText(host));
 
         Advance(host);
-        TextLabel label = host.Get<TextLabel>("GamePlay_AlertBoxText");
+        TextLabel label = host.Get<TextLabel>("MessageLabel");
         Assert.Equal("", label.Text);
         Assert.Equal(new Vector3(0.81f, 0.49f, -0.01f), label.Transform.LocalPosition);
         Assert.False(arrowRenderer.Enabled);
         AssertHeld(host, false);
 
         host.RunFor(2.1f);
-        Assert.True(host.Find("_Player").Transform.Position.Z > santaZ + 10f);
+        Assert.True(host.Find("Santa").Transform.Position.Z > santaZ + 10f);
         Advance(host);
         host.RunFor(1f);
         Assert.Equal("", label.Text);
         Assert.False(arrowRenderer.Enabled);
-        Assert.Equal(10, host.Get<InstructionsManager>("___InstructionsManager")._cachedinstructionID);
+        Assert.Equal(10, host.Get<Tutorial>("Tutorial").Step);
 
         // Play is on: the heads-up controls answer again.
-        host.Tap("Pause");
+        host.Tap("PauseButton");
         host.Step();
-        Assert.True(GameManager.isGamePaused);
+        Assert.True(host.RunState().IsPaused);
     }
 
     public static TheoryData<int, int> WindowShapes => new()
@@ -189,7 +189,7 @@ public class TutorialTests
     /// <summary>What each message's arrow names: the controls whose drawn rectangle it points at.</summary>
     private static readonly string[]?[] ArrowTargets =
     [
-        null, null, ["Bomb", "Laser"], ["PowerMeter_cap"], ["Powermeter_background"], ["HP_background"], ["Coins"], ["BestScore_Back"], null,
+        null, null, ["BombButton", "LaserButton"], ["MeterCap"], ["MeterBack"], ["HealthBarBack"], ["GreetingButton"], ["BestScoreBack"], null,
     ];
 
     [Theory]
@@ -198,9 +198,9 @@ public class TutorialTests
     {
         HeadlessHost host = DesktopGameRun.Gameplay(width, height, tutorial: true);
         host.RunFor(1.5f);
-        Camera hud = host.Get<Camera>("HUDCamera");
-        Camera world = host.Get<Camera>("Main Camera");
-        GameObject arrow = host.Find("GamePlay_AlertArrowInstructor");
+        Camera hud = host.Get<Camera>("HudCamera");
+        Camera world = host.Get<Camera>("MainCamera");
+        GameObject arrow = host.Find("TutorialArrow");
         float arrowHalfLength = arrow.GetComponent<SpriteRenderer>()!.Size.X / 2f;
         var window = (Min: Vector2.Zero, Max: new Vector2(width, height));
         float near = 0.02f * Math.Min(width, height);
@@ -212,9 +212,9 @@ public class TutorialTests
             Assert.Equal(Steps[i].Text, AlertText(host));
 
             // Santa stays in sight, clear of the message box.
-            (Vector2 Min, Vector2 Max) santa = DesktopGameRun.ScreenRect(host.Get<Renderer>("Sprite_Player"), world);
-            (Vector2 Min, Vector2 Max) box = DesktopGameRun.ScreenRect(host.Get<Renderer>("GamePlay_AlertBoxText_Backdrop"), hud);
-            Assert.True(host.Get<Renderer>("GamePlay_AlertBoxText_Backdrop").Enabled);
+            (Vector2 Min, Vector2 Max) santa = DesktopGameRun.ScreenRect(host.Get<Renderer>("SantaPicture"), world);
+            (Vector2 Min, Vector2 Max) box = DesktopGameRun.ScreenRect(host.Get<Renderer>("MessageBackdrop"), hud);
+            Assert.True(host.Get<Renderer>("MessageBackdrop").Enabled);
             Assert.True(Inside(santa, window), $"message {i + 1} at {width}x{height}: Santa ({santa.Min}..{santa.Max}) is not all in the window");
             Assert.True(Inside(box, window), $"message {i + 1} at {width}x{height}: the box ({box.Min}..{box.Max}) is not all in the window");
             Assert.False(Overlap(santa, box), $"message {i + 1} at {width}x{height}: the box ({box.Min}..{box.Max}) covers Santa ({santa.Min}..{santa.Max})");
@@ -252,10 +252,10 @@ public class TutorialTests
     public void While_the_tutorial_holds_play_the_device_keys_and_the_heads_up_controls_do_nothing()
     {
         HeadlessHost host = GameHarness.Gameplay(earlierVisits: 0, touchControls: true);
-        PowersManager powers = host.Get<PowersManager>("___PowersManager");
+        PowersManager powers = host.Get<PowersManager>("PowersManager");
         host.RunFor(4f);
         int voices = host.AudioOutput.PlayCount(SoundNames.VoiceHoHoHo) + host.AudioOutput.PlayCount(SoundNames.VoiceMerryChristmas);
-        string bombs = powers.lbl_Bomb_counter.Text, lasers = powers.lbl_Laser_counter.Text;
+        string bombs = powers.BombCounter.Text, lasers = powers.LaserCounter.Text;
 
         foreach (Key key in new[] { Key.Escape, Key.Menu, Key.B, Key.L, Key.S })
         {
@@ -269,13 +269,13 @@ public class TutorialTests
         }
         host.RunFor(1f);
 
-        Assert.False(GameManager.isGamePaused);
-        Assert.Equal(1f, host.Engine.Time.timeScale);
-        Assert.False(host.Find("btn_Resume_PauseScreen").GetComponent<Renderer>()!.Enabled);
-        Assert.Equal(bombs, powers.lbl_Bomb_counter.Text);
-        Assert.Equal(lasers, powers.lbl_Laser_counter.Text);
-        Assert.False(powers._isStarPowerActive);
-        Assert.False(powers._isLaserPowerActive);
+        Assert.False(host.RunState().IsPaused);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        Assert.False(host.Find("ResumeButton").GetComponent<Renderer>()!.Enabled);
+        Assert.Equal(bombs, powers.BombCounter.Text);
+        Assert.Equal(lasers, powers.LaserCounter.Text);
+        Assert.False(powers.IsStarPowerActive);
+        Assert.False(powers.IsLaserActive);
         Assert.Equal(voices, host.AudioOutput.PlayCount(SoundNames.VoiceHoHoHo) + host.AudioOutput.PlayCount(SoundNames.VoiceMerryChristmas));
         // The taps on the controls still counted as advances of the tutorial.
         Assert.Equal(Steps[HeldControls.Length].Text, AlertText(host));

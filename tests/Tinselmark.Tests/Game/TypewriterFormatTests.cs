@@ -20,8 +20,8 @@ public class TypewriterFormatTests
     [InlineData("", 5, true, new string[0])]
     public void Wrapping_follows_the_line_rules(string text, int width, bool wholeWords, string[] expectedLines)
     {
-        var typewriter = new Typewriter { textWidth = width, breakOnWholeWords = wholeWords };
-        string formatted = typewriter.FormatText(text);
+        var typewriter = new Typewriter { LineWidth = width, BreakOnWholeWords = wholeWords };
+        string formatted = typewriter.Wrap(text);
         Assert.Equal(expectedLines, typewriter.Lines);
         Assert.Equal(string.Join("\n", expectedLines), formatted);
     }
@@ -31,15 +31,15 @@ public class TypewriterFormatTests
     [InlineData(-3)]
     public void A_width_below_one_is_refused_instead_of_looping_forever(int width)
     {
-        var typewriter = new Typewriter { textWidth = width };
-        var ex = Assert.Throws<ArgumentOutOfRangeException>(() => typewriter.FormatText("some text"));
-        Assert.Equal("textWidth", ex.ParamName);
+        var typewriter = new Typewriter { LineWidth = width };
+        var ex = Assert.Throws<ArgumentOutOfRangeException>(() => typewriter.Wrap("some text"));
+        Assert.Equal("LineWidth", ex.ParamName);
     }
 
     [Fact]
     public void The_story_has_the_expected_shape()
     {
-        string story = typeof(Typewriter).Assembly.GetType("Tinselmark.Game.Story")!.GetField("Text")!.GetRawConstantValue() as string ?? "";
+        string story = AboutStory.Text;
         Assert.InRange(story.Length, 650, 800);
         Assert.Equal(3, story.Split("\n\n").Length);
         Assert.EndsWith(new string(' ', 16) + "Merry Christmas :)", story);

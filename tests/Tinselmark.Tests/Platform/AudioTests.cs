@@ -28,7 +28,7 @@ public class AudioTests
         public Action? Act;
         protected override void Update()
         {
-            if (Time.frameCount == AtFrame) Act!();
+            if (Time.FrameCount == AtFrame) Act!();
         }
     }
 
@@ -72,9 +72,9 @@ public class AudioTests
         private IEnumerator Speak()
         {
             Voice!.Play();
-            StartedAt = Time.unscaledTime;
+            StartedAt = Time.UnscaledNow;
             while (Voice.IsPlaying) yield return null;
-            FinishedAt = Time.unscaledTime;
+            FinishedAt = Time.UnscaledNow;
         }
     }
 
@@ -94,7 +94,7 @@ public class AudioTests
             speaker = obj.AddComponent<Speaker>();
             speaker.Voice = voice;
         });
-        host.Engine.Time.timeScale = timeScale;
+        host.Engine.Time.TimeScale = timeScale;
 
         Assert.True(host.RunUntil(() => speaker!.FinishedAt >= 0f, 5f));
         Assert.Equal(1.5f / pitch, speaker!.FinishedAt - speaker.StartedAt, 3);
@@ -221,7 +221,7 @@ public class AudioTests
         {
             // Changes within one frame reach the output as their end result, and only if it differs.
             Voice!.Pitch = 1.5f;
-            Voice.Pitch = Time.frameCount % 2 == 0 ? 1.25f : 1f;
+            Voice.Pitch = Time.FrameCount % 2 == 0 ? 1.25f : 1f;
         }
     }
 
@@ -265,7 +265,7 @@ public class AudioTests
             b.Clip = new AudioClip("pop", 0.25f);
             b.Pitch = 1.5f;
         });
-        host.Engine.Time.timeScale = 0.5f;
+        host.Engine.Time.TimeScale = 0.5f;
         var jingle = host.Get<AudioSource>("Jingle");
         var pop = host.Get<AudioSource>("Pop");
         var rec = host.AudioOutput;
@@ -355,15 +355,15 @@ public class AudioTests
     {
         ISceneDefinition first = new TestScene("first", s =>
         {
-            var obj = s.Create("Bg_ThemeAudio");
+            var obj = s.Create("ThemeMusic");
             var theme = obj.AddComponent<AudioSource>();
             theme.Clip = new AudioClip("theme", 30f);
             theme.Loop = true;
         });
         var host = new HeadlessHost(new SceneRegistry().Add(0, first).Add(1, new TestScene("second", _ => { })));
         host.Load(0);
-        host.Engine.DontDestroyOnLoad(host.Find("Bg_ThemeAudio"));
-        var theme = host.Get<AudioSource>("Bg_ThemeAudio");
+        host.Engine.DontDestroyOnLoad(host.Find("ThemeMusic"));
+        var theme = host.Get<AudioSource>("ThemeMusic");
         theme.Play();
         host.Step(30);
         host.Engine.LoadScene(1);
@@ -430,7 +430,7 @@ public class AudioTests
             for (int i = 0; i < Voices.Count; i++)
             {
                 AudioSource v = Voices[i];
-                v.Pitch = 1f + 0.01f * (Time.frameCount % 10);
+                v.Pitch = 1f + 0.01f * (Time.FrameCount % 10);
                 if (!v.IsPlaying) v.Play();
             }
         }

@@ -78,7 +78,7 @@ public class LifecycleTests
         public IEnumerator WaitGame(float seconds)
         {
             yield return Wait.Seconds(seconds);
-            ResumedAt = Time.unscaledTime;
+            ResumedAt = Time.UnscaledNow;
         }
         protected override void Start() { }
     }
@@ -108,10 +108,10 @@ public class LifecycleTests
         host.Step();
         seq!.StartCoroutine(seq.WaitGame(1.5f));
         host.Step(5);                    // 0.5 s of game time
-        host.Engine.Time.timeScale = 0f;
+        host.Engine.Time.TimeScale = 0f;
         host.Step(50);                   // 5 s of real time, none of game time
         Assert.Equal(-1, seq.ResumedAt);
-        host.Engine.Time.timeScale = 1f;
+        host.Engine.Time.TimeScale = 1f;
         host.Step(9);
         Assert.Equal(-1, seq.ResumedAt);
         host.Step();
@@ -198,7 +198,7 @@ public class LifecycleTests
     public void Time_scale_slows_physics_steps()
     {
         var host = TestScene.Host(_ => { }, frameTime: 0.02f);
-        host.Engine.Time.timeScale = 0.5f;
+        host.Engine.Time.TimeScale = 0.5f;
         int total = 0;
         for (int i = 0; i < 100; i++) { host.Step(); total += host.Engine.LastPhysicsSteps; }
         Assert.InRange(total, 49, 50);

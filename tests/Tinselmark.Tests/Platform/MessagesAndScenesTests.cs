@@ -155,11 +155,11 @@ public class MessagesAndScenesTests
             var l = template.AddComponent<Launcher>();
             l.Child = beam;
             l.ChildTransform = beam.Transform;
-            s.Create("_Player").Transform.LocalPosition = new Vector3(0, 0, 100);
+            s.Create("Santa").Transform.LocalPosition = new Vector3(0, 0, 100);
         });
         Assert.Null(host.Engine.Find("Laser"));
         GameObject template = host.Engine.ActiveScene.Objects.First(o => o.Name == "Laser");
-        GameObject clone = host.Engine.Instantiate(template, null, null, host.Find("_Player").Transform);
+        GameObject clone = host.Engine.Instantiate(template, null, null, host.Find("Santa").Transform);
         clone.Transform.LocalPosition = new Vector3(-8.11f, 0.4f, 12.01f);
         var launcher = clone.GetComponent<Launcher>()!;
         Assert.NotSame(template.Transform.GetChild(0).GameObject, launcher.Child);
@@ -190,7 +190,7 @@ public class PreparedCopyTests
         GameObject glow = s.Create("Glow", _template, new Vector3(0, 1, 0));
         glow.AddComponent<SpriteRenderer>();
         _template.AddComponent<Beam>().Child = glow;
-        s.Create("_Player").Transform.LocalPosition = new Vector3(0, 0, 100);
+        s.Create("Santa").Transform.LocalPosition = new Vector3(0, 0, 100);
     });
 
     [Fact]
@@ -211,7 +211,7 @@ public class PreparedCopyTests
 
         var copies = new List<GameObject>();
         for (int i = 0; i < 3; i++)
-            copies.Add(host.Engine.Instantiate(_template!, null, null, host.Find("_Player").Transform));
+            copies.Add(host.Engine.Instantiate(_template!, null, null, host.Find("Santa").Transform));
         Assert.Equal(0, host.Engine.PreparedCopyCount(_template!));
         Assert.Equal(3, copies.Distinct().Count());
         host.Step();
@@ -250,7 +250,7 @@ public class PreparedCopyTests
     {
         HeadlessHost host = Host();
         host.Step();
-        Transform player = host.Find("_Player").Transform;
+        Transform player = host.Find("Santa").Transform;
         host.Engine.PrepareCopies(_template!, 4);
         void ShootAndRemove()
         {

@@ -16,7 +16,7 @@ public class RenderingTests
     /// <summary>The world camera: 100 units out on +x, looking towards -x, so +z runs right.</summary>
     private static Camera MainCamera(Scene s, float x = 100f)
     {
-        GameObject obj = s.Create("Main Camera");
+        GameObject obj = s.Create("MainCamera");
         obj.Tag = "MainCamera";
         obj.Transform.LocalPosition = new Vector3(x, 0, 0);
         obj.Transform.LocalEulerAngles = SideOn;
@@ -29,7 +29,7 @@ public class RenderingTests
     /// <summary>The HUD camera: orthographic, half-height 1, behind the HUD plane z = 0.</summary>
     private static Camera HudCamera(Scene s)
     {
-        GameObject obj = s.Create("HUDCamera");
+        GameObject obj = s.Create("HudCamera");
         obj.Transform.LocalPosition = new Vector3(0, 0, -10);
         Camera camera = obj.AddComponent<Camera>();
         camera.Orthographic = true;
@@ -188,7 +188,7 @@ public class RenderingTests
         Assert.True(host.Get<SpriteRenderer>("World").IsVisible);
         Assert.True(host.Get<SpriteRenderer>("Hud").IsVisible);
         Assert.False(host.Get<SpriteRenderer>("Hidden layer").IsVisible);
-        Assert.Equal("HUDCamera", host.Engine.Rendering.FindCamera("HUDCamera")!.GameObject.Name);
+        Assert.Equal("HudCamera", host.Engine.Rendering.FindCamera("HudCamera")!.GameObject.Name);
     }
 
     // ----- Leave-view events -----
@@ -299,7 +299,7 @@ public class RenderingTests
     /// <summary>Which quad of the scene has its top-left corner drawn there.</summary>
     private static string NameAt(HeadlessHost host, int pass, Vector2 topLeft)
     {
-        Camera camera = pass == 0 ? host.Engine.Rendering.MainCamera! : host.Get<Camera>("HUDCamera");
+        Camera camera = pass == 0 ? host.Engine.Rendering.MainCamera! : host.Get<Camera>("HudCamera");
         foreach (string name in new[] { "Near", "Far", "Mid top", "Mid base", "Mid first", "Mid second", "Cap", "Panel" })
         {
             GameObject? obj = host.Engine.Find(name);
@@ -407,10 +407,10 @@ public class RenderingTests
         host.Step(3);                               // 0.24 s: round to the first again
         Assert.Equal(10, anim.SpriteIndex);
 
-        host.Engine.Time.timeScale = 0f;
+        host.Engine.Time.TimeScale = 0f;
         host.Step(10);
         Assert.Equal(10, anim.SpriteIndex);
-        host.Engine.Time.timeScale = 1f;
+        host.Engine.Time.TimeScale = 1f;
 
         anim.Play("burst");
         host.Step(7);                               // 0.28 s of a 0.3 s clip

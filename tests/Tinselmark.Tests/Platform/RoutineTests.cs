@@ -13,7 +13,7 @@ public class RoutineTests
         public Coroutine Awaited;
         public object? Odd;
 
-        private void Note(string what) => Journal.Add($"{what}@{Time.frameCount}");
+        private void Note(string what) => Journal.Add($"{what}@{Time.FrameCount}");
 
         public IEnumerator Outer()
         {

@@ -235,11 +235,11 @@ public class TweenTests
         host.Engine.Tweens.MoveTo(game!, new Vector3(10, 0, 0), Linear(1f));
         host.Engine.Tweens.MoveTo(real!, new Vector3(10, 0, 0), Linear(1f) with { IgnoreTimeScale = true });
         host.Step(2);
-        host.Engine.Time.timeScale = 0f;
+        host.Engine.Time.TimeScale = 0f;
         host.Step(20);
         Assert.Equal(2f, game!.Transform.Position.X, 4);
         Assert.Equal(10f, real!.Transform.Position.X);
-        host.Engine.Time.timeScale = 1f;
+        host.Engine.Time.TimeScale = 1f;
         host.Step(8);
         Assert.Equal(10f, game.Transform.Position.X);
     }
@@ -511,7 +511,7 @@ public class TweenTests
         fade.In(0.8f, Linear(0.4f));
         host.Step(2);
         Assert.Equal(0.4f, fade.Alpha, 4);
-        host.Engine.Time.timeScale = 0f;
+        host.Engine.Time.TimeScale = 0f;
         fade.To(1f, new TweenOptions(1f) { IgnoreTimeScale = true, OnUpdate = "Took", OnComplete = "Done", CallbackTarget = obj });
         host.Step(5);
         Assert.Equal(0.4f + 0.6f * Easing.Evaluate(Ease.EaseOutExpo, 0.5f), fade.Alpha, 4);

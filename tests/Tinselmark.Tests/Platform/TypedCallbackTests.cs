@@ -195,7 +195,7 @@ public class TypedCallbackTests
     {
         var (host, client) = OneClient();
         host.Engine.Fade.In(1f, Linear(0.5f) with { Completed = client.Done, IgnoreTimeScale = true });
-        host.Engine.Time.timeScale = 0f;
+        host.Engine.Time.TimeScale = 0f;
         host.Step(4);
         Assert.Empty(client.Journal);
         host.Step();
@@ -213,7 +213,7 @@ public class TypedCallbackTests
         protected override void Update()
         {
             Invoke(Client.Ping, 0.05f);
-            Engine.Tweens.MoveTo(GameObject, new Vector3(Time.frameCount % 7, 0, 0), new TweenOptions(0.1f) { Completed = Client.Done });
+            Engine.Tweens.MoveTo(GameObject, new Vector3(Time.FrameCount % 7, 0, 0), new TweenOptions(0.1f) { Completed = Client.Done });
             Engine.Tweens.Value(GameObject, 0f, 1f, Client.TakeValue, new TweenOptions(0.1f));
         }
     }

@@ -9,7 +9,6 @@ namespace Tinselmark.Tests.Reliability;
 /// the visit count never wraps back into the tutorial, and no counter shows less than nothing,
 /// while the stored values stay as they were.
 /// </summary>
-[Collection("Game scenes")]
 public sealed class StoredValueRangeTests
 {
     public enum Seen { TutorialSkipped, BombCounter, LaserCounter }
@@ -17,9 +16,9 @@ public sealed class StoredValueRangeTests
     public static TheoryData<string, int, int, Seen, string> Extremes => new()
     {
         // key, stored before the visit, stored after it, what the player looks at, what it must show
-        { PrefKeys.InstructionDisplayedCount, int.MaxValue, int.MaxValue, Seen.TutorialSkipped, "" },
-        { PrefKeys.BombPower_TotalBombs, -7, -7, Seen.BombCounter, "0" },
-        { PrefKeys.LaserPower_TotalLasers, int.MinValue, int.MinValue, Seen.LaserCounter, "0" },
+        { PrefKeys.TutorialVisits, int.MaxValue, int.MaxValue, Seen.TutorialSkipped, "" },
+        { PrefKeys.Bombs, -7, -7, Seen.BombCounter, "0" },
+        { PrefKeys.Lasers, int.MinValue, int.MinValue, Seen.LaserCounter, "0" },
     };
 
     [Theory]
@@ -29,30 +28,30 @@ public sealed class StoredValueRangeTests
     {
         IKeyValueStore? store = null;
         HeadlessHost host = GameHarness.Gameplay(adjustStore: s => { s.SetInt(key, stored); store = s; });
-        PowersManager powers = host.Get<PowersManager>("___PowersManager");
+        PowersManager powers = host.Get<PowersManager>("PowersManager");
         // Past every start-up gate, then a tap on both counted powers.
         host.RunFor(2.5f);
-        host.Tap("Bomb");
+        host.Tap("BombButton");
         host.Step();
-        host.Tap("Laser");
+        host.Tap("LaserButton");
         host.Step();
 
         Assert.Equal(storedAfter, store!.GetInt(key));
         switch (seen)
         {
             case Seen.TutorialSkipped:
-                Assert.Null(host.Find("___InstructionsManager").GetComponent<InstructionsManager>());
-                Assert.True(host.Get<PlayerController>("_Player").Enabled);
-                Assert.Equal(11, powers._totalBombsLeft); // the tap went through: play was not held
+                Assert.Null(host.Find("Tutorial").GetComponent<Tutorial>());
+                Assert.True(host.Get<PlayerController>("Santa").Enabled);
+                Assert.Equal(11, powers.BombsLeft); // the tap went through: play was not held
                 break;
             case Seen.BombCounter:
-                Assert.Equal(shown, powers.lbl_Bomb_counter.Text);
-                Assert.Equal(stored, powers._totalBombsLeft);
+                Assert.Equal(shown, powers.BombCounter.Text);
+                Assert.Equal(stored, powers.BombsLeft);
                 break;
             case Seen.LaserCounter:
-                Assert.Equal(shown, powers.lbl_Laser_counter.Text);
-                Assert.Equal(stored, powers._totalLasersLeft);
-                Assert.False(powers._isLaserPowerActive);
+                Assert.Equal(shown, powers.LaserCounter.Text);
+                Assert.Equal(stored, powers.LasersLeft);
+                Assert.False(powers.IsLaserActive);
                 break;
         }
     }

@@ -11,7 +11,7 @@ namespace Tinselmark.Tests.Reliability;
 /// </summary>
 public sealed class TwoCopiesTests : IDisposable
 {
-    private static readonly string[] TopScores = [PrefKeys.TopScores_Gifts, PrefKeys.TopScore_maxDistanceCovered, PrefKeys.TopScore_maxEnemiesKilled];
+    private static readonly string[] TopScores = [PrefKeys.BestScore, PrefKeys.LongestDistance, PrefKeys.MostEnemiesDestroyed];
 
     private readonly TempFolder _temp = new();
     private readonly ListLogger _log = new();
@@ -27,16 +27,16 @@ public sealed class TwoCopiesTests : IDisposable
     public static TheoryData<string, (char Copy, string Key, int Score)[], int, int, int> Turns => new()
     {
         // what happens, the saves in order (copy A or B, key, score), the three top scores on disk afterwards
-        { "the later save is lower", [('B', PrefKeys.TopScores_Gifts, 300), ('A', PrefKeys.TopScores_Gifts, 200)], 300, 0, 0 },
-        { "the earlier save is higher", [('A', PrefKeys.TopScores_Gifts, 200), ('B', PrefKeys.TopScores_Gifts, 100)], 200, 0, 0 },
+        { "the later save is lower", [('B', PrefKeys.BestScore, 300), ('A', PrefKeys.BestScore, 200)], 300, 0, 0 },
+        { "the earlier save is higher", [('A', PrefKeys.BestScore, 200), ('B', PrefKeys.BestScore, 100)], 200, 0, 0 },
         {
             "each beats a different score",
-            [('A', PrefKeys.TopScores_Gifts, 120), ('B', PrefKeys.TopScore_maxDistanceCovered, 900), ('A', PrefKeys.TopScore_maxEnemiesKilled, 7)],
+            [('A', PrefKeys.BestScore, 120), ('B', PrefKeys.LongestDistance, 900), ('A', PrefKeys.MostEnemiesDestroyed, 7)],
             120, 900, 7
         },
         {
             "each beats its own best again",
-            [('A', PrefKeys.TopScores_Gifts, 50), ('B', PrefKeys.TopScores_Gifts, 80), ('A', PrefKeys.TopScores_Gifts, 70)],
+            [('A', PrefKeys.BestScore, 50), ('B', PrefKeys.BestScore, 80), ('A', PrefKeys.BestScore, 70)],
             80, 0, 0
         },
     };
@@ -62,7 +62,7 @@ public sealed class TwoCopiesTests : IDisposable
 
         int[] expected = [gifts, distance, enemies];
         Assert.Equal(expected, TopScores.Select(key => OnDisk()[key]));
-        Assert.Equal(5, OnDisk()[PrefKeys.InstructionDisplayedCount]);
+        Assert.Equal(5, OnDisk()[PrefKeys.TutorialVisits]);
         // The copy that saved last knows the other's better scores too.
         Assert.Equal(expected, TopScores.Select(copies[saves[^1].Copy].GetInt));
         Assert.Empty(_log.Warnings);
@@ -83,8 +83,8 @@ public sealed class TwoCopiesTests : IDisposable
         {
             store = OpenCopy();
             // While it is held the game plays on: a run entered, a new best score that is lower than the file's.
-            store.SetInt(PrefKeys.InstructionDisplayedCount, 1);
-            store.SetInt(PrefKeys.TopScores_Gifts, 40);
+            store.SetInt(PrefKeys.TutorialVisits, 1);
+            store.SetInt(PrefKeys.BestScore, 40);
             if (!released)
             {
                 store.Flush();
@@ -93,7 +93,7 @@ public sealed class TwoCopiesTests : IDisposable
             }
         }
 
-        store.SetInt(PrefKeys.TopScore_maxEnemiesKilled, 3);
+        store.SetInt(PrefKeys.MostEnemiesDestroyed, 3);
         store.Flush();
 
         Assert.False(store.IsWriteFailing, _log.ToString());
@@ -102,10 +102,10 @@ public sealed class TwoCopiesTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(Folder, "*" + JsonFileStore.BrokenInfix + "*"));
         // What the file held comes first; the session adds what the file did not have and no lower score.
         Dictionary<string, int> stored = OnDisk();
-        Assert.Equal(500, stored[PrefKeys.TopScores_Gifts]);
-        Assert.Equal(20, stored[PrefKeys.BombPower_TotalBombs]);
-        Assert.Equal(9, stored[PrefKeys.InstructionDisplayedCount]);
-        Assert.Equal(3, stored[PrefKeys.TopScore_maxEnemiesKilled]);
+        Assert.Equal(500, stored[PrefKeys.BestScore]);
+        Assert.Equal(20, stored[PrefKeys.Bombs]);
+        Assert.Equal(9, stored[PrefKeys.TutorialVisits]);
+        Assert.Equal(3, stored[PrefKeys.MostEnemiesDestroyed]);
     }
 
     private Dictionary<string, int> OnDisk() =>

@@ -25,21 +25,21 @@ public sealed class WrittenBackTests : IDisposable
     /// <summary>A compact file just under the limit, and the string or entry that the test reads back.</summary>
     private static (string Json, string Key, string? Text) Near(Content content)
     {
-        const int Room = JsonFileStore.MaxFileBytes - 1024;
+        const int room = JsonFileStore.MaxFileBytes - 1024;
         switch (content)
         {
             case Content.ManySmallEntries:
                 var entries = new StringBuilder("{\"_kUseAllSoundsEnabled\":0");
-                for (int i = 0; entries.Length < Room; i++) entries.Append(",\"k").Append(i).Append("\":1");
+                for (int i = 0; entries.Length < room; i++) entries.Append(",\"k").Append(i).Append("\":1");
                 return (entries.Append('}').ToString(), "k1000", null);
             case Content.EscapedControlCharacters:
                 // Each control character is already written as short as JSON allows.
-                string controls = string.Concat(Enumerable.Repeat("\\n\\t\\u0001\\\"", Room / 14));
+                string controls = string.Concat(Enumerable.Repeat("\\n\\t\\u0001\\\"", room / 14));
                 return ("{\"_kUseAllSoundsEnabled\":0,\"note\":\"" + controls + "\"}", "note",
-                    string.Concat(Enumerable.Repeat("\n\t\u0001\"", Room / 14)));
+                    string.Concat(Enumerable.Repeat("\n\t\u0001\"", room / 14)));
             default:
                 string character = content == Content.Emoji ? "🎅" : "𝄞";
-                string text = string.Concat(Enumerable.Repeat(character, Room / 4));
+                string text = string.Concat(Enumerable.Repeat(character, room / 4));
                 return ("{\"_kUseAllSoundsEnabled\":0,\"note\":\"" + text + "\"}", "note", text);
         }
     }
@@ -59,13 +59,13 @@ public sealed class WrittenBackTests : IDisposable
         JsonFileStore store = JsonFileStore.Open(Folder, log, TimeProvider.System);
         Assert.Empty(log.Warnings);
 
-        store.SetInt(PrefKeys.UseAllSoundsEnabled, 1);
+        store.SetInt(PrefKeys.SoundOn, 1);
         store.Flush();
 
         Assert.False(store.IsWriteFailing, log.ToString());
         Assert.True(new FileInfo(PrefsPath).Length <= JsonFileStore.MaxFileBytes);
         JsonFileStore reopened = JsonFileStore.Open(Folder, log, TimeProvider.System);
-        Assert.Equal(1, reopened.GetInt(PrefKeys.UseAllSoundsEnabled));
+        Assert.Equal(1, reopened.GetInt(PrefKeys.SoundOn));
         if (text is null) Assert.Equal(1, reopened.GetInt(key));
         else Assert.Equal(text, reopened.GetString(key));
         Assert.Empty(log.Warnings);
@@ -83,8 +83,8 @@ public sealed class WrittenBackTests : IDisposable
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; it printed:\n{run.Error}");
         using JsonDocument saved = JsonDocument.Parse(File.ReadAllBytes(PrefsPath));
         // The launch values of the run and its visit are there, and the text is as it was.
-        Assert.Equal(1, saved.RootElement.GetProperty(PrefKeys.UseAllSoundsEnabled).GetInt32());
-        Assert.Equal(3, saved.RootElement.GetProperty(PrefKeys.InstructionDisplayedCount).GetInt32());
+        Assert.Equal(1, saved.RootElement.GetProperty(PrefKeys.SoundOn).GetInt32());
+        Assert.Equal(3, saved.RootElement.GetProperty(PrefKeys.TutorialVisits).GetInt32());
         Assert.Equal(text, saved.RootElement.GetProperty("note").GetString());
     }
 }

@@ -19,7 +19,7 @@ public sealed class BrokenPrefsTests : IDisposable
     private string PrefsPath => Path.Combine(Folder, JsonFileStore.FileName);
 
     /// <summary>Whole files the store cannot read, by name: their bytes, and what the warning must say.</summary>
-    private static readonly Dictionary<string, (Func<byte[]> Content, string Reason)> s_unreadable = new()
+    private static readonly Dictionary<string, (Func<byte[]> Content, string Reason)> Unreadable = new()
     {
         ["empty"] = (() => [], "not valid JSON"),
         ["only whitespace"] = (() => "  \n\t "u8.ToArray(), "not valid JSON"),
@@ -36,13 +36,13 @@ public sealed class BrokenPrefsTests : IDisposable
         ["huge"] = (HugeButValidObject, "larger than the 4 MiB limit"),
     };
 
-    public static TheoryData<string> UnreadableFiles() => [.. s_unreadable.Keys];
+    public static TheoryData<string> UnreadableFiles() => [.. Unreadable.Keys];
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
     public void An_unreadable_file_is_moved_aside_with_one_warning_and_the_store_starts_empty(string name)
     {
-        (Func<byte[]> make, string reason) = s_unreadable[name];
+        (Func<byte[]> make, string reason) = Unreadable[name];
         byte[] content = make();
         Directory.CreateDirectory(Folder);
         File.WriteAllBytes(PrefsPath, content);

@@ -76,7 +76,7 @@ internal static class Mix
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void RemoveDc(Span<float> buffer, int channels, bool loop)
     {
-        const float Pole = 0.9995f;
+        const float pole = 0.9995f;
         int frames = buffer.Length / channels;
         for (int c = 0; c < channels; c++)
         {
@@ -86,7 +86,7 @@ internal static class Mix
                 for (int f = 0; f < frames; f++)
                 {
                     float x = buffer[f * channels + c];
-                    lastOut = x - lastIn + Pole * lastOut;
+                    lastOut = x - lastIn + pole * lastOut;
                     lastIn = x;
                 }
             }
@@ -94,7 +94,7 @@ internal static class Mix
             {
                 int i = f * channels + c;
                 float x = buffer[i];
-                lastOut = x - lastIn + Pole * lastOut;
+                lastOut = x - lastIn + pole * lastOut;
                 lastIn = x;
                 buffer[i] = lastOut;
             }

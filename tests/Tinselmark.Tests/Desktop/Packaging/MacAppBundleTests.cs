@@ -74,12 +74,12 @@ public sealed class MacAppBundleTests
     /// <summary>Whether the load commands after the 32-byte header include LC_CODE_SIGNATURE.</summary>
     private static bool HasCodeSignature(byte[] machO)
     {
-        const uint CodeSignature = 0x1D;
+        const uint codeSignature = 0x1D;
         int commands = BinaryPrimitives.ReadInt32LittleEndian(machO.AsSpan(16));
         for (int i = 0, at = 32; i < commands; i++)
         {
             uint command = BinaryPrimitives.ReadUInt32LittleEndian(machO.AsSpan(at));
-            if (command == CodeSignature) return true;
+            if (command == codeSignature) return true;
             at += BinaryPrimitives.ReadInt32LittleEndian(machO.AsSpan(at + 4));
         }
         return false;

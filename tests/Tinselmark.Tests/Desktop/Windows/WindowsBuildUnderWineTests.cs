@@ -73,7 +73,7 @@ public sealed class WindowsBuildUnderWineTests : IDisposable
             .Where(d => d.EndsWith(Path.Combine("AppData", "Roaming", "Tinselmark"), StringComparison.Ordinal)).ToArray();
         Assert.True(appData.Length == 1, "no Tinselmark folder in the user's AppData\\Roaming");
         var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(appData[0], "prefs.json")))!;
-        Assert.Equal(1, stored[PrefKeys.InstructionDisplayedCount]);
+        Assert.Equal(1, stored[PrefKeys.TutorialVisits]);
         using JsonDocument settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(appData[0], "settings.json")));
         Assert.Equal(1280, settings.RootElement.GetProperty("windowWidth").GetInt32());
     }

@@ -20,8 +20,6 @@ internal static class FrontendArt
         new("btn_facebook", Facebook),
         new("btn_twitter", Twitter),
         new("btn_youtube", Video),
-        new("btn_email", Email),
-        new("btn_leaderboard", Leaderboard),
         new("about_panel", About),
         new("btn_back", c => Buttons.Word(c, 192, 96, "Back", ButtonColours.Red)),
         new("btn_video", c => Buttons.Word(c, 192, 96, "Video", ButtonColours.Red)),
@@ -220,32 +218,6 @@ internal static class FrontendArt
         using SKPath play = playPen.Detach();
         using SKPath rounded = Shapes.RoundCorners(play, 4);
         Buttons.Symbol(canvas, rounded, 96, Palette.RedDeep);
-    }
-
-    private static void Email(SKCanvas canvas)
-    {
-        Buttons.Round(canvas, 96, ButtonColours.Green);
-        using SKPath envelope = Shapes.Rounded(24, 32, 48, 32, 4);
-        Buttons.Symbol(canvas, envelope, 96, Palette.GreenDeep);
-        using var flapPen = new SKPathBuilder();
-        flapPen.MoveTo(26, 34);
-        flapPen.LineTo(48, 52);
-        flapPen.LineTo(70, 34);
-        using SKPath flap = flapPen.Detach();
-        Ink.Line(canvas, flap, Palette.GreenDeep, 3.5f);
-    }
-
-    private static void Leaderboard(SKCanvas canvas)
-    {
-        Buttons.Round(canvas, 96, ButtonColours.Red);
-        using var barsPen = new SKPathBuilder();
-        barsPen.AddRoundRect(new SKRect(24, 48, 38, 70), 2, 2);
-        barsPen.AddRoundRect(new SKRect(41, 30, 55, 70), 2, 2);
-        barsPen.AddRoundRect(new SKRect(58, 40, 72, 70), 2, 2);
-        using SKPath bars = barsPen.Detach();
-        Buttons.Symbol(canvas, bars, 96, Palette.RedDeep);
-        using SKPath star = Shapes.Star(48, 22, 7, 3);
-        Ink.Fill(canvas, star, Palette.GoldLight);
     }
 
     private static void StrokedSymbol(SKCanvas canvas, SKPath lines, float width, float size, SKColor edge)

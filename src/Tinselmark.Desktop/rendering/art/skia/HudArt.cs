@@ -19,7 +19,7 @@ internal static class HudArt
         new("btn_pause", Pause),
         new("btn_bomb", Bomb),
         new("btn_laser", Laser),
-        new("cap_coins", Cap),
+        new("greeting_cap", Cap),
         new("sound_on", c => Sound(c, on: true)),
         new("sound_off", c => Sound(c, on: false)),
     ];

@@ -26,7 +26,7 @@ internal static partial class Palette
         public static readonly SKColor BoltEndGlow = new(0xFF, 0x80, 0xC8, 0xC0);
     }
 
-    /// <summary>The golden star, the laser beam and the snowball.</summary>
+    /// <summary>The golden star and the laser beam.</summary>
     public static class Powers
     {
         public static readonly SKColor StarGlow = new(0xFF, 0xD8, 0x60);
@@ -35,7 +35,6 @@ internal static partial class Palette
         public static readonly SKColor BeamHeart = new(0xFF, 0x50, 0x70, 0xE0);
         public static readonly SKColor BeamCore = new(0xFF, 0xE8, 0xF4);
         public static readonly SKColor BeamCoreClear = new(0xFF, 0xB0, 0xD8, 0x00);
-        public static readonly SKColor SnowballEdge = new(0x4A, 0x5C, 0x8C);
     }
 
     /// <summary>The papers and ribbons of the gifts not drawn in the shared colours.</summary>

@@ -2,14 +2,13 @@ using SkiaSharp;
 
 namespace Tinselmark.Desktop.Rendering.Art.Skia;
 
-/// <summary>Santa's powers and the little things that fly: the golden star, the laser, snowballs and flakes.</summary>
+/// <summary>Santa's powers and the little things that fly: the golden star, the laser and the flakes.</summary>
 internal static class PowersArt
 {
     public static Drawing[] All =>
     [
         new("star_aura", StarAura),
         new("laser_beam", LaserBeam),
-        new("snowball", Snowball),
         new("snowflake", Snowflake),
     ];
 
@@ -85,15 +84,6 @@ internal static class PowersArt
         fade.Shader = ends;
         canvas.DrawRect(new SKRect(0, 0, w, h), fade);
         canvas.Restore();
-    }
-
-    private static void Snowball(SKCanvas canvas)
-    {
-        using SKPath ball = Shapes.Puff(32, 32, 24, 11, 0.05f, 3);
-        Ink.Inked(canvas, ball, Ink.Radial(24, 22, 34, Palette.White, Palette.Snow, Palette.SnowShade, Palette.SnowDeep), 2.5f, Palette.Powers.SnowballEdge);
-        Ink.Circle(canvas, 38, 40, 3, Palette.WithAlpha(Palette.SnowDeep, 0.6f));
-        Ink.Circle(canvas, 28, 42, 2, Palette.WithAlpha(Palette.SnowDeep, 0.5f));
-        Ink.Oval(canvas, 24, 22, 7, 5, Palette.WithAlpha(Palette.White, 0.9f));
     }
 
     private static void Snowflake(SKCanvas canvas)

@@ -49,7 +49,7 @@ internal static unsafe class SkiaPixels
     {
         // Only clear pixels are written, and they keep alpha 0, while colours are read only from visible
         // pixels: so the image can be changed in place, in any order.
-        const uint Alpha = 0xFF000000;
+        const uint alphaMask = 0xFF000000;
         for (int y = 0; y < height; y++)
         {
             uint* row = pixels + y * width;
@@ -57,10 +57,10 @@ internal static unsafe class SkiaPixels
             uint* down = y + 1 < height ? row + width : row;
             for (int x = 0; x < width; x++)
             {
-                if ((row[x] & Alpha) != 0) continue;
+                if ((row[x] & alphaMask) != 0) continue;
                 int left = x > 0 ? x - 1 : x, right = x + 1 < width ? x + 1 : x;
                 // Most clear pixels are far from anything: one test of all nine neighbours skips them.
-                if (((up[left] | up[x] | up[right] | row[left] | row[right] | down[left] | down[x] | down[right]) & Alpha) == 0)
+                if (((up[left] | up[x] | up[right] | row[left] | row[right] | down[left] | down[x] | down[right]) & alphaMask) == 0)
                     continue;
                 uint r = 0, g = 0, b = 0, n = 0;
                 Add(up[left], ref r, ref g, ref b, ref n);

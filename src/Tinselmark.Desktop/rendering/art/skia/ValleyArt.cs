@@ -111,18 +111,18 @@ internal static class ValleyArt
 
     public static void Mountains(SKCanvas canvas)
     {
-        const float H = 1024;
+        const float pictureHeight = 1024;
         Peak[] back = MakePeaks(9, 101, 330, 470, 230, 320);
         Peak[] front = MakePeaks(7, 202, 390, 560, 260, 380);
         Seamless.Repeat(canvas, W, c => Range(c, back, Palette.Valley.BackRange, Palette.Valley.BackRangeShade, 0.75f));
         Seamless.Repeat(canvas, W, c => Range(c, front, Palette.Valley.FrontRange, Palette.Valley.FrontRangeShade, 1f));
         // A foot of the range that is always solid, so the lower part never shows sky.
-        Ink.Rect(canvas, new SKRect(-1, 760, W + 1, H), Palette.Valley.RangeFoot);
+        Ink.Rect(canvas, new SKRect(-1, 760, W + 1, pictureHeight), Palette.Valley.RangeFoot);
         // Distance haze over the lower slopes, only where there is mountain.
         using var haze = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.SrcATop };
         using SKShader hazeShader = Ink.Vertical(520, 900, Palette.Valley.DistanceHaze.WithAlpha(0), Palette.Valley.DistanceHaze);
         haze.Shader = hazeShader;
-        canvas.DrawRect(new SKRect(-1, 0, W + 1, H), haze);
+        canvas.DrawRect(new SKRect(-1, 0, W + 1, pictureHeight), haze);
     }
 
     private static Peak[] MakePeaks(int count, int seed, float highest, float lowest, float narrow, float wide)
@@ -209,15 +209,15 @@ internal static class ValleyArt
 
     public static void Hills(SKCanvas canvas)
     {
-        const float H = 1024;
-        using (SKPath back = Seamless.Ground(W, H + 40, BackHill))
+        const float pictureHeight = 1024;
+        using (SKPath back = Seamless.Ground(W, pictureHeight + 40, BackHill))
         {
             Ink.Fill(canvas, back, Ink.Vertical(400, 760, Palette.Valley.BackHill, Palette.Valley.BackHillShade));
             Ink.Line(canvas, back, Palette.WithAlpha(Palette.White, 0.8f), 5);
         }
         PinesOn(canvas, BackHill, 34, 41, 46, 84, 18, 0.75f);
 
-        using (SKPath front = Seamless.Ground(W, H + 40, FrontHill))
+        using (SKPath front = Seamless.Ground(W, pictureHeight + 40, FrontHill))
         {
             Ink.Fill(canvas, front, Ink.Vertical(540, 1000, Palette.Valley.FrontHill, Palette.Valley.FrontHillShade));
             Ink.Line(canvas, front, Palette.White, 5);
@@ -266,10 +266,10 @@ internal static class ValleyArt
     /// </summary>
     public static void Village(SKCanvas canvas, bool lightsOnly)
     {
-        const float H = 1024;
+        const float pictureHeight = 1024;
         if (!lightsOnly)
         {
-            using SKPath ground = Seamless.Ground(W, H + 40, VillageGround);
+            using SKPath ground = Seamless.Ground(W, pictureHeight + 40, VillageGround);
             Ink.Fill(canvas, ground, Ink.Vertical(730, 1024, Palette.Valley.VillageSnow, Palette.Valley.VillageSnowShade));
         }
 
@@ -302,7 +302,7 @@ internal static class ValleyArt
         if (lightsOnly) return;
 
         // A lip of snow in front of the houses buries their feet.
-        using (SKPath lip = Seamless.Ground(W, H + 40, x => VillageGround(x) + 26 + Seamless.Wave(x, W, [(23, 6, 0.5f), (37, 4, 1.3f)])))
+        using (SKPath lip = Seamless.Ground(W, pictureHeight + 40, x => VillageGround(x) + 26 + Seamless.Wave(x, W, [(23, 6, 0.5f), (37, 4, 1.3f)])))
         {
             Ink.Fill(canvas, lip, Ink.Vertical(760, 1024, Palette.Snow, Palette.Valley.SnowLipShade));
             Ink.Line(canvas, lip, Palette.White, 4);
@@ -555,7 +555,7 @@ internal static class ValleyArt
 
     public static void Trees(SKCanvas canvas)
     {
-        const float H = 1024;
+        const float pictureHeight = 1024;
         var random = new Random(505);
         var pines = new List<(float X, float Height, float Width)>();
         var bare = new List<(float X, float Height, int Seed)>();
@@ -583,7 +583,7 @@ internal static class ValleyArt
                 Scenery.Pine(c, x, TreeGround(x) + 28, height, width, 5, 1.2f, 3f);
         });
 
-        using SKPath ground = Seamless.Ground(W, H + 40, TreeGround);
+        using SKPath ground = Seamless.Ground(W, pictureHeight + 40, TreeGround);
         Ink.Inked(canvas, ground, Ink.Vertical(820, 1024, Palette.Snow, Palette.Valley.TreeSnowShade), 2.5f);
         Seamless.Repeat(canvas, W, c =>
         {
@@ -602,15 +602,15 @@ internal static class ValleyArt
 
     public static void Snow(SKCanvas canvas)
     {
-        const float H = 512;
-        using (SKPath bank = Seamless.Ground(W, H + 40, BankTop))
+        const float pictureHeight = 512;
+        using (SKPath bank = Seamless.Ground(W, pictureHeight + 40, BankTop))
         {
             Ink.Line(canvas, bank, Palette.Valley.BankEdge, 6);
             Ink.Fill(canvas, bank, Ink.Vertical(90, 512, [Palette.Snow, Palette.Valley.Bank, Palette.Valley.BankShade], [0, 0.45f, 1]));
         }
         // Lower drifts in front, each a rounded hump with its own shadow line.
         float Drift(float x) => 300 + Seamless.Wave(x, W, [(4, 26, 2.4f), (7, 16, 0.2f), (13, 6, 1.1f)]);
-        using (SKPath front = Seamless.Ground(W, H + 40, Drift))
+        using (SKPath front = Seamless.Ground(W, pictureHeight + 40, Drift))
         {
             Ink.Blurred(canvas, front, Palette.Valley.DriftShadow, 8);
             Ink.Fill(canvas, front, Ink.Vertical(240, 512, Palette.Snow, Palette.Valley.DriftShade));
@@ -648,7 +648,7 @@ internal static class ValleyArt
 
     public static void SnowDrift(SKCanvas canvas)
     {
-        const float H = 256;
+        const float pictureHeight = 256;
         // Blown spray above the crest: long soft streaks.
         Seamless.Repeat(canvas, W, c =>
         {
@@ -660,7 +660,7 @@ internal static class ValleyArt
                 Ink.OvalGlow(c, x, y, 80 + 90 * random.NextSingle(), 9 + 8 * random.NextSingle(), Palette.WithAlpha(Palette.White, 0.55f));
             }
         });
-        using SKPath drift = Seamless.Ground(W, H + 40, DriftTop);
+        using SKPath drift = Seamless.Ground(W, pictureHeight + 40, DriftTop);
         Ink.Blurred(canvas, drift, Palette.WithAlpha(Palette.White, 0.7f), 6);
         Ink.Fill(canvas, drift, Ink.Vertical(100, 256, Palette.White, Palette.Valley.WispShade));
         using (SKPath crest = CrestLine(DriftTop, 3))

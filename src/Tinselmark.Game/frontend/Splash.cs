@@ -3,15 +3,14 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Game;
 
-/// <summary>The start-up scene's platform check and splash timer: flags written, 5 s of splash, a fade, then the menu.</summary>
-public sealed class Determine_Player : Behaviour
+/// <summary>
+/// The start-up scene's work: the platform flags and the launch values written, the screen kept in
+/// landscape, 5 s of splash, a fade, then the menu.
+/// </summary>
+public sealed class Splash : Behaviour
 {
-    public const int StartupScene = 0;
-    public const int MenuScene = 1;
-
     protected override void Awake()
     {
-        if (Scene.BuildIndex != StartupScene) return;
         LaunchPrefs.WritePlatformFlags(Store, Device.Platform);
         Device.AutorotateToPortrait = false;
         Device.AutorotateToPortraitUpsideDown = false;
@@ -19,15 +18,18 @@ public sealed class Determine_Player : Behaviour
         Device.AutorotateToLandscapeRight = false;
     }
 
-    protected override void Start() => StartCoroutine(SplashSequence());
+    protected override void Start()
+    {
+        StartCoroutine(ShowThenLeave());
+        LaunchPrefs.WriteLaunchValues(Store);
+    }
 
-    private IEnumerator SplashSequence()
+    private IEnumerator ShowThenLeave()
     {
         yield return Wait.Seconds(5f);
         Engine.Fade.To(1f, new TweenOptions { Duration = 1f });
         yield return Wait.Seconds(0.7f);
-        Engine.LoadScene(MenuScene);
-        // The runtime collects on its own; a forced collection here would only cost a frame.
+        Engine.LoadScene(SceneIndex.Menu);
         yield return Wait.EndOfFrame;
         Destroy(GameObject);
     }

@@ -1,7 +1,7 @@
 namespace Tinselmark.Game;
 
 /// <summary>The story the About screen types out.</summary>
-internal static class Story
+public static class AboutStory
 {
     public const string Text =
         "The day before Christmas, Santa woke to a terrible surprise: evil had crept into his workshop " +

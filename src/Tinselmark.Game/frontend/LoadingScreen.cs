@@ -3,17 +3,15 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Game;
 
-/// <summary>The loading scene's hop on to gameplay.</summary>
-public sealed class SceneNavigator : Behaviour
+/// <summary>The loading scene's hop on to the run.</summary>
+public sealed class LoadingScreen : Behaviour
 {
-    public const int GameplayScene = 3;
-
     protected override void Start() => StartCoroutine(Hop());
 
     private IEnumerator Hop()
     {
         yield return Wait.Seconds(0.01f);
-        Engine.LoadScene(GameplayScene);
+        Engine.LoadScene(SceneIndex.Gameplay);
         yield return Wait.Seconds(0.02f);
         Destroy(GameObject);
     }
