@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tinselmark.Game;
 using Tinselmark.Platform;
 
@@ -37,8 +38,13 @@ public sealed class DesktopKeysTests
         }
         Assert.Equal("PlayButton", focus.Focused!.Name);
         Assert.Equal(MenuButtons.Order(), order.Order());
+        Assert.Equal(MenuButtons.Length, order.Distinct().Count());
         foreach (string hidden in new[] { "AboutBackButton", "SkipButton" })
             Assert.DoesNotContain(hidden, order);
+        // Reading order, from where each button is on screen: no button comes after one it reads before.
+        for (int i = 0; i < order.Count; i++)
+            for (int j = i + 1; j < order.Count; j++)
+                Assert.False(ReadsBefore(host, order[j], order[i]), $"Tab reaches {order[j]} after {order[i]}, which it reads before: {string.Join(", ", order)}");
 
         // Where each arrow goes from each button, reached by tabbing there.
         var arrows = new Dictionary<string, List<string>>();
@@ -328,6 +334,21 @@ public sealed class DesktopKeysTests
         Press(host, Key.M);
         Assert.Equal(0, host.Store.GetInt(PrefKeys.SoundOn));
         Assert.Equal(ArtNames.SoundOff, host.Get<SpriteRenderer>("SoundButton").SpriteName);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="a"/> reads before <paramref name="b"/> on screen: higher, by at least
+    /// half the shorter one's height, or beside it on its row and further left.
+    /// </summary>
+    private static bool ReadsBefore(HeadlessHost host, string a, string b)
+    {
+        Assert.True(host.Engine.TryGetTapRect(host.Find(a), out _, out Vector2 aMin, out Vector2 aMax), $"{a} is not on screen");
+        Assert.True(host.Engine.TryGetTapRect(host.Find(b), out _, out Vector2 bMin, out Vector2 bMax), $"{b} is not on screen");
+        Vector2 aCentre = (aMin + aMax) / 2f, bCentre = (bMin + bMax) / 2f;
+        float row = MathF.Min(aMax.Y - aMin.Y, bMax.Y - bMin.Y) / 2f;
+        // Screen y grows upwards.
+        if (MathF.Abs(aCentre.Y - bCentre.Y) >= row) return aCentre.Y > bCentre.Y;
+        return aCentre.X < bCentre.X;
     }
 
     private static void Press(HeadlessHost host, Key key)

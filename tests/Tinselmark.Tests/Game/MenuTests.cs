@@ -209,28 +209,58 @@ public class MenuTests
         Assert.Equal(1, host.Store.GetInt(PrefKeys.TutorialVisits));
     }
 
+    public static TheoryData<string, string[]> LinkButtons => new()
+    {
+        // The button, and the sites its page may be on (none named: the game's own site).
+        { "WebButton", [] },
+        { "FacebookButton", ["facebook.com"] },
+        { "TwitterButton", ["twitter.com", "x.com"] },
+        { "VideoButton", ["youtube.com"] },
+        { "MoreGamesButton", [] },
+    };
+
     [Theory]
-    [InlineData("WebButton", GameLinks.WebSite)]
-    [InlineData("FacebookButton", GameLinks.FacebookPage)]
-    [InlineData("TwitterButton", GameLinks.TwitterAccount)]
-    [InlineData("VideoButton", GameLinks.DemoVideo)]
-    [InlineData("MoreGamesButton", GameLinks.StoreDeveloperPage)]
-    public void Each_link_button_opens_its_own_address(string button, string address)
+    [MemberData(nameof(LinkButtons))]
+    public void Each_link_button_opens_a_page_of_the_game_on_its_own_site(string button, string[] sites)
     {
         HeadlessHost host = OpenMenu();
         TapAndStep(host, button);
-        Assert.Equal(address, Assert.Single(host.Device.OpenedUrls));
-        Assert.StartsWith("https://", address);
+        string opened = Assert.Single(host.Device.OpenedUrls);
+
+        Assert.True(LinkPolicy.IsAllowed(opened), $"{button} opens {opened}, which the game would refuse to open");
+        var page = new Uri(opened);
+        Assert.Equal(Uri.UriSchemeHttps, page.Scheme);
+        Assert.Contains("tinselmark", opened, StringComparison.OrdinalIgnoreCase);
+        if (sites.Length > 0)
+            Assert.True(sites.Any(site => page.Host == site || page.Host.EndsWith("." + site, StringComparison.Ordinal)),
+                $"{button} opens {opened}, not a page on {string.Join(" or ", sites)}");
     }
 
     [Fact]
-    public void The_about_panel_video_link_opens_the_demo_video()
+    public void Every_link_button_opens_a_page_of_its_own()
     {
+        var opened = new List<string>();
+        foreach (string button in new[] { "WebButton", "FacebookButton", "TwitterButton", "VideoButton", "MoreGamesButton" })
+        {
+            HeadlessHost host = OpenMenu();
+            TapAndStep(host, button);
+            opened.Add(Assert.Single(host.Device.OpenedUrls));
+        }
+        Assert.Equal(opened.Count, opened.Distinct(StringComparer.OrdinalIgnoreCase).Count());
+    }
+
+    [Fact]
+    public void The_about_panel_video_link_opens_the_same_video_as_the_menus()
+    {
+        HeadlessHost menu = OpenMenu();
+        TapAndStep(menu, "VideoButton");
+        string video = Assert.Single(menu.Device.OpenedUrls);
+
         HeadlessHost host = OpenMenu();
         TapAndStep(host, "AboutButton");
         host.RunFor(1.1f);
         TapAndStep(host, "AboutVideoButton");
-        Assert.Equal(GameLinks.DemoVideo, Assert.Single(host.Device.OpenedUrls));
+        Assert.Equal(video, Assert.Single(host.Device.OpenedUrls));
     }
 
     [Fact]
