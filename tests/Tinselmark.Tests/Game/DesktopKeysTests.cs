@@ -268,30 +268,35 @@ public sealed class DesktopKeysTests
         Assert.False(host.Get<Renderer>("ResumeButton").Enabled);
     }
 
-    [Fact]
-    public void The_pause_key_does_nothing_while_the_run_fades_in_during_the_tutorial_or_after_the_run()
+    public enum NoPause { FadingIn, Tutorial, AfterTheRun }
+
+    [Theory]
+    [InlineData(NoPause.FadingIn)]
+    [InlineData(NoPause.Tutorial)]
+    [InlineData(NoPause.AfterTheRun)]
+    public void The_pause_key_does_nothing(NoPause when)
     {
-        HeadlessHost host = DesktopGameRun.Gameplay();
-        host.RunFor(0.5f);
+        HeadlessHost host = DesktopGameRun.Gameplay(tutorial: when == NoPause.Tutorial);
+        switch (when)
+        {
+            case NoPause.FadingIn:
+                host.RunFor(0.5f);
+                break;
+            case NoPause.Tutorial:
+                host.RunFor(3f);
+                break;
+            case NoPause.AfterTheRun:
+                DesktopGameRun.RunUntilControlsOpen(host);
+                GameManager gm = host.Engine.ActiveScene.Get<GameManager>();
+                gm.HealthLevel.Transform.LocalScale = new Vector3(0.05f, 1f, 1f);
+                gm.LoseLife();
+                host.RunFor(2.5f);
+                break;
+        }
         Press(host, Key.P);
         host.RunFor(0.5f);
         Assert.False(host.RunState().IsPaused);
-
-        host = DesktopGameRun.Gameplay(tutorial: true);
-        host.RunFor(3f);
-        Press(host, Key.P);
-        host.RunFor(0.5f);
-        Assert.False(host.RunState().IsPaused);
-
-        host = DesktopGameRun.Gameplay();
-        DesktopGameRun.RunUntilControlsOpen(host);
-        GameManager gm = host.Engine.ActiveScene.Get<GameManager>();
-        gm.HealthLevel.Transform.LocalScale = new System.Numerics.Vector3(0.05f, 1f, 1f);
-        gm.LoseLife();
-        host.RunFor(2.5f);
-        Press(host, Key.P);
-        host.RunFor(0.5f);
-        Assert.False(host.RunState().IsPaused);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
     }
 
     [Fact]

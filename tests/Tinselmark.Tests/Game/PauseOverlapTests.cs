@@ -5,35 +5,40 @@ namespace Tinselmark.Tests.Game;
 
 public class PauseOverlapTests
 {
-    [Fact]
-    public void A_pause_at_any_moment_of_a_resume_leaves_the_pause_screen_buttons_to_tap()
+    // Every frame of the resume's 0.3 s slide and a little after, including the frame it ends in.
+    public static TheoryData<int> FramesIntoTheResume()
     {
-        // Every frame of the resume's 0.3 s slide and a little after, including the frame it ends in.
-        for (int gap = 0; gap <= 24; gap++)
+        var data = new TheoryData<int>();
+        for (int gap = 0; gap <= 24; gap++) data.Add(gap);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(FramesIntoTheResume))]
+    public void A_pause_at_any_moment_of_a_resume_leaves_the_pause_screen_buttons_to_tap(int gap)
+    {
+        HeadlessHost host = GameHarness.Gameplay();
+        host.RunFor(3f);
+        var manager = host.Get<GameManager>("GameManager");
+        manager.OnPausePressed();
+        host.RunFor(1f);
+        host.Tap("ResumeButton");
+        host.Step(1 + gap);
+        manager.OnPausePressed();
+        host.RunFor(2f);
+
+        Assert.True(host.RunState().IsPaused);
+        foreach (string name in new[] { "ResumeButton", "PauseExitButton", "SoundButton" })
         {
-            HeadlessHost host = GameHarness.Gameplay();
-            host.RunFor(3f);
-            var manager = host.Get<GameManager>("GameManager");
-            manager.OnPausePressed();
-            host.RunFor(1f);
-            host.Tap("ResumeButton");
-            host.Step(1 + gap);
-            manager.OnPausePressed();
-            host.RunFor(2f);
-
-            Assert.True(host.RunState().IsPaused);
-            foreach (string name in new[] { "ResumeButton", "PauseExitButton", "SoundButton" })
-            {
-                GameObject button = host.Find(name);
-                Assert.True(button.GetComponent<Collider>()!.Enabled && button.GetComponent<Renderer>()!.Enabled,
-                    $"{name} is hidden after a pause {gap + 1} frame(s) into a resume");
-            }
-
-            host.Tap("ResumeButton");
-            host.RunFor(2f);
-            Assert.False(host.RunState().IsPaused);
-            Assert.Equal(1f, host.Engine.Time.TimeScale);
+            GameObject button = host.Find(name);
+            Assert.True(button.GetComponent<Collider>()!.Enabled && button.GetComponent<Renderer>()!.Enabled,
+                $"{name} is hidden after a pause {gap + 1} frame(s) into a resume");
         }
+
+        host.Tap("ResumeButton");
+        host.RunFor(2f);
+        Assert.False(host.RunState().IsPaused);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
     }
 
     [Theory]
