@@ -20,7 +20,7 @@ public sealed class DesktopKeysTests
     [Fact]
     public void Menu_focus_reaches_every_button_on_show_by_tab_and_by_arrows_alone_and_skips_the_hidden_ones()
     {
-        HeadlessHost host = DesktopGameRun.Menu();
+        HeadlessHost host = GameHarness.Menu();
         host.RunFor(2f);
         FocusNavigator focus = host.Get<FocusNavigator>("DesktopControls");
         Assert.Null(focus.Focused);
@@ -74,7 +74,7 @@ public sealed class DesktopKeysTests
     [Fact]
     public void The_focus_frame_sits_around_the_focused_button_and_shows_only_once_a_key_is_pressed()
     {
-        HeadlessHost host = DesktopGameRun.Menu();
+        HeadlessHost host = GameHarness.Menu();
         host.RunFor(2f);
         FocusFrame frame = host.Get<FocusFrame>("KeyboardFocus");
         Assert.False(frame.IsShown);
@@ -90,7 +90,7 @@ public sealed class DesktopKeysTests
     [Fact]
     public void Return_presses_the_focused_button_through_its_gate()
     {
-        HeadlessHost host = DesktopGameRun.Menu();
+        HeadlessHost host = GameHarness.Menu();
         host.Step(5);
         Press(host, Key.Down);
         Press(host, Key.Return);
@@ -105,7 +105,7 @@ public sealed class DesktopKeysTests
     [Fact]
     public void On_the_about_screen_the_focus_moves_among_its_own_buttons()
     {
-        HeadlessHost host = DesktopGameRun.Menu();
+        HeadlessHost host = GameHarness.Menu();
         host.RunFor(2f);
         FocusNavigator focus = host.Get<FocusNavigator>("DesktopControls");
         Press(host, Key.Down);
@@ -135,10 +135,9 @@ public sealed class DesktopKeysTests
     /// <summary>The menu with the About panel in and its story typing, the focus not yet shown.</summary>
     private static (HeadlessHost Host, FocusNavigator Focus, Typewriter Typewriter) AboutWhileTyping()
     {
-        HeadlessHost host = DesktopGameRun.Menu();
+        HeadlessHost host = GameHarness.Menu();
         host.RunFor(1.5f);
         host.Tap("AboutButton");
-        host.Step();
         var typewriter = host.Get<Typewriter>("StoryLabel");
         host.RunUntilOrFail(() => typewriter.IsTyping, 1.5f, "the story starting to type");
         host.RunFor(0.3f);
@@ -215,7 +214,7 @@ public sealed class DesktopKeysTests
     [InlineData(SceneIndex.Gameplay)]
     public void No_key_of_a_scene_works_its_focus_and_also_something_else(int scene)
     {
-        HeadlessHost host = scene == SceneIndex.Menu ? DesktopGameRun.Menu() : DesktopGameRun.Gameplay();
+        HeadlessHost host = scene == SceneIndex.Menu ? GameHarness.Menu() : GameRun.Start().Host;
         var navigators = new List<FocusNavigator>();
         var otherKeys = new List<(string Where, Key Key)>();
         foreach (GameObject obj in host.Engine.ActiveScene.AllObjects)
@@ -252,8 +251,8 @@ public sealed class DesktopKeysTests
     [InlineData(Key.Pause)]
     public void A_pause_key_pauses_and_resumes_through_the_pause_screen(Key key)
     {
-        HeadlessHost host = DesktopGameRun.Gameplay();
-        DesktopGameRun.RunUntilControlsOpen(host);
+        HeadlessHost host = GameRun.Start().Host;
+        host.RunUntilControlsOpen();
 
         Press(host, key);
         host.RunFor(1f);
@@ -276,7 +275,7 @@ public sealed class DesktopKeysTests
     [InlineData(NoPause.AfterTheRun)]
     public void The_pause_key_does_nothing(NoPause when)
     {
-        HeadlessHost host = DesktopGameRun.Gameplay(tutorial: when == NoPause.Tutorial);
+        HeadlessHost host = GameRun.Start(earlierVisits: when == NoPause.Tutorial ? 0 : 2).Host;
         switch (when)
         {
             case NoPause.FadingIn:
@@ -286,7 +285,7 @@ public sealed class DesktopKeysTests
                 host.RunFor(3f);
                 break;
             case NoPause.AfterTheRun:
-                DesktopGameRun.RunUntilControlsOpen(host);
+                host.RunUntilControlsOpen();
                 GameManager gm = host.Engine.ActiveScene.Get<GameManager>();
                 gm.HealthLevel.Transform.LocalScale = new Vector3(0.05f, 1f, 1f);
                 gm.LoseLife();
@@ -302,8 +301,8 @@ public sealed class DesktopKeysTests
     [Fact]
     public void The_arrows_and_return_work_the_pause_screen()
     {
-        HeadlessHost host = DesktopGameRun.Gameplay();
-        DesktopGameRun.RunUntilControlsOpen(host);
+        HeadlessHost host = GameRun.Start().Host;
+        host.RunUntilControlsOpen();
         FocusNavigator focus = host.Get<FocusNavigator>("DesktopControls");
         Press(host, Key.Down);
         Assert.Null(focus.Focused);
@@ -321,8 +320,8 @@ public sealed class DesktopKeysTests
     [Fact]
     public void The_M_key_switches_the_sound_in_play_and_in_the_menu_through_each_scene_s_own_switch()
     {
-        HeadlessHost host = DesktopGameRun.Gameplay();
-        DesktopGameRun.RunUntilControlsOpen(host);
+        HeadlessHost host = GameRun.Start().Host;
+        host.RunUntilControlsOpen();
         Assert.Equal(1f, host.Engine.Audio.MasterVolume);
         Press(host, Key.M);
         Assert.Equal(0f, host.Engine.Audio.MasterVolume);
@@ -331,7 +330,7 @@ public sealed class DesktopKeysTests
         Press(host, Key.M);
         Assert.Equal(1f, host.Engine.Audio.MasterVolume);
 
-        host = DesktopGameRun.Menu();
+        host = GameHarness.Menu();
         // The menu's switch is behind its 1.35 s gate, for the key as for a click.
         Press(host, Key.M);
         Assert.Equal(1, host.Store.GetInt(PrefKeys.SoundOn));

@@ -13,8 +13,8 @@ public sealed class FocusPauseTests
     [Fact]
     public void Losing_focus_mid_run_shows_the_pause_screen_and_it_stays_until_the_player_resumes()
     {
-        HeadlessHost host = DesktopGameRun.Gameplay();
-        DesktopGameRun.RunUntilControlsOpen(host);
+        HeadlessHost host = GameRun.Start().Host;
+        host.RunUntilControlsOpen();
         var focus = new FocusPause(enabled: true);
 
         Assert.True(Frame(host, focus, attention: false));
@@ -45,7 +45,7 @@ public sealed class FocusPauseTests
     [InlineData(Moment.SettingOff)]
     public void Looking_away_does_not_pause(Moment moment)
     {
-        HeadlessHost host = DesktopGameRun.Gameplay(tutorial: moment == Moment.Tutorial);
+        HeadlessHost host = GameRun.Start(earlierVisits: moment == Moment.Tutorial ? 0 : 2).Host;
         var focus = new FocusPause(enabled: moment != Moment.SettingOff);
         GameManager game = host.Engine.ActiveScene.Get<GameManager>();
         int framesAway = 60;
@@ -60,7 +60,7 @@ public sealed class FocusPauseTests
                 framesAway = 120;
                 break;
             case Moment.RunOver:
-                DesktopGameRun.RunUntilControlsOpen(host);
+                host.RunUntilControlsOpen();
                 game.HealthLevel.Transform.LocalScale = new System.Numerics.Vector3(0.05f, 1f, 1f);
                 game.LoseLife();
                 Assert.True(host.RunState().IsOver);
@@ -70,7 +70,7 @@ public sealed class FocusPauseTests
                 framesAway = 30;
                 break;
             case Moment.SettingOff:
-                DesktopGameRun.RunUntilControlsOpen(host);
+                host.RunUntilControlsOpen();
                 break;
         }
 
@@ -83,7 +83,7 @@ public sealed class FocusPauseTests
     [Fact]
     public void A_player_still_away_when_the_run_has_faded_in_gets_the_pause_as_soon_as_it_may()
     {
-        HeadlessHost host = DesktopGameRun.Gameplay();
+        HeadlessHost host = GameRun.Start().Host;
         var focus = new FocusPause(enabled: true);
         host.RunFor(0.5f);
         for (int i = 0; i < 60; i++) Assert.False(Frame(host, focus, attention: false));
@@ -99,8 +99,8 @@ public sealed class FocusPauseTests
     [Fact]
     public void A_run_resumed_while_the_window_is_still_unfocused_is_not_paused_again_until_focus_comes_and_goes()
     {
-        HeadlessHost host = DesktopGameRun.Gameplay();
-        DesktopGameRun.RunUntilControlsOpen(host);
+        HeadlessHost host = GameRun.Start().Host;
+        host.RunUntilControlsOpen();
         var focus = new FocusPause(enabled: true);
         Assert.True(Frame(host, focus, attention: false));
         host.RunFor(0.6f);
