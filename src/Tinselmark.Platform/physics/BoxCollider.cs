@@ -8,11 +8,13 @@ public sealed class BoxCollider : Collider
     public Vector3 Center { get; set; }
     public Vector3 Size { get; set; } = Vector3.One;
 
-    internal override WorldShape ComputeWorldShape()
+    private protected override (Vector3 Center, Vector3 Size) Figures => (Center, Size);
+
+    private protected override WorldShape Measure(Transform t, Vector3 boxCenter, Vector3 size)
     {
-        Matrix4x4 m = Transform.LocalToWorld;
-        Vector3 center = Vector3.Transform(Center, m);
-        Vector3 e = Vector3.Abs(Size) * 0.5f;
+        Matrix4x4 m = t.LocalToWorld;
+        Vector3 center = Vector3.Transform(boxCenter, m);
+        Vector3 e = Vector3.Abs(size) * 0.5f;
         // Summing absolute matrix terms gives the same box as bounding all eight transformed corners.
         var extents = new Vector3(
             MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,

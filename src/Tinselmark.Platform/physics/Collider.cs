@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tinselmark.Platform;
 
 /// <summary>
@@ -43,11 +45,20 @@ public abstract class Collider : Component
         {
             for (Transform? t = Transform; t != null; t = t.Parent)
             {
-                Rigidbody? body = t.GameObject.GetComponent<Rigidbody>();
+                Rigidbody? body = FirstBody(t.GameObject);
                 if (body != null && !body.PendingDestroy) return body;
             }
             return null;
         }
+    }
+
+    // GetComponent<Rigidbody>() without its generic type test, the dearer part of a step's refresh.
+    private static Rigidbody? FirstBody(GameObject obj)
+    {
+        ListView<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Rigidbody body && !body.IsDestroyed) return body;
+        return null;
     }
 
     /// <summary>Whether the two volumes overlap now, ignoring layers, triggers and enabled state.</summary>
@@ -56,7 +67,30 @@ public abstract class Collider : Component
     /// <summary>Whether the collider can touch anything now: enabled, alive, on an active object.</summary>
     internal bool TakesPart => _enabled && !IsDestroyed && !PendingDestroy && PhysicsWorld.IsLiveAndActive(GameObject);
 
-    internal abstract WorldShape ComputeWorldShape();
+    // The last world shape, kept while the transform and the collider's own figures stay as they
+    // were: most colliders stand still, and every step asks for all of them.
+    private WorldShape _keptShape;
+    private long _keptPose;
+    private Vector3 _keptCenter, _keptSize;
+
+    /// <summary>Its world volume as the transform stands now.</summary>
+    internal WorldShape ComputeWorldShape()
+    {
+        Transform t = Transform;
+        long pose = t.WorldVersion;
+        (Vector3 center, Vector3 size) = Figures;
+        if (pose == _keptPose && center == _keptCenter && size == _keptSize) return _keptShape;
+        _keptShape = Measure(t, center, size);
+        _keptPose = pose;
+        _keptCenter = center;
+        _keptSize = size;
+        return _keptShape;
+    }
+
+    /// <summary>Its own figures in local units: where its centre is, and its size (a sphere's radius first).</summary>
+    private protected abstract (Vector3 Center, Vector3 Size) Figures { get; }
+
+    private protected abstract WorldShape Measure(Transform t, Vector3 center, Vector3 size);
 
     protected internal sealed override void OnAttached() => Engine.Physics.AddCollider(this);
 
@@ -69,6 +103,7 @@ public abstract class Collider : Component
         copy.SweepIndex = -1;
         copy.TakesPartThisStep = false;
         copy.StepShape = default;
+        copy._keptPose = 0;
         copy.SweepMinZ = float.PositiveInfinity;
         copy.StepBody = null;
         copy.ForgetContacts = false;

@@ -8,11 +8,12 @@ public sealed class SphereCollider : Collider
     public Vector3 Center { get; set; }
     public float Radius { get; set; } = 0.5f;
 
-    internal override WorldShape ComputeWorldShape()
+    private protected override (Vector3 Center, Vector3 Size) Figures => (Center, new Vector3(Radius, 0f, 0f));
+
+    private protected override WorldShape Measure(Transform t, Vector3 center, Vector3 size)
     {
-        Transform t = Transform;
         Vector3 scale = Vector3.Abs(t.LossyScale);
         float largest = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        return WorldShape.Sphere(t.TransformPoint(Center), MathF.Abs(Radius) * largest);
+        return WorldShape.Sphere(t.TransformPoint(center), MathF.Abs(size.X) * largest);
     }
 }

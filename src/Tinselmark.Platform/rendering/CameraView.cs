@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Tinselmark.Platform;
 
@@ -48,6 +50,13 @@ internal struct CameraView
     }
 
     public readonly bool IsEmpty => Pixels.IsEmpty;
+
+    /// <summary>Whether every figure is the same, so anything projected through one lands the same through the other.</summary>
+    public readonly bool SameAs(in CameraView other) =>
+        Position.Equals(other.Position) && Right.Equals(other.Right) && Up.Equals(other.Up) && Forward.Equals(other.Forward)
+        && Orthographic == other.Orthographic && TanHalfFov.Equals(other.TanHalfFov) && HalfHeight.Equals(other.HalfHeight)
+        && Aspect.Equals(other.Aspect) && Near.Equals(other.Near) && Far.Equals(other.Far)
+        && Pixels.Equals(other.Pixels) && ScreenHeight == other.ScreenHeight && CullingMask == other.CullingMask;
 
     public readonly bool DrawsLayer(int layer) => (CullingMask & (1 << layer)) != 0;
 
@@ -103,16 +112,69 @@ internal struct CameraView
     public readonly bool SeesWorldPoints(ReadOnlySpan<Vector3> points)
     {
         if (points.Length == 0 || IsEmpty) return false;
+        if (points.Length == 4 && Vector128.IsHardwareAccelerated) return SeesFourPoints(points);
+        return SeesEachPoint(points);
+    }
+
+    /// <summary><see cref="SeesWorldPoints"/> one point at a time: the reference for the four-point test.</summary>
+    internal readonly bool SeesEachPoint(ReadOnlySpan<Vector3> points)
+    {
+        if (points.Length == 0 || IsEmpty) return false;
         int outsideAll = 0x3F;
         for (int i = 0; i < points.Length; i++)
         {
-            outsideAll &= OutsideFlags(ToView(points[i]));
+            outsideAll &= OutsideFlags(CullingView(points[i]));
             if (outsideAll == 0) return true;
         }
         return false;
     }
 
+    /// <summary>
+    /// A quad, the shape of nearly everything drawn, tested in one go: the same sums as
+    /// <see cref="CullingView"/> and <see cref="OutsideFlags"/> in the same order, one point to a
+    /// lane, so the answer is the same to the last bit.
+    /// </summary>
+    private readonly bool SeesFourPoints(ReadOnlySpan<Vector3> p)
+    {
+        Vector3 a = p[0], b = p[1], c = p[2], d = p[3];
+        Vector128<float> x = Vector128.Create(a.X, b.X, c.X, d.X) - Vector128.Create(Position.X);
+        Vector128<float> y = Vector128.Create(a.Y, b.Y, c.Y, d.Y) - Vector128.Create(Position.Y);
+        Vector128<float> z = Vector128.Create(a.Z, b.Z, c.Z, d.Z) - Vector128.Create(Position.Z);
+        Vector128<float> viewX = Dot(x, y, z, Right);
+        Vector128<float> viewY = Dot(x, y, z, Up);
+        Vector128<float> viewZ = Dot(x, y, z, Forward);
+        Vector128<float> halfHeight = Orthographic ? Vector128.Create(HalfHeight) : viewZ * Vector128.Create(TanHalfFov);
+        Vector128<float> halfWidth = halfHeight * Vector128.Create(Aspect);
+        // Out of view only when all four lie beyond one and the same side.
+        bool outside = Vector128.LessThanAll(viewZ, Vector128.Create(Near))
+            || Vector128.GreaterThanAll(viewZ, Vector128.Create(Far))
+            || Vector128.GreaterThanAll(viewX, halfWidth)
+            || Vector128.LessThanAll(viewX, -halfWidth)
+            || Vector128.GreaterThanAll(viewY, halfHeight)
+            || Vector128.LessThanAll(viewY, -halfHeight);
+        return !outside;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Dot(Vector128<float> x, Vector128<float> y, Vector128<float> z, Vector3 axis) =>
+        x * Vector128.Create(axis.X) + y * Vector128.Create(axis.Y) + z * Vector128.Create(axis.Z);
+
+    /// <summary>
+    /// <see cref="ToView"/> spelt out, (x + y) + z as Vector3.Dot adds on x64, so the one-point and
+    /// the four-point tests agree on every machine.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private readonly Vector3 CullingView(Vector3 world)
+    {
+        Vector3 d = world - Position;
+        return new Vector3(
+            d.X * Right.X + d.Y * Right.Y + d.Z * Right.Z,
+            d.X * Up.X + d.Y * Up.Y + d.Z * Up.Z,
+            d.X * Forward.X + d.Y * Forward.Y + d.Z * Forward.Z);
+    }
+
     /// <summary>One bit per side of the view volume the point lies beyond.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private readonly int OutsideFlags(Vector3 v)
     {
         // The side planes of a perspective view go through the eye, so these half-space tests also hold behind it.

@@ -63,6 +63,8 @@ public sealed class ParticleEmitter : Renderer
     /// </summary>
     public bool IsPlaying { get; private set; }
     public int LiveCount => _live;
+    /// <summary>Whether a simulation step could change anything: particles in flight or being emitted.</summary>
+    internal bool IsActive => _live > 0 || IsPlaying;
 
     /// <summary>Starts emitting: the burst goes out on the next simulation step, then the rate runs.</summary>
     public void Play()
@@ -174,6 +176,8 @@ public sealed class ParticleEmitter : Renderer
         _boundsMin = min - half;
         _boundsMax = max + half;
     }
+
+    internal override bool MayDraw => IsActive;
 
     internal override int ShapePoints(in Matrix4x4 world, Span<Vector3> into)
     {

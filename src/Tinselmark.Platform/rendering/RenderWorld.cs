@@ -26,6 +26,11 @@ public sealed class RenderWorld
     // Reused every frame.
     private CameraView[] _views = new CameraView[4];
     private int _viewCount;
+    // The views of the visibility pass: a renderer tested against one of them that has not moved
+    // since needs no second test for the draw list.
+    private const int MaxRememberedViews = 32;
+    private CameraView[] _testedViews = new CameraView[4];
+    private int _testedViewCount;
     private Camera[] _ordered = new Camera[4];
     private DrawItem[] _stage = new DrawItem[1024];
     private int _stageCount;
@@ -116,6 +121,7 @@ public sealed class RenderWorld
         if (_keys.Length < _renderers.Count) Array.Resize(ref _keys, _renderers.Count + 64);
         if (_ordered.Length < _cameras.Count) Array.Resize(ref _ordered, _cameras.Count);
         if (_views.Length < _cameras.Count) Array.Resize(ref _views, _cameras.Count);
+        if (_testedViews.Length < _views.Length) Array.Resize(ref _testedViews, _views.Length);
     }
 
     private void Compact()
@@ -145,19 +151,22 @@ public sealed class RenderWorld
         _frame++;
         Animate(_engine.Time.FrameDeltaTime);
         CollectViews();
+        if (_testedViews.Length < _viewCount) Array.Resize(ref _testedViews, _views.Length);
+        Array.Copy(_views, _testedViews, _viewCount);
+        _testedViewCount = _viewCount;
 
-        Span<Vector3> shape = stackalloc Vector3[Renderer.MaxShapePoints];
         // Leave-view handlers may add renderers; those wait for the next frame.
         int count = _renderers.Count;
         for (int i = 0; i < count; i++)
         {
             Renderer r = _renderers[i];
             if (!r.Registered) continue;
-            bool seen = r.Enabled && r.GameObject.ActiveInHierarchy && SeenByAnyCamera(r, shape);
+            GameObject obj = r.GameObject;
+            bool seen = r.Enabled && obj.ActiveInHierarchy && SeenByAnyCamera(r, obj.Layer);
             if (r.IsVisible && !seen)
             {
                 r.IsVisible = false;
-                _engine.SendBecameInvisible(r.GameObject);
+                _engine.SendBecameInvisible(obj);
             }
             else
             {
@@ -166,18 +175,33 @@ public sealed class RenderWorld
         }
     }
 
-    private bool SeenByAnyCamera(Renderer r, Span<Vector3> shape)
+    private bool SeenByAnyCamera(Renderer r, int layer)
     {
-        int layer = r.GameObject.Layer;
-        int points = -1;
+        ReadOnlySpan<Vector3> shape = default;
+        bool shaped = false;
+        uint tested = 0, seen = 0;
         for (int c = 0; c < _viewCount; c++)
         {
             ref readonly CameraView view = ref _views[c];
             if (!view.DrawsLayer(layer)) continue;
-            if (points < 0) points = r.ShapePoints(r.VisualMatrix(_frame), shape);
-            if (view.SeesWorldPoints(shape[..points])) return true;
+            if (!shaped)
+            {
+                shape = r.WorldShape(_frame);
+                shaped = true;
+            }
+            bool sees = view.SeesWorldPoints(shape);
+            if (c < MaxRememberedViews)
+            {
+                tested |= 1u << c;
+                if (sees) seen |= 1u << c;
+            }
+            if (sees) break;
         }
-        return false;
+        r.TestedFrame = _frame;
+        r.TestedShape = r.ShapeVersion;
+        r.TestedViews = tested;
+        r.SeenViews = seen;
+        return seen != 0;
     }
 
     /// <summary>Cameras that draw this frame, in depth order (creation order among equals).</summary>
@@ -216,7 +240,8 @@ public sealed class RenderWorld
         for (int i = 0; i < _emitters.Count; i++)
         {
             ParticleEmitter e = _emitters[i];
-            if (e.Registered && e.GameObject.ActiveInHierarchy) e.Simulate(deltaTime, e.VisualMatrix(_frame), _effectsRandom);
+            // An idle emitter's step would change nothing; most of a scene's emitters wait for a burst.
+            if (e.Registered && e.IsActive && e.GameObject.ActiveInHierarchy) e.Simulate(deltaTime, e.VisualMatrix(_frame), _effectsRandom);
         }
     }
 
@@ -259,6 +284,7 @@ public sealed class RenderWorld
             if (components[i] is not Renderer r) continue;
             r.AnimatedWorld = world;
             r.AnimatedFrame = _frame;
+            r.AnimatedVersion = _engine.NextPoseVersion();
         }
         Transform t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++)
@@ -312,7 +338,6 @@ public sealed class RenderWorld
         CollectViews();
         if (_keys.Length < _renderers.Count) Array.Resize(ref _keys, _renderers.Count * 2);
 
-        Span<Vector3> shape = stackalloc Vector3[Renderer.MaxShapePoints];
         for (int c = 0; c < _viewCount; c++)
         {
             ref readonly CameraView view = ref _views[c];
@@ -326,7 +351,8 @@ public sealed class RenderWorld
             pass.ClearBackground = camera.ClearBackground;
             pass.Background = camera.BackgroundColor;
 
-            int keyCount = CollectItems(view, shape);
+            bool tested = c < MaxRememberedViews && c < _testedViewCount && view.SameAs(_testedViews[c]);
+            int keyCount = CollectItems(view, tested ? 1u << c : 0u);
             Span<DrawSortKey> keys = new(_keys, 0, keyCount);
             keys.Sort();
             for (int k = 0; k < keyCount; k++)
@@ -344,20 +370,27 @@ public sealed class RenderWorld
         _stageHighWater = 0;
     }
 
-    /// <summary>Stages the items of everything one camera sees; returns how many renderers gave items.</summary>
-    private int CollectItems(in CameraView view, Span<Vector3> shape)
+    /// <summary>
+    /// Stages the items of everything one camera sees; returns how many renderers gave items.
+    /// <paramref name="testedView"/> is this view's bit when the visibility pass saw it as it is now.
+    /// </summary>
+    private int CollectItems(in CameraView view, uint testedView)
     {
         _stageCount = 0;
         int keyCount = 0;
         for (int i = 0; i < _renderers.Count; i++)
         {
             Renderer r = _renderers[i];
-            if (!r.Registered || !r.Enabled || !view.DrawsLayer(r.GameObject.Layer) || !r.GameObject.ActiveInHierarchy) continue;
+            if (!r.Registered || !r.Enabled) continue;
+            GameObject obj = r.GameObject;
+            if (!view.DrawsLayer(obj.Layer) || !obj.ActiveInHierarchy) continue;
+            ReadOnlySpan<Vector3> shape = r.WorldShape(_frame);
+            if (shape.Length == 0) continue;
+            bool known = (r.TestedViews & testedView) != 0 && r.TestedFrame == _frame && r.TestedShape == r.ShapeVersion;
+            if (known ? (r.SeenViews & testedView) == 0 : !view.SeesWorldPoints(shape)) continue;
             Matrix4x4 world = r.VisualMatrix(_frame);
-            int points = r.ShapePoints(world, shape);
-            if (points == 0 || !view.SeesWorldPoints(shape[..points])) continue;
             int first = _stageCount;
-            r.Emit(view, world, shape[..points], this);
+            r.Emit(view, world, shape, this);
             if (_stageCount == first) continue;
             ref DrawSortKey key = ref _keys[keyCount++];
             key.Depth = DrawSortKey.QuantiseDepth(view.ToView(world.Translation).Z);

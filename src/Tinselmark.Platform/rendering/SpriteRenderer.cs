@@ -69,14 +69,21 @@ public class SpriteRenderer : Renderer
 
     internal override int ShapePoints(in Matrix4x4 world, Span<Vector3> into)
     {
+        TryLocalRectangle(out Vector4 r);
+        Shapes.Rectangle(r.X, r.Y, r.Z, r.W, world, into);
+        return 4;
+    }
+
+    internal override bool TryLocalRectangle(out Vector4 rectangle)
+    {
         Vector2 size = Size, pivot = Pivot;
         float x0 = -pivot.X * size.X, x1 = x0 + size.X;
         float y0 = -pivot.Y * size.Y, y1 = y0 + size.Y;
         // Mirroring moves each edge of the picture to the other side of the pivot.
         if (FlipX) (x0, x1) = (-x0, -x1);
         if (FlipY) (y0, y1) = (-y0, -y1);
-        Shapes.Rectangle(x0, y0, x1, y1, world, into);
-        return 4;
+        rectangle = new Vector4(x0, y0, x1, y1);
+        return true;
     }
 
     internal override void Emit(in CameraView view, in Matrix4x4 world, ReadOnlySpan<Vector3> shape, RenderWorld into)

@@ -117,6 +117,13 @@ public sealed class TextLabel : Renderer
 
     internal override int ShapePoints(in Matrix4x4 world, Span<Vector3> into)
     {
+        TryLocalRectangle(out Vector4 r);
+        Shapes.Rectangle(r.X, r.Y, r.Z, r.W, world, into);
+        return 4;
+    }
+
+    internal override bool TryLocalRectangle(out Vector4 rectangle)
+    {
         float lineHeight = FontSize * Scale;
         float width = _longestLine * CharacterWidthEstimate * lineHeight, height = _lineCount * lineHeight;
         float x0 = Anchor switch
@@ -131,8 +138,8 @@ public sealed class TextLabel : Renderer
             TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => -height / 2f,
             _ => 0f,
         };
-        Shapes.Rectangle(x0, y0, x0 + width, y0 + height, world, into);
-        return 4;
+        rectangle = new Vector4(x0, y0, x0 + width, y0 + height);
+        return true;
     }
 
     internal override void Emit(in CameraView view, in Matrix4x4 world, ReadOnlySpan<Vector3> shape, RenderWorld into)

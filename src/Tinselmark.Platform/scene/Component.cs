@@ -5,13 +5,16 @@ public abstract class Component
 {
     private GameObject? _gameObject;
 
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached.");
+    // The throw lives in a method of its own so this small getter is inlined into every hot loop.
+    public GameObject GameObject => _gameObject ?? NotAttached();
     public Transform Transform => GameObject.Transform;
     public Engine Engine => GameObject.Engine;
     public bool IsDestroyed { get; internal set; }
     internal bool PendingDestroy { get; set; }
 
     internal void Attach(GameObject owner) => _gameObject = owner;
+
+    private static GameObject NotAttached() => throw new InvalidOperationException("The component is not attached.");
 
     /// <summary>Called once when the component joins its object, before any behaviour hook.</summary>
     protected internal virtual void OnAttached() { }

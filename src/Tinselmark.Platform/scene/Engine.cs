@@ -32,6 +32,11 @@ public sealed partial class Engine
 
     internal void MarkHierarchyChanged() => HierarchyVersion++;
 
+    private long _lastPoseVersion;
+
+    /// <summary>A number never handed out before, for naming one state of a world matrix or of what is made from it.</summary>
+    internal long NextPoseVersion() => ++_lastPoseVersion;
+
     public Engine(EngineServices services, SceneRegistry scenes)
     {
         Services = services;

@@ -15,6 +15,7 @@ public sealed class Transform
     private Vector3 _eulerHint;
     private bool _hasEulerHint = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private long _worldVersion;
     private bool _dirty = true;
 
     internal Transform(GameObject owner) => GameObject = owner;
@@ -66,16 +67,32 @@ public sealed class Transform
     {
         get
         {
-            if (_dirty)
-            {
-                Matrix4x4 local = Matrix4x4.CreateScale(_localScale)
-                    * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
-                _localToWorld = Parent == null ? local : local * Parent.LocalToWorld;
-                _dirty = false;
-            }
+            if (_dirty) Rebuild();
             return _localToWorld;
         }
+    }
+
+    /// <summary>
+    /// Names the world matrix it has now: a number never used before whenever the matrix is made
+    /// again, so what was worked out from it can be kept until then.
+    /// </summary>
+    internal long WorldVersion
+    {
+        get
+        {
+            if (_dirty) Rebuild();
+            return _worldVersion;
+        }
+    }
+
+    private void Rebuild()
+    {
+        Matrix4x4 local = Matrix4x4.CreateScale(_localScale)
+            * Matrix4x4.CreateFromQuaternion(_localRotation)
+            * Matrix4x4.CreateTranslation(_localPosition);
+        _localToWorld = Parent == null ? local : local * Parent.LocalToWorld;
+        _worldVersion = GameObject.Engine.NextPoseVersion();
+        _dirty = false;
     }
 
     public Vector3 Position

@@ -65,7 +65,7 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
         // local median step the largest step at that moment may be (bells ring with steep partials).
         { "a thrust start", "play", SoundNames.RocketThrust, 10, 7 },
         { "a thrust stop", "stop", SoundNames.RocketThrust, 10, 7 },
-        { "a bell over a ringing one", "play", SoundNames.GiftPickup, 10, 8 },
+        { "a bell over a ringing one", "play", SoundNames.GiftPickup, 10, BellLimit },
         { "a pause of the listener", "pause", "-", 2, 7 },
         { "a resume of the listener", "resume", "-", 2, 7 },
     };
@@ -77,9 +77,9 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
         RecordedGame game = busy.Game;
         Assert.True(game.Aligned, "the recording and the journal could not be lined up: no sound was heard");
         var all = game.Where(kind, clip).Where(m => clip != SoundNames.GiftPickup || m.Alongside > 0).ToList();
-        // An explosion's crack or a hit's thump in the same few milliseconds has steep steps of its own:
-        // such moments are left out.
-        var moments = all.Where(m => !game.Moments.Any(o => o.Kind == "play" && o.Clip is SoundNames.EnemyBlast or SoundNames.SantaHit
+        // An explosion's crack, a hit's thump, a click or a bomb's fuse in the same few milliseconds has
+        // steep steps of its own: such moments are left out.
+        var moments = all.Where(m => !game.Moments.Any(o => o.Kind == "play" && SharpOnsets.Contains(o.Clip)
             && Math.Abs(o.Frame - m.Frame) < Samples(0.005))).ToList();
         Assert.True(moments.Count >= atLeast, $"a busy minute had only {moments.Count} moments of {what} clear of other onsets; expected {atLeast} at least");
 
@@ -89,6 +89,9 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
         {
             int at = game.At(m.Frame);
             string when = $"{at / (double)Rate:0.000} s";
+            // A bell beginning in the same moment brings its own steep partials, and the bells' allowance.
+            double allowed = game.Moments.Any(o => o.Kind == "play" && o.Clip == SoundNames.GiftPickup && o != m
+                && Math.Abs(o.Frame - m.Frame) < Samples(0.005)) ? Math.Max(limit, BellLimit) : limit;
             foreach (short[] channel in (short[][])[game.Left, game.Right])
             {
                 var (step, median) = SoundAnalysis.StepAgainstSurroundings(channel, at, Samples(0.0005), Samples(0.003), Samples(0.02));
@@ -96,7 +99,7 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
                 if (step < InaudibleStep) continue;
                 double ratio = step / Math.Max(1, median);
                 worst = Math.Max(worst, ratio);
-                if (ratio > limit) clicks.Add($"{when}: a step of {step} against a median of {median:0}");
+                if (ratio > allowed) clicks.Add($"{when}: a step of {step} against a median of {median:0}");
             }
             // The whole mix goes silent or comes back: through a ramp, not at once.
             if (kind == "pause")
@@ -112,12 +115,17 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
                 if (back > 0.002 && rising > 0.5 * back) clicks.Add($"{when}: the sound came back at once instead of rising");
             }
         }
-        output.WriteLine($"{what}: {moments.Count} moments ({all.Count - moments.Count} left out beside a blast or a hit); "
+        output.WriteLine($"{what}: {moments.Count} moments ({all.Count - moments.Count} left out beside a sharp onset); "
             + $"the largest step is {worst:0.0} times the median around it");
         Assert.True(clicks.Count == 0, $"{what} clicks: {string.Join("; ", clicks)}");
     }
 
     private const int InaudibleStep = 64;
+    private const double BellLimit = 8;
+
+    /// <summary>Sounds that begin with a burst of noise, steep by design.</summary>
+    private static readonly HashSet<string> SharpOnsets =
+        [SoundNames.EnemyBlast, SoundNames.SantaHit, SoundNames.ButtonClick, SoundNames.BombLaunch];
 
     [PulseAudioFact(needsDisplay: true)]
     public void A_busy_run_never_reaches_full_scale_and_integrates_near_minus_16_LUFS()

@@ -62,7 +62,9 @@ public class MenuTests
     {
         HeadlessHost host = GameHarness.Menu();
         host.Step();
-        Assert.All(host.Engine.ActiveScene.AllObjects, obj => Assert.True(obj.IsTemplate || obj.ActiveSelf, $"{obj.Name} is hidden"));
+        // The closed options are the one thing switched off, until their button opens them.
+        GameObject options = host.Get<MenuManager>("MenuManager").Options.Panel;
+        Assert.All(host.Engine.ActiveScene.AllObjects, obj => Assert.True(obj.IsTemplate || obj.ActiveSelf || obj == options, $"{obj.Name} is hidden"));
         Vector3 sound = host.Find("SoundButton").Transform.LocalPosition;
         foreach (string link in new[] { "WebButton", "FacebookButton", "TwitterButton", "VideoButton" })
         {

@@ -216,11 +216,23 @@ public class PauseAndExitTests
         Assert.Equal(-1, run.Host.Engine.PendingSceneLoad);
     }
 
-    /// <summary>Every button of the scene is one the game shows at some moment: none is switched off for good.</summary>
+    /// <summary>
+    /// Every button of the scene is one the game shows at some moment: none is switched off for good. The
+    /// closed options are switched off until their button opens them (their own tests open them).
+    /// </summary>
     private static void AssertNoHiddenButtons(GameRun run)
     {
+        GameObject options = run.Host.Get<GameManager>("GameManager").Options.Panel;
         foreach (GameObject obj in run.Host.Engine.ActiveScene.AllObjects)
-            if (!obj.IsTemplate && obj.GetComponent<ButtonBinding>() != null) Assert.True(obj.ActiveInHierarchy, $"{obj.Name} is switched off");
+            if (!obj.IsTemplate && obj.GetComponent<ButtonBinding>() != null && !Inside(obj, options))
+                Assert.True(obj.ActiveInHierarchy, $"{obj.Name} is switched off");
+    }
+
+    private static bool Inside(GameObject obj, GameObject root)
+    {
+        for (Transform? t = obj.Transform; t != null; t = t.Parent)
+            if (t.GameObject == root) return true;
+        return false;
     }
 
     private static void AssertPauseButtons(GameRun run, bool shown)

@@ -541,6 +541,75 @@ public class PhysicsTests
         AssertClose(new Vector3(expectedRadius), b.Extents);
     }
 
+    public enum Change { MoveIt, MoveItsParent, ScaleItsParent, TurnItsParent, Grow, Recentre, GiveItAnotherParent }
+
+    /// <summary>A collider one step away from a probe (a unit box at x = 3); each change takes it there.</summary>
+    [Theory]
+    [InlineData("box", Change.MoveIt)]
+    [InlineData("box", Change.MoveItsParent)]
+    [InlineData("box", Change.ScaleItsParent)]
+    [InlineData("box", Change.TurnItsParent)]
+    [InlineData("box", Change.Grow)]
+    [InlineData("box", Change.Recentre)]
+    [InlineData("box", Change.GiveItAnotherParent)]
+    [InlineData("ball", Change.MoveIt)]
+    [InlineData("ball", Change.MoveItsParent)]
+    [InlineData("ball", Change.ScaleItsParent)]
+    [InlineData("ball", Change.TurnItsParent)]
+    [InlineData("ball", Change.Grow)]
+    [InlineData("ball", Change.Recentre)]
+    [InlineData("ball", Change.GiveItAnotherParent)]
+    public void A_collider_changed_between_steps_touches_where_it_is_now(string kind, Change change)
+    {
+        Collider? mover = null;
+        var host = Host(s =>
+        {
+            GameObject holder = s.Create("Holder");
+            s.Create("Elsewhere", null, new Vector3(2.2f, 0f, 0f));
+            Box(s, "Probe", new Vector3(3f, 0f, 0f));
+            Vector3 at = change switch
+            {
+                Change.ScaleItsParent => new Vector3(1f, 0f, 0f),
+                Change.TurnItsParent => new Vector3(0f, 0f, 2.2f),
+                _ => Vector3.Zero,
+            };
+            mover = kind == "box" ? Box(s, "Mover", at, parent: holder) : Ball(s, "Mover", at, parent: holder);
+        });
+        host.Step();
+        Assert.Equal(0, Hits(mover!));
+        Bounds before = mover!.WorldBounds;
+
+        Transform t = mover.Transform, holder = host.Find("Holder").Transform;
+        switch (change)
+        {
+            case Change.MoveIt: t.LocalPosition = new Vector3(2.2f, 0f, 0f); break;
+            case Change.MoveItsParent: holder.LocalPosition = new Vector3(2.2f, 0f, 0f); break;
+            case Change.ScaleItsParent: holder.LocalScale = new Vector3(2.2f); break;
+            case Change.TurnItsParent: holder.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f); break;
+            case Change.Grow when mover is BoxCollider box: box.Size = new Vector3(5.2f); break;
+            case Change.Grow: ((SphereCollider)mover).Radius = 2.6f; break;
+            case Change.Recentre when mover is BoxCollider box: box.Center = new Vector3(2.2f, 0f, 0f); break;
+            case Change.Recentre: ((SphereCollider)mover).Center = new Vector3(2.2f, 0f, 0f); break;
+            default: t.SetParent(host.Find("Elsewhere").Transform, worldPositionStays: false); break;
+        }
+        Bounds now = mover.WorldBounds;
+        Bounds expected = mover is BoxCollider b ? CornerBounds(b) : SphereBounds((SphereCollider)mover);
+        AssertClose(expected.Min, now.Min);
+        AssertClose(expected.Max, now.Max);
+        Assert.NotEqual(before.Max.X, now.Max.X);
+
+        host.Step();
+        Assert.Equal(1, Hits(mover));
+    }
+
+    private static Bounds SphereBounds(SphereCollider ball)
+    {
+        Vector3 scale = Vector3.Abs(ball.Transform.LossyScale);
+        float radius = MathF.Abs(ball.Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        Vector3 centre = ball.Transform.TransformPoint(ball.Center);
+        return new Bounds(centre - new Vector3(radius), centre + new Vector3(radius));
+    }
+
     public static TheoryData<string, Vector3, bool> OverlapCases => new()
     {
         { "box-box", new Vector3(0, 0, 1.99f), true },

@@ -7,7 +7,7 @@ namespace Tinselmark.Tests.Platform;
 public class RenderingTests
 {
     private const int WorldLayer = 0;
-    private const int HudLayer = 5;
+    internal const int HudLayer = 5;
     private const float Precision = 0.01f;
     private static readonly Vector3 SideOn = new(0, -90, 0);
 
@@ -27,7 +27,7 @@ public class RenderingTests
     }
 
     /// <summary>The HUD camera: orthographic, half-height 1, behind the HUD plane z = 0.</summary>
-    private static Camera HudCamera(Scene s)
+    internal static Camera HudCamera(Scene s)
     {
         GameObject obj = s.Create("HudCamera");
         obj.Transform.LocalPosition = new Vector3(0, 0, -10);
@@ -50,7 +50,7 @@ public class RenderingTests
         return quad;
     }
 
-    private static SpriteRenderer HudQuad(Scene s, string name, Vector3 position, Vector2 size)
+    internal static SpriteRenderer HudQuad(Scene s, string name, Vector3 position, Vector2 size)
     {
         GameObject obj = s.Create(name, null, position);
         obj.Layer = HudLayer;
@@ -59,7 +59,7 @@ public class RenderingTests
         return quad;
     }
 
-    private static DrawItem[] PassItems(HeadlessHost host, int pass)
+    internal static DrawItem[] PassItems(HeadlessHost host, int pass)
     {
         DrawList list = host.Engine.DrawList;
         CameraPass p = list.Passes[pass];

@@ -52,11 +52,14 @@ internal static class InterfaceSounds
         var level = new Decay(ring);
         var overtoneLevel = new Decay(ring * 0.4f, 0.5f);
         var noise = new Noise(0x71C4u);
-        var knock = new Decay(0.002f, 0.6f);
+        var knockTone = new StateVariableFilter(frequency * 2f, 0.9f);
+        var knock = new Decay(0.003f, 0.25f);
+        // A wooden knock, not a click: the tick rises over a millisecond and a half and its noise is a band around it.
+        int attack = SoundFormat.SampleCount(0.0015f);
         for (int i = 0; i < sampleCount; i++)
         {
-            float v = body.Sine() * level.Next() + overtone.Sine() * overtoneLevel.Next() + noise.White() * knock.Next();
-            if (i < 12) v *= i / 12f;
+            float v = body.Sine() * level.Next() + overtone.Sine() * overtoneLevel.Next() + knockTone.BandPass(noise.White()) * knock.Next();
+            if (i < attack) v *= (float)i / attack;
             sound[i] = v;
         }
         Mix.FadeOut(sound, 0.008f);
