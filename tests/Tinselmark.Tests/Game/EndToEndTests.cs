@@ -48,7 +48,7 @@ public class EndToEndTests
         Assert.Equal(0, host.RunState().EnemiesDestroyed);
         Assert.False(host.Get<Renderer>("SantaPicture").Enabled);
         AssertStored(store, sound: 1, best: finalScore, distance: distance, killed: 0, visits: 1);
-        host.RunUntilOrFail(() => host.Find("ExitPanel").Transform.Position.X == 0.25f, 10f, "the end-of-run panel");
+        host.RunUntilOrFail(host.ExitPanelIn, 10f, "the end-of-run panel");
         Assert.Equal(finalScore.ToString(), Text(host, "FinalScoreLabel"));
         Assert.Equal((distance / 10).ToString(), Text(host, "DistanceBonusLabel"));
         Assert.Equal("0", Text(host, "EnemyBonusLabel"));
