@@ -7,7 +7,8 @@
 #
 #   sudo scripts/check-publish-without-dotnet.sh
 #
-# CHROOT_DIR picks the folder (default /var/tmp/tinselmark-nodotnet); it is reused between runs.
+# CHROOT_DIR picks the folder (default /var/tmp/tinselmark-nodotnet); it is reused between runs, one
+# run at a time.
 set -euo pipefail
 
 repo="$(cd "$(dirname "$0")/.." && pwd)"
@@ -19,6 +20,14 @@ if [[ $EUID -ne 0 ]]; then
   exit 1
 fi
 command -v debootstrap >/dev/null || { apt-get update -qq; apt-get install -y -qq debootstrap; }
+
+# One check at a time in the folder: a second run (another checkout's CI, say) waits for the first.
+mkdir -p "$(dirname "$root")"
+exec 9>"$root.lock"
+if ! flock -n 9; then
+  echo "== waiting for another check in $root to finish"
+  flock 9
+fi
 
 if [[ ! -x "$root/usr/bin/xvfb-run" ]]; then
   echo "== making a minimal Debian 12 in $root"

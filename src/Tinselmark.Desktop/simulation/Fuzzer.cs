@@ -407,9 +407,9 @@ internal sealed class Fuzzer
         foreach (GameObject obj in _host.Engine.ActiveScene.AllObjects)
         {
             if (!obj.ActiveInHierarchy || obj.GetComponent<ButtonBinding>() is not { Enabled: true }) continue;
-            // Only what is on screen: panels waiting off screen keep their colliders.
             if (allowed != null && !allowed(obj)) continue;
-            if (obj.GetComponent<Collider>() is { Enabled: true } && ScreenPointOf(obj) is { } p
+            // Only what a player could tap: panels waiting off screen keep their colliders.
+            if (_host.Engine.CanTap(obj) && ScreenPointOf(obj) is { } p
                 && p.X >= 0 && p.Y >= 0 && p.X <= _width && p.Y <= _height)
                 _buttons.Add(obj);
         }
@@ -571,6 +571,8 @@ internal sealed class Fuzzer
     {
         // Before a new run's first check this is still the last run's state, as a player's eye would have it.
         if (_game?.Run.IsPaused != true || _host.Engine.ActiveScene.BuildIndex != SceneIndex.Gameplay) return false;
+        // The options over the pause screen hide its resume button; their Back brings it again.
+        if (_game.Options.IsOpen) return true;
         GameObject resume = _host.Find(SceneObjects.ResumeButton);
         return resume.GetComponent<Renderer>()!.Enabled && resume.GetComponent<Collider>()!.Enabled;
     }

@@ -7,7 +7,8 @@ namespace Tinselmark.Game;
 /// The options: the three volumes, fullscreen, pausing when the player looks away, and Back. It slides
 /// in from the right over the screen it was opened from, which slides away (the menu) or hides its
 /// buttons (the pause screen) until Back, or Escape, brings it back. In a run it goes with the pause
-/// screen when the run resumes.
+/// screen when the run resumes. Closed, the panel is switched off once it has slid away, so no window
+/// shape or camera can show it or reach its controls.
 /// </summary>
 public sealed class OptionsPanel : Behaviour
 {
@@ -28,6 +29,7 @@ public sealed class OptionsPanel : Behaviour
     // The run the options belong to, in a run; none in the menu.
     private RunState? _run;
     private int _switchOn, _switchOff;
+    private Action _slidAway = null!;
 
     public bool IsOpen { get; private set; }
 
@@ -36,6 +38,8 @@ public sealed class OptionsPanel : Behaviour
         if (BelongsToThePause) _run = Scene.Get<RunState>();
         _switchOn = FullscreenSwitch.Collection!.IndexOf(ArtNames.SwitchOn);
         _switchOff = FullscreenSwitch.Collection.IndexOf(ArtNames.SwitchOff);
+        // Opened again while sliding away: it stays.
+        _slidAway = () => { if (!IsOpen) Panel.SetActive(false); };
     }
 
     public void Open()
@@ -49,6 +53,7 @@ public sealed class OptionsPanel : Behaviour
             SetShown(button, false);
             _hidden.Add(button);
         }
+        Panel.SetActive(true);
         Slide(Panel, 0f);
         if (SlideAway != null) Slide(SlideAway, -Away);
         ShowSwitches();
@@ -58,7 +63,7 @@ public sealed class OptionsPanel : Behaviour
     {
         if (!IsOpen) return;
         IsOpen = false;
-        Slide(Panel, Away);
+        SlideOut();
         if (SlideAway != null) Slide(SlideAway, 0f);
         foreach (GameObject button in _hidden) SetShown(button, true);
         _hidden.Clear();
@@ -87,7 +92,7 @@ public sealed class OptionsPanel : Behaviour
             // pause screen's buttons are the run's business now.
             IsOpen = false;
             _hidden.Clear();
-            Slide(Panel, Away);
+            SlideOut();
             return;
         }
         // The back key, as on the About screen.
@@ -102,8 +107,10 @@ public sealed class OptionsPanel : Behaviour
         PauseSwitch.SpriteIndex = Device.PauseOnFocusLoss ? _switchOn : _switchOff;
     }
 
-    private void Slide(GameObject obj, float x) =>
-        Engine.Tweens.MoveTo(obj, new Vector3(x, 0f, 0f), new TweenOptions { Duration = SlideSeconds, Ease = Ease.EaseOutBack, IgnoreTimeScale = true }, TweenAxes.X);
+    private void Slide(GameObject obj, float x, Action? completed = null) =>
+        Engine.Tweens.MoveTo(obj, new Vector3(x, 0f, 0f), new TweenOptions { Duration = SlideSeconds, Ease = Ease.EaseOutBack, IgnoreTimeScale = true, Completed = completed }, TweenAxes.X);
+
+    private void SlideOut() => Slide(Panel, Away, _slidAway);
 
     private static bool IsShown(GameObject obj) => obj.GetComponent<Renderer>() is { Enabled: true };
 

@@ -6,7 +6,7 @@ namespace Tinselmark.Game;
 /// <summary>
 /// The options panel as the menu and the pause screen both have it: the festive panel, a slider for
 /// each volume (each with a sample of its bus), the fullscreen and pause-when-away switches, and
-/// Back. Built off to the right of the view, where nothing of it can be tapped until it slides in.
+/// Back. Built closed: switched off, off to the right of the view, from where it slides in when opened.
 /// </summary>
 internal static class OptionsPanelKit
 {
@@ -52,6 +52,7 @@ internal static class OptionsPanelKit
         SpriteRenderer back = kit.Sprite("OptionsBackButton", root, new Vector3(0f, BackY, 0f), "btn_back", new Vector2(0.36f, 0.17f), Layers.Hud, order: PanelOrder + 3);
         SceneKit.Button(back.GameObject, manager, nameof(OptionsPanel.OnBackPressed), new Vector2(0.36f, 0.17f), click);
         options.BackButton = back.GameObject;
+        root.SetActive(false);
         return options;
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tinselmark.Game;
 using Tinselmark.Platform;
 using Tinselmark.Tests.Support;
@@ -24,7 +25,6 @@ public class AboutTests
         host.RunFor(1.4f);
         var about = new About(host);
         host.Tap("AboutButton");
-        host.Step();
         host.RunUntilOrFail(() => about.Typewriter.Enabled, 1.2f, "the About panel arriving");
         return (host, about);
     }
@@ -37,16 +37,17 @@ public class AboutTests
         var about = new About(host);
         float menuY = host.Find("MenuPanel").Transform.Position.Y, aboutZ = host.Find("AboutPanel").Transform.Position.Z;
 
+        float menuAt = about.MenuX, aboutAt = about.AboutX;
+        AssertOnShow(host, "MenuPanel", "AboutPanel");
         host.Tap("AboutButton");
-        host.Step();
         Assert.True(about.Menu.IsAboutShown);
         host.RunFor(0.5f);
-        Assert.InRange(about.MenuX, -7f, -0.5f);
-        Assert.InRange(about.AboutX, 2.5f, 3.5f);
+        // Half way: the menu going out to the left, the About panel coming in from the right.
+        Assert.True(about.MenuX < menuAt && about.AboutX < aboutAt, "the panels are not on their way");
+        Assert.True(host.Engine.Tweens.IsTweening(host.Find("AboutPanel")), "the About panel has stopped half way");
         Assert.False(about.Typewriter.Enabled);
         host.RunFor(0.52f);
-        Assert.Equal(-6f, about.MenuX);
-        Assert.Equal(0f, about.AboutX);
+        AssertOnShow(host, "AboutPanel", "MenuPanel");
         Assert.Equal(menuY, host.Find("MenuPanel").Transform.Position.Y);
         Assert.Equal(aboutZ, host.Find("AboutPanel").Transform.Position.Z);
         Assert.Equal(0.4f, host.Engine.Audio.MasterVolume);
@@ -56,11 +57,11 @@ public class AboutTests
         Assert.InRange(about.Visible.Length, 20, 40);
 
         host.Tap("AboutBackButton");
-        host.Step();
         Assert.False(about.Menu.IsAboutShown);
         host.RunFor(1.02f);
-        Assert.Equal(6f, about.AboutX);
-        Assert.Equal(0f, about.MenuX);
+        AssertOnShow(host, "MenuPanel", "AboutPanel");
+        Assert.Equal(menuAt, about.MenuX);
+        Assert.Equal(aboutAt, about.AboutX);
         Assert.Equal(1f, host.Engine.Audio.MasterVolume);
         Assert.Equal(" ", about.Visible);
         Assert.False(about.Typewriter.Enabled);
@@ -68,6 +69,16 @@ public class AboutTests
         Assert.True(about.Typewriter.Animated);
         host.RunFor(2f);
         Assert.Equal(" ", about.Visible);
+    }
+
+    /// <summary>One panel at rest, its board wholly inside the window; the other wholly out of sight.</summary>
+    internal static void AssertOnShow(HeadlessHost host, string shown, string away)
+    {
+        Assert.False(host.Engine.Tweens.IsTweening(host.Find(shown)), $"{shown} is still moving");
+        (Vector2 min, Vector2 max) = HudView.Rect(host, shown + "Back");
+        Assert.True(min.X >= -0.5f && min.Y >= -0.5f && max.X <= host.Engine.ScreenWidth + 0.5f && max.Y <= host.Engine.ScreenHeight + 0.5f,
+            $"{shown}'s board ({min}..{max}) is not all in the window");
+        Assert.Empty(HudView.InSight(host, host.Find(away)));
     }
 
     [Fact]
@@ -78,18 +89,15 @@ public class AboutTests
         HeadlessHost host = GameHarness.Menu(store);
         host.RunFor(1.4f);
         host.Tap("AboutButton");
-        host.Step();
         host.RunFor(1.1f);
         Assert.Equal(0.4f, host.Engine.Audio.MasterVolume);
         Assert.True(host.Engine.Audio.ListenerPaused);
         host.Tap("AboutBackButton");
-        host.Step();
         host.RunFor(1.1f);
         Assert.Equal(1f, host.Engine.Audio.MasterVolume);
         Assert.True(host.Engine.Audio.ListenerPaused);
 
         host.Tap("SoundButton");
-        host.Step();
         Assert.Equal(1f, host.Engine.Audio.MasterVolume);
         Assert.False(host.Engine.Audio.ListenerPaused);
     }
@@ -128,20 +136,17 @@ public class AboutTests
         Assert.True(about.Visible.Length < 100);
 
         host.Tap("SkipButton");
-        host.Step();
         Assert.Equal(about.WholeStory, about.Visible);
         Assert.False(about.Typewriter.Animated);
         host.RunFor(1f);
         Assert.Equal(about.WholeStory, about.Visible);
 
         host.Tap("AboutBackButton");
-        host.Step();
         host.RunFor(1.02f);
         Assert.Equal(" ", about.Visible);
         Assert.True(about.Typewriter.Animated);
 
         host.Tap("AboutButton");
-        host.Step();
         host.RunUntilOrFail(() => about.Typewriter.Enabled, 1.2f, "the About panel arriving again");
         host.RunFor(0.2f);
         Assert.InRange(about.Visible.Length, 1, 10);
@@ -153,12 +158,9 @@ public class AboutTests
     {
         (HeadlessHost host, About about) = OpenAbout();
         host.Tap("SkipButton");
-        host.Step();
         host.Tap("AboutBackButton");
-        host.Step();
         host.RunFor(1.02f);
         host.Tap("AboutButton");
-        host.Step();
         host.RunUntilOrFail(() => about.Typewriter.Enabled, 1.2f, "the About panel arriving again");
         host.RunFor(0.5f);
 

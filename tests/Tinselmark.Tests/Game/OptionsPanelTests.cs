@@ -9,16 +9,18 @@ public class OptionsPanelTests
 {
     public enum Screen { Menu, Pause }
 
-    /// <summary>The screen the options open from, ready for the player.</summary>
-    private static HeadlessHost Ready(Screen screen)
+    /// <summary>The screen the options open from, ready for the player (on a phone, when asked).</summary>
+    private static HeadlessHost Ready(Screen screen, bool phone = false)
     {
+        RuntimePlatform platform = phone ? RuntimePlatform.Android : RuntimePlatform.Other;
         if (screen == Screen.Menu)
         {
-            HeadlessHost menu = GameHarness.Menu();
+            HeadlessHost menu = GameHarness.Menu(GameHarness.LaunchedStore(touchControls: phone));
+            menu.Device.Platform = platform;
             Assert.True(menu.RunUntil(() => menu.Get<MenuManager>("MenuManager").ControlsEnabled, 5f), "the menu's buttons never answered");
             return menu;
         }
-        GameRun run = GameRun.Start();
+        GameRun run = GameRun.Start(prepare: store => LaunchPrefs.WritePlatformFlags(store, platform), built: host => host.Device.Platform = platform);
         run.RunPastGate();
         run.Tap("PauseButton");
         run.RunFor(1f);
@@ -49,14 +51,12 @@ public class OptionsPanelTests
         Assert.All(OptionControls, c => Assert.False(host.Engine.CanTap(host.Find(c)), $"{c} could be tapped before the options opened"));
 
         host.Tap(OpenButton(screen));
-        host.Step();
         Settle(host);
         Assert.True(Options(host, screen).IsOpen);
         Assert.All(OptionControls, c => Assert.True(host.Engine.CanTap(host.Find(c)), $"{c} is out of reach in the open options"));
         Assert.All(Underneath(screen), b => Assert.False(host.Engine.CanTap(host.Find(b)), $"{b} could still be tapped under the options"));
 
         host.Tap("OptionsBackButton");
-        host.Step();
         Settle(host);
         Assert.False(Options(host, screen).IsOpen);
         Assert.All(OptionControls, c => Assert.False(host.Engine.CanTap(host.Find(c)), $"{c} could still be tapped after Back"));
@@ -71,7 +71,6 @@ public class OptionsPanelTests
     {
         HeadlessHost host = Ready(screen);
         host.Tap(OpenButton(screen));
-        host.Step();
         Settle(host);
         host.AudioOutput.Clear();
 
@@ -148,7 +147,6 @@ public class OptionsPanelTests
     {
         HeadlessHost host = Ready(Screen.Pause);
         host.Tap("PauseOptionsButton");
-        host.Step();
         Settle(host);
         host.Get<GameManager>("GameManager").OnResumePressed();
         host.RunFor(1.5f);
@@ -158,6 +156,42 @@ public class OptionsPanelTests
         host.Tap("PauseButton");
         host.RunFor(1f);
         Assert.All(Underneath(Screen.Pause), b => Assert.True(host.Engine.CanTap(host.Find(b)), $"{b} is missing from the next pause"));
+    }
+
+    /// <summary>
+    /// However wide the window, closed options are neither drawn nor in reach: before they open, and after
+    /// Back. A phone's cameras take the whole screen, with no cap on the heads-up display's width.
+    /// </summary>
+    [Theory]
+    [InlineData(Screen.Menu, 8000, 600, false)]
+    [InlineData(Screen.Pause, 8000, 600, false)]
+    [InlineData(Screen.Menu, 4000, 1, false)]
+    [InlineData(Screen.Pause, 4000, 1, false)]
+    [InlineData(Screen.Menu, 2675, 314, true)]
+    [InlineData(Screen.Pause, 2675, 314, true)]
+    public void Closed_options_are_out_of_sight_and_reach_in_a_very_wide_window(Screen screen, int width, int height, bool phone)
+    {
+        HeadlessHost host = Ready(screen, phone);
+        host.SetScreenSize(width, height);
+        host.Step();
+        AssertClosedOptionsGone(host, "before they opened");
+
+        host.SetScreenSize(1280, 720);
+        host.Tap(OpenButton(screen));
+        host.Step();
+        Settle(host);
+        host.Tap("OptionsBackButton");
+        host.Step();
+        Settle(host);
+        host.SetScreenSize(width, height);
+        host.Step();
+        AssertClosedOptionsGone(host, "after Back");
+    }
+
+    private static void AssertClosedOptionsGone(HeadlessHost host, string when)
+    {
+        Assert.All(OptionControls, c => Assert.False(host.Engine.CanTap(host.Find(c)), $"{c} could be tapped {when}"));
+        Assert.All(OptionControls, c => Assert.False(host.Get<Renderer>(c).IsVisible, $"{c} was in sight {when}"));
     }
 
     /// <summary>Moves the keyboard focus with the arrows (and Tab) until it is on the named control.</summary>
