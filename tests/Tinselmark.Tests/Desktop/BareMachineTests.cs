@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Raylib_cs;
 using Tinselmark.Game;
 
 namespace Tinselmark.Tests.Desktop;
@@ -105,11 +104,5 @@ public sealed class BareMachineTests : IDisposable
         }
     }
 
-    private static double RedAround(Picture picture, (int X, int Y) at)
-    {
-        const int halfWidth = 50, halfHeight = 12;
-        int count = picture.CountWhere(at.X - halfWidth, at.Y - halfHeight, at.X + halfWidth, at.Y + halfHeight,
-            (Color c) => c.R > 120 && c.R > c.G + 60 && c.R > c.B + 50);
-        return count / (double)(4 * halfWidth * halfHeight);
-    }
+    private static double RedAround(Picture picture, (int X, int Y) at) => HudRegions.RedAround(picture, at, 50, 12);
 }

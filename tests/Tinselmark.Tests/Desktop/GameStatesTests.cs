@@ -30,8 +30,7 @@ public sealed class GameStatesTests
         Until(GameStates.Paused, 5);
         Tap("ResumeButton");
         Until(GameStates.Run, 5);
-        // Well after the resume: hits during its slow-down keep the exit panel away, a fault of the game's own.
-        For(2f);
+        // The first hits land in the resume's slow-down.
         EndTheRun();
 
         Assert.Equal(
@@ -132,14 +131,20 @@ public sealed class GameStatesTests
         Assert.True(_reached.Contains(GameStates.Run), "the ninth message did not start the run: " + string.Join(", ", _reached));
     }
 
-    // Ten hits, far enough apart for each to count, then the scoreboard.
+    // Ten hits, each once the bar has come to rest from the one before, then the scoreboard. A hit
+    // while the bar still shrinks costs only what is left of a step, and the bar shrinks in game
+    // time: hits paced in real time through a slow-down would leave the run going.
     private void EndTheRun()
     {
+        GameManager game = _host.Engine.Find<GameManager>()!;
         for (int hit = 0; hit < 10; hit++)
         {
-            _host.Engine.Find<GameManager>()!.LoseLife();
-            For(0.4f);
+            Assert.False(game.Run.IsOver, $"the run ended on hit {hit}");
+            game.LoseLife();
+            for (int i = _host.FramesFor(5f); i > 0 && _host.Engine.Tweens.IsTweening(game.HealthLevel); i--) Frame();
+            Assert.False(_host.Engine.Tweens.IsTweening(game.HealthLevel), $"the bar was still moving 5 s after hit {hit + 1}");
         }
+        Assert.True(game.Run.IsOver, "ten hits did not end the run");
         Until(GameStates.Scoreboard, 20);
     }
 

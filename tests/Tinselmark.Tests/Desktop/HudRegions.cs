@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Tinselmark.Tests.Desktop;
 
 /// <summary>Where the heads-up display puts things in a 1280 x 720 window, and how much of a region shows a colour.</summary>
@@ -19,15 +17,8 @@ internal static class HudRegions
     // Low on the screen, clear of every control: a tap there only advances the tutorial.
     public static readonly (int X, int Y) Anywhere = Pixel(0f, -0.6f);
 
-    public static double GreenAround(Picture picture, (int X, int Y) at) =>
-        Fraction(picture, at, 90, 25, c => c.G > c.R + 40 && c.G > c.B + 20);
+    public static double GreenAround(Picture picture, (int X, int Y) at) => picture.ShareAround(at, 90, 25, Picture.IsButtonGreen);
 
     public static double RedAround(Picture picture, (int X, int Y) at, int halfWidth, int halfHeight) =>
-        Fraction(picture, at, halfWidth, halfHeight, c => c.R > 120 && c.R > c.G + 60 && c.R > c.B + 50);
-
-    private static double Fraction(Picture picture, (int X, int Y) at, int halfWidth, int halfHeight, Func<Color, bool> test)
-    {
-        int left = at.X - halfWidth, top = at.Y - halfHeight, right = at.X + halfWidth, bottom = at.Y + halfHeight;
-        return picture.CountWhere(left, top, right, bottom, test) / (double)((right - left) * (bottom - top));
-    }
+        picture.ShareAround(at, halfWidth, halfHeight, Picture.IsBoardRed);
 }

@@ -52,6 +52,19 @@ internal sealed class Picture : IDisposable
         return sum / n;
     }
 
+    /// <summary>The red of the game's boards: the menu's, the tutorial's box, the pause screen's halves.</summary>
+    public static bool IsBoardRed(Color c) => c.R > 120 && c.R > c.G + 60 && c.R > c.B + 50;
+
+    /// <summary>The green of the menu's Play button.</summary>
+    public static bool IsButtonGreen(Color c) => c.G > c.R + 40 && c.G > c.B + 20;
+
+    /// <summary>How much of the rectangle around a point (half its width and height either side) passes the test.</summary>
+    public double ShareAround((int X, int Y) at, int halfWidth, int halfHeight, Func<Color, bool> test)
+    {
+        int left = at.X - halfWidth, top = at.Y - halfHeight, right = at.X + halfWidth, bottom = at.Y + halfHeight;
+        return CountWhere(left, top, right, bottom, test) / (double)((right - left) * (bottom - top));
+    }
+
     public int CountWhere(int left, int top, int right, int bottom, Func<Color, bool> test)
     {
         int count = 0;

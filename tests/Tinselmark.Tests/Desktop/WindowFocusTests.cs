@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Tinselmark.Tests.Desktop;
 
 /// <summary>The real window losing the keyboard focus in the middle of a run.</summary>
@@ -56,10 +54,6 @@ public sealed class WindowFocusTests : IDisposable
     }
 
     /// <summary>How much of the middle of the window is the pause board's red.</summary>
-    private static double BoardShare(Picture picture)
-    {
-        int left = picture.Width * 3 / 10, right = picture.Width * 7 / 10, top = picture.Height * 3 / 10, bottom = picture.Height * 7 / 10;
-        int red = picture.CountWhere(left, top, right, bottom, (Color c) => c.R > 120 && c.R > c.G + 60 && c.R > c.B + 50);
-        return red / (double)((right - left) * (bottom - top));
-    }
+    private static double BoardShare(Picture picture) =>
+        HudRegions.RedAround(picture, (picture.Width / 2, picture.Height / 2), picture.Width / 5, picture.Height / 5);
 }

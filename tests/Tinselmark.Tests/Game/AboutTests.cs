@@ -24,7 +24,6 @@ public class AboutTests
         host.RunFor(1.4f);
         var about = new About(host);
         host.Tap("AboutButton");
-        host.Step();
         host.RunUntilOrFail(() => about.Typewriter.Enabled, 1.2f, "the About panel arriving");
         return (host, about);
     }
@@ -38,7 +37,6 @@ public class AboutTests
         float menuY = host.Find("MenuPanel").Transform.Position.Y, aboutZ = host.Find("AboutPanel").Transform.Position.Z;
 
         host.Tap("AboutButton");
-        host.Step();
         Assert.True(about.Menu.IsAboutShown);
         host.RunFor(0.5f);
         Assert.InRange(about.MenuX, -7f, -0.5f);
@@ -56,7 +54,6 @@ public class AboutTests
         Assert.InRange(about.Visible.Length, 20, 40);
 
         host.Tap("AboutBackButton");
-        host.Step();
         Assert.False(about.Menu.IsAboutShown);
         host.RunFor(1.02f);
         Assert.Equal(6f, about.AboutX);
@@ -78,18 +75,15 @@ public class AboutTests
         HeadlessHost host = GameHarness.Menu(store);
         host.RunFor(1.4f);
         host.Tap("AboutButton");
-        host.Step();
         host.RunFor(1.1f);
         Assert.Equal(0.4f, host.Engine.Audio.MasterVolume);
         Assert.True(host.Engine.Audio.ListenerPaused);
         host.Tap("AboutBackButton");
-        host.Step();
         host.RunFor(1.1f);
         Assert.Equal(1f, host.Engine.Audio.MasterVolume);
         Assert.True(host.Engine.Audio.ListenerPaused);
 
         host.Tap("SoundButton");
-        host.Step();
         Assert.Equal(1f, host.Engine.Audio.MasterVolume);
         Assert.False(host.Engine.Audio.ListenerPaused);
     }
@@ -128,20 +122,17 @@ public class AboutTests
         Assert.True(about.Visible.Length < 100);
 
         host.Tap("SkipButton");
-        host.Step();
         Assert.Equal(about.WholeStory, about.Visible);
         Assert.False(about.Typewriter.Animated);
         host.RunFor(1f);
         Assert.Equal(about.WholeStory, about.Visible);
 
         host.Tap("AboutBackButton");
-        host.Step();
         host.RunFor(1.02f);
         Assert.Equal(" ", about.Visible);
         Assert.True(about.Typewriter.Animated);
 
         host.Tap("AboutButton");
-        host.Step();
         host.RunUntilOrFail(() => about.Typewriter.Enabled, 1.2f, "the About panel arriving again");
         host.RunFor(0.2f);
         Assert.InRange(about.Visible.Length, 1, 10);
@@ -153,12 +144,9 @@ public class AboutTests
     {
         (HeadlessHost host, About about) = OpenAbout();
         host.Tap("SkipButton");
-        host.Step();
         host.Tap("AboutBackButton");
-        host.Step();
         host.RunFor(1.02f);
         host.Tap("AboutButton");
-        host.Step();
         host.RunUntilOrFail(() => about.Typewriter.Enabled, 1.2f, "the About panel arriving again");
         host.RunFor(0.5f);
 

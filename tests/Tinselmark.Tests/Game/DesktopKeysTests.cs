@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tinselmark.Game;
 using Tinselmark.Platform;
 
@@ -19,7 +20,7 @@ public sealed class DesktopKeysTests
     [Fact]
     public void Menu_focus_reaches_every_button_on_show_by_tab_and_by_arrows_alone_and_skips_the_hidden_ones()
     {
-        HeadlessHost host = DesktopGameRun.Menu();
+        HeadlessHost host = GameHarness.Menu();
         host.RunFor(2f);
         FocusNavigator focus = host.Get<FocusNavigator>("DesktopControls");
         Assert.Null(focus.Focused);
@@ -37,8 +38,13 @@ public sealed class DesktopKeysTests
         }
         Assert.Equal("PlayButton", focus.Focused!.Name);
         Assert.Equal(MenuButtons.Order(), order.Order());
+        Assert.Equal(MenuButtons.Length, order.Distinct().Count());
         foreach (string hidden in new[] { "AboutBackButton", "SkipButton" })
             Assert.DoesNotContain(hidden, order);
+        // Reading order, from where each button is on screen: no button comes after one it reads before.
+        for (int i = 0; i < order.Count; i++)
+            for (int j = i + 1; j < order.Count; j++)
+                Assert.False(ReadsBefore(host, order[j], order[i]), $"Tab reaches {order[j]} after {order[i]}, which it reads before: {string.Join(", ", order)}");
 
         // Where each arrow goes from each button, reached by tabbing there.
         var arrows = new Dictionary<string, List<string>>();
@@ -68,7 +74,7 @@ public sealed class DesktopKeysTests
     [Fact]
     public void The_focus_frame_sits_around_the_focused_button_and_shows_only_once_a_key_is_pressed()
     {
-        HeadlessHost host = DesktopGameRun.Menu();
+        HeadlessHost host = GameHarness.Menu();
         host.RunFor(2f);
         FocusFrame frame = host.Get<FocusFrame>("KeyboardFocus");
         Assert.False(frame.IsShown);
@@ -84,7 +90,7 @@ public sealed class DesktopKeysTests
     [Fact]
     public void Return_presses_the_focused_button_through_its_gate()
     {
-        HeadlessHost host = DesktopGameRun.Menu();
+        HeadlessHost host = GameHarness.Menu();
         host.Step(5);
         Press(host, Key.Down);
         Press(host, Key.Return);
@@ -99,7 +105,7 @@ public sealed class DesktopKeysTests
     [Fact]
     public void On_the_about_screen_the_focus_moves_among_its_own_buttons()
     {
-        HeadlessHost host = DesktopGameRun.Menu();
+        HeadlessHost host = GameHarness.Menu();
         host.RunFor(2f);
         FocusNavigator focus = host.Get<FocusNavigator>("DesktopControls");
         Press(host, Key.Down);
@@ -129,10 +135,9 @@ public sealed class DesktopKeysTests
     /// <summary>The menu with the About panel in and its story typing, the focus not yet shown.</summary>
     private static (HeadlessHost Host, FocusNavigator Focus, Typewriter Typewriter) AboutWhileTyping()
     {
-        HeadlessHost host = DesktopGameRun.Menu();
+        HeadlessHost host = GameHarness.Menu();
         host.RunFor(1.5f);
         host.Tap("AboutButton");
-        host.Step();
         var typewriter = host.Get<Typewriter>("StoryLabel");
         host.RunUntilOrFail(() => typewriter.IsTyping, 1.5f, "the story starting to type");
         host.RunFor(0.3f);
@@ -209,7 +214,7 @@ public sealed class DesktopKeysTests
     [InlineData(SceneIndex.Gameplay)]
     public void No_key_of_a_scene_works_its_focus_and_also_something_else(int scene)
     {
-        HeadlessHost host = scene == SceneIndex.Menu ? DesktopGameRun.Menu() : DesktopGameRun.Gameplay();
+        HeadlessHost host = scene == SceneIndex.Menu ? GameHarness.Menu() : GameRun.Start().Host;
         var navigators = new List<FocusNavigator>();
         var otherKeys = new List<(string Where, Key Key)>();
         foreach (GameObject obj in host.Engine.ActiveScene.AllObjects)
@@ -246,8 +251,8 @@ public sealed class DesktopKeysTests
     [InlineData(Key.Pause)]
     public void A_pause_key_pauses_and_resumes_through_the_pause_screen(Key key)
     {
-        HeadlessHost host = DesktopGameRun.Gameplay();
-        DesktopGameRun.RunUntilControlsOpen(host);
+        HeadlessHost host = GameRun.Start().Host;
+        host.RunUntilControlsOpen();
 
         Press(host, key);
         host.RunFor(1f);
@@ -262,37 +267,42 @@ public sealed class DesktopKeysTests
         Assert.False(host.Get<Renderer>("ResumeButton").Enabled);
     }
 
-    [Fact]
-    public void The_pause_key_does_nothing_while_the_run_fades_in_during_the_tutorial_or_after_the_run()
+    public enum NoPause { FadingIn, Tutorial, AfterTheRun }
+
+    [Theory]
+    [InlineData(NoPause.FadingIn)]
+    [InlineData(NoPause.Tutorial)]
+    [InlineData(NoPause.AfterTheRun)]
+    public void The_pause_key_does_nothing(NoPause when)
     {
-        HeadlessHost host = DesktopGameRun.Gameplay();
-        host.RunFor(0.5f);
+        HeadlessHost host = GameRun.Start(earlierVisits: when == NoPause.Tutorial ? 0 : 2).Host;
+        switch (when)
+        {
+            case NoPause.FadingIn:
+                host.RunFor(0.5f);
+                break;
+            case NoPause.Tutorial:
+                host.RunFor(3f);
+                break;
+            case NoPause.AfterTheRun:
+                host.RunUntilControlsOpen();
+                GameManager gm = host.Engine.ActiveScene.Get<GameManager>();
+                gm.HealthLevel.Transform.LocalScale = new Vector3(0.05f, 1f, 1f);
+                gm.LoseLife();
+                host.RunFor(2.5f);
+                break;
+        }
         Press(host, Key.P);
         host.RunFor(0.5f);
         Assert.False(host.RunState().IsPaused);
-
-        host = DesktopGameRun.Gameplay(tutorial: true);
-        host.RunFor(3f);
-        Press(host, Key.P);
-        host.RunFor(0.5f);
-        Assert.False(host.RunState().IsPaused);
-
-        host = DesktopGameRun.Gameplay();
-        DesktopGameRun.RunUntilControlsOpen(host);
-        GameManager gm = host.Engine.ActiveScene.Get<GameManager>();
-        gm.HealthLevel.Transform.LocalScale = new System.Numerics.Vector3(0.05f, 1f, 1f);
-        gm.LoseLife();
-        host.RunFor(2.5f);
-        Press(host, Key.P);
-        host.RunFor(0.5f);
-        Assert.False(host.RunState().IsPaused);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
     }
 
     [Fact]
     public void The_arrows_and_return_work_the_pause_screen()
     {
-        HeadlessHost host = DesktopGameRun.Gameplay();
-        DesktopGameRun.RunUntilControlsOpen(host);
+        HeadlessHost host = GameRun.Start().Host;
+        host.RunUntilControlsOpen();
         FocusNavigator focus = host.Get<FocusNavigator>("DesktopControls");
         Press(host, Key.Down);
         Assert.Null(focus.Focused);
@@ -310,8 +320,8 @@ public sealed class DesktopKeysTests
     [Fact]
     public void The_M_key_switches_the_sound_in_play_and_in_the_menu_through_each_scene_s_own_switch()
     {
-        HeadlessHost host = DesktopGameRun.Gameplay();
-        DesktopGameRun.RunUntilControlsOpen(host);
+        HeadlessHost host = GameRun.Start().Host;
+        host.RunUntilControlsOpen();
         Assert.Equal(1f, host.Engine.Audio.MasterVolume);
         Press(host, Key.M);
         Assert.Equal(0f, host.Engine.Audio.MasterVolume);
@@ -320,7 +330,7 @@ public sealed class DesktopKeysTests
         Press(host, Key.M);
         Assert.Equal(1f, host.Engine.Audio.MasterVolume);
 
-        host = DesktopGameRun.Menu();
+        host = GameHarness.Menu();
         // The menu's switch is behind its 1.35 s gate, for the key as for a click.
         Press(host, Key.M);
         Assert.Equal(1, host.Store.GetInt(PrefKeys.SoundOn));
@@ -328,6 +338,21 @@ public sealed class DesktopKeysTests
         Press(host, Key.M);
         Assert.Equal(0, host.Store.GetInt(PrefKeys.SoundOn));
         Assert.Equal(ArtNames.SoundOff, host.Get<SpriteRenderer>("SoundButton").SpriteName);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="a"/> reads before <paramref name="b"/> on screen: higher, by at least
+    /// half the shorter one's height, or beside it on its row and further left.
+    /// </summary>
+    private static bool ReadsBefore(HeadlessHost host, string a, string b)
+    {
+        Assert.True(host.Engine.TryGetTapRect(host.Find(a), out _, out Vector2 aMin, out Vector2 aMax), $"{a} is not on screen");
+        Assert.True(host.Engine.TryGetTapRect(host.Find(b), out _, out Vector2 bMin, out Vector2 bMax), $"{b} is not on screen");
+        Vector2 aCentre = (aMin + aMax) / 2f, bCentre = (bMin + bMax) / 2f;
+        float row = MathF.Min(aMax.Y - aMin.Y, bMax.Y - bMin.Y) / 2f;
+        // Screen y grows upwards.
+        if (MathF.Abs(aCentre.Y - bCentre.Y) >= row) return aCentre.Y > bCentre.Y;
+        return aCentre.X < bCentre.X;
     }
 
     private static void Press(HeadlessHost host, Key key)

@@ -18,7 +18,7 @@ public class DeviceKeysTests
     [InlineData(Key.Home)]
     public void On_the_desktop_the_device_keys_do_nothing_in_a_run(Key key)
     {
-        HeadlessHost host = GameHarness.Gameplay();
+        HeadlessHost host = GameRun.Start().Host;
         host.RunFor(2.5f);
         Assert.Null(host.Engine.FindIncludingInactive("DeviceKeys"));
         Assert.Equal(1, host.Device.SleepTimeout);
@@ -35,7 +35,7 @@ public class DeviceKeysTests
     [InlineData(Key.Menu)]
     public void With_touch_controls_the_back_key_pauses_resumes_and_leaves_a_finished_run(Key key)
     {
-        HeadlessHost host = GameHarness.Gameplay(touchControls: true);
+        HeadlessHost host = GameRun.Start(touchControls: true).Host;
         Renderer resumeButton = host.Get<Renderer>("ResumeButton");
 
         // While the scene fades in, the key is refused and not remembered.
@@ -84,7 +84,7 @@ public class DeviceKeysTests
     [Fact]
     public void With_touch_controls_Home_quits_a_run_at_once()
     {
-        HeadlessHost host = GameHarness.Gameplay(touchControls: true);
+        HeadlessHost host = GameRun.Start(touchControls: true).Host;
         host.RunFor(0.5f);
         Press(host, Key.Home);
         Assert.True(host.Device.QuitCalled);
@@ -96,11 +96,11 @@ public class DeviceKeysTests
     [InlineData(0, 0, 0f)]
     public void A_banner_flag_leaves_the_bottom_strip_of_the_screen_to_the_banner(int iAd, int admob, float bottom)
     {
-        HeadlessHost host = GameHarness.Gameplay(touchControls: true, adjustStore: s =>
+        HeadlessHost host = GameRun.Start(touchControls: true, prepare: s =>
         {
             s.SetInt(PrefKeys.IAdBannerShown, iAd);
             s.SetInt(PrefKeys.AdMobBannerShown, admob);
-        });
+        }).Host;
         host.Step(3);
         var expected = new ViewportRect(0f, bottom, 1f, 1f);
         Assert.Equal(expected, host.Get<Camera>("MainCamera").Viewport);
@@ -110,6 +110,7 @@ public class DeviceKeysTests
     [Fact]
     public void Without_both_banner_keys_the_viewports_are_left_alone()
     {
+        // A store with no launch values: one banner key set, the other absent.
         var store = new MemoryKeyValueStore();
         LaunchPrefs.WritePlatformFlags(store, RuntimePlatform.Android);
         store.SetInt(PrefKeys.SoundOn, 1);

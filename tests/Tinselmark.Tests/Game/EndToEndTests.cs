@@ -56,7 +56,7 @@ public class EndToEndTests
 
         // Restart is the second visit: the tutorial again, this time passed with Return.
         GameManager firstRun = host.Get<GameManager>("GameManager");
-        TapAndStep(host, "RestartButton");
+        host.Tap("RestartButton");
         host.RunUntilOrFail(() => !ReferenceEquals(firstRun, host.Get<GameManager>("GameManager")), 1f, "the restart");
         host.Step();
         Assert.Equal(2, store.GetInt(PrefKeys.TutorialVisits));
@@ -66,10 +66,10 @@ public class EndToEndTests
 
         // Pause, then leave for the menu.
         RunPastGate(host);
-        TapAndStep(host, "PauseButton");
+        host.Tap("PauseButton");
         Assert.True(host.RunState().IsPaused);
         host.RunFor(0.6f);
-        TapAndStep(host, "PauseExitButton");
+        host.Tap("PauseExitButton");
         host.RunUntilOrFail(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 3f, "the menu after leaving the run");
         Assert.Equal(1f, host.Engine.Time.TimeScale);
 
@@ -91,7 +91,7 @@ public class EndToEndTests
         Assert.Equal(SceneIndex.Menu, host.Engine.ActiveScene.BuildIndex);
         // The sound switch shows "on": the launch set the sound flag and nothing has changed it.
         Assert.Equal(ArtNames.SoundOn, host.Get<SpriteRenderer>("SoundButton").SpriteName);
-        TapAndStep(host, "PlayButton");
+        host.Tap("PlayButton");
         var seen = new List<int>();
         host.RunUntilOrFail(() =>
         {
@@ -267,12 +267,6 @@ public class EndToEndTests
     private static float Health(HeadlessHost host) => host.Get<GameManager>("GameManager").HealthLevel.Transform.LocalScale.X;
 
     private static string Text(HeadlessHost host, string label) => host.Get<TextLabel>(label).Text;
-
-    private static void TapAndStep(HeadlessHost host, string name)
-    {
-        host.Tap(name);
-        host.Step();
-    }
 
     private static Vector2 ScreenCentre(HeadlessHost host)
     {

@@ -154,13 +154,11 @@ public class EventSoundTests
         HeadlessHost host = GameHarness.Menu();
         Assert.True(host.RunUntil(() => host.Get<MenuManager>("MenuManager").ControlsEnabled, 5f), "the menu's buttons never answered");
         host.Tap("AboutButton");
-        host.Step();
         AudioEvent click = Assert.Single(host.AudioOutput.All(AudioEventKind.Play, SoundNames.ButtonClick));
         // The About button is on the right of the menu.
         Assert.True(click.Pan > 0.1f, $"the click was placed at {click.Pan}");
         host.AudioOutput.Clear();
         host.Tap("Santa");
-        host.Step();
         Assert.Equal(0, host.AudioOutput.PlayCount(SoundNames.ButtonClick));
     }
 }

@@ -13,8 +13,8 @@ public sealed class FocusPauseTests
     [Fact]
     public void Losing_focus_mid_run_shows_the_pause_screen_and_it_stays_until_the_player_resumes()
     {
-        HeadlessHost host = DesktopGameRun.Gameplay();
-        DesktopGameRun.RunUntilControlsOpen(host);
+        HeadlessHost host = GameRun.Start().Host;
+        host.RunUntilControlsOpen();
         var focus = new FocusPause(enabled: true);
 
         Assert.True(Frame(host, focus, attention: false));
@@ -36,15 +36,57 @@ public sealed class FocusPauseTests
         Assert.Equal(1f, host.Engine.Time.TimeScale);
     }
 
-    [Fact]
-    public void Not_while_the_run_fades_in_but_as_soon_as_it_may_if_the_player_is_still_away()
+    public enum Moment { FadingIn, Tutorial, RunOver, SettingOff }
+
+    [Theory]
+    [InlineData(Moment.FadingIn)]
+    [InlineData(Moment.Tutorial)]
+    [InlineData(Moment.RunOver)]
+    [InlineData(Moment.SettingOff)]
+    public void Looking_away_does_not_pause(Moment moment)
     {
-        HeadlessHost host = DesktopGameRun.Gameplay();
+        HeadlessHost host = GameRun.Start(earlierVisits: moment == Moment.Tutorial ? 0 : 2).Host;
+        var focus = new FocusPause(enabled: moment != Moment.SettingOff);
+        GameManager game = host.Engine.ActiveScene.Get<GameManager>();
+        int framesAway = 60;
+        switch (moment)
+        {
+            case Moment.FadingIn:
+                host.RunFor(0.5f);
+                break;
+            case Moment.Tutorial:
+                host.RunFor(3f);
+                Assert.True(game.ControlsEnabled);
+                framesAway = 120;
+                break;
+            case Moment.RunOver:
+                host.RunUntilControlsOpen();
+                game.HealthLevel.Transform.LocalScale = new System.Numerics.Vector3(0.05f, 1f, 1f);
+                game.LoseLife();
+                Assert.True(host.RunState().IsOver);
+                // Right away, while the pause button is still on screen, and later on the scoreboard.
+                for (int i = 0; i < 30; i++) Assert.False(Frame(host, focus, attention: false));
+                host.RunFor(3f);
+                framesAway = 30;
+                break;
+            case Moment.SettingOff:
+                host.RunUntilControlsOpen();
+                break;
+        }
+
+        for (int i = 0; i < framesAway; i++) Assert.False(Frame(host, focus, attention: false));
+        Assert.False(host.RunState().IsPaused);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        if (moment == Moment.FadingIn) Assert.False(game.ControlsEnabled);
+    }
+
+    [Fact]
+    public void A_player_still_away_when_the_run_has_faded_in_gets_the_pause_as_soon_as_it_may()
+    {
+        HeadlessHost host = GameRun.Start().Host;
         var focus = new FocusPause(enabled: true);
         host.RunFor(0.5f);
-
         for (int i = 0; i < 60; i++) Assert.False(Frame(host, focus, attention: false));
-        Assert.False(host.RunState().IsPaused);
         Assert.False(host.Engine.ActiveScene.Get<GameManager>().ControlsEnabled);
 
         bool paused = false;
@@ -55,51 +97,10 @@ public sealed class FocusPauseTests
     }
 
     [Fact]
-    public void Not_during_the_tutorial()
-    {
-        HeadlessHost host = DesktopGameRun.Gameplay(tutorial: true);
-        var focus = new FocusPause(enabled: true);
-        host.RunFor(3f);
-        Assert.True(host.Engine.ActiveScene.Get<GameManager>().ControlsEnabled);
-
-        for (int i = 0; i < 120; i++) Assert.False(Frame(host, focus, attention: false));
-        Assert.False(host.RunState().IsPaused);
-        Assert.Equal(1f, host.Engine.Time.TimeScale);
-    }
-
-    [Fact]
-    public void Not_once_the_run_is_over()
-    {
-        HeadlessHost host = DesktopGameRun.Gameplay();
-        DesktopGameRun.RunUntilControlsOpen(host);
-        GameManager gm = host.Engine.ActiveScene.Get<GameManager>();
-        gm.HealthLevel.Transform.LocalScale = new System.Numerics.Vector3(0.05f, 1f, 1f);
-        gm.LoseLife();
-        Assert.True(host.RunState().IsOver);
-        var focus = new FocusPause(enabled: true);
-
-        // Right away, while the pause button is still on screen, and later on the scoreboard.
-        for (int i = 0; i < 30; i++) Assert.False(Frame(host, focus, attention: false));
-        host.RunFor(3f);
-        for (int i = 0; i < 30; i++) Assert.False(Frame(host, focus, attention: false));
-        Assert.False(host.RunState().IsPaused);
-    }
-
-    [Fact]
-    public void The_setting_turns_it_off()
-    {
-        HeadlessHost host = DesktopGameRun.Gameplay();
-        DesktopGameRun.RunUntilControlsOpen(host);
-        var focus = new FocusPause(enabled: false);
-        for (int i = 0; i < 60; i++) Assert.False(Frame(host, focus, attention: false));
-        Assert.False(host.RunState().IsPaused);
-    }
-
-    [Fact]
     public void A_run_resumed_while_the_window_is_still_unfocused_is_not_paused_again_until_focus_comes_and_goes()
     {
-        HeadlessHost host = DesktopGameRun.Gameplay();
-        DesktopGameRun.RunUntilControlsOpen(host);
+        HeadlessHost host = GameRun.Start().Host;
+        host.RunUntilControlsOpen();
         var focus = new FocusPause(enabled: true);
         Assert.True(Frame(host, focus, attention: false));
         host.RunFor(0.6f);

@@ -72,7 +72,7 @@ public sealed class FrontEndBackgroundTests
         Camera camera = host.Get<Camera>("MainCamera");
         Assert.True(background.Enabled && background.IsVisible);
         Assert.True(camera.DrawsLayer(background.GameObject.Layer));
-        (Vector2 min, Vector2 max) = DesktopGameRun.ScreenRect(background, camera);
+        (Vector2 min, Vector2 max) = GameHarness.ScreenRect(background, camera);
         Assert.True(min.X <= 0.5f && min.Y <= 0.5f && max.X >= width - 0.5f && max.Y >= height - 0.5f,
             $"at {width}x{height} the background covers only {min} .. {max}");
     }

@@ -4,55 +4,61 @@ using Tinselmark.Platform;
 
 namespace Tinselmark.Tests.Game;
 
-/// <summary>Fresh hosts of the game's own scenes, and taps on their objects as a player would make them.</summary>
+/// <summary>
+/// Fresh hosts of the game's own scenes, and what a player does to them: the one tap every test
+/// uses, and the waits. A run is started with <see cref="GameRun.Start"/>.
+/// </summary>
 internal static class GameHarness
 {
-    /// <summary>A store as a launch from the start-up scene leaves it on the desktop.</summary>
+    /// <summary>A store as a launch from the start-up scene leaves it on the desktop, or on a phone.</summary>
     public static MemoryKeyValueStore LaunchedStore(bool touchControls = false)
     {
         var store = new MemoryKeyValueStore();
-        LaunchPrefs.WritePlatformFlags(store, touchControls ? RuntimePlatform.Android : RuntimePlatform.Other);
-        LaunchPrefs.WriteLaunchValues(store);
+        WriteLaunch(store, touchControls);
         return store;
     }
 
-    public static HeadlessHost Host(IKeyValueStore store, float frameTime = 1f / 60f) => new(GameScenes.Create(), store, frameTime);
+    /// <summary>What a launch from the start-up scene writes to a store.</summary>
+    public static void WriteLaunch(IKeyValueStore store, bool touchControls = false)
+    {
+        LaunchPrefs.WritePlatformFlags(store, touchControls ? RuntimePlatform.Android : RuntimePlatform.Other);
+        LaunchPrefs.WriteLaunchValues(store);
+    }
 
-    /// <summary>The menu, loaded as the splash would hand over to it.</summary>
-    public static HeadlessHost Menu(IKeyValueStore? store = null, float frameTime = 1f / 60f)
+    public static HeadlessHost Host(IKeyValueStore store, float frameTime = 1f / 60f, IAudioOutput? audioOutput = null, int randomSeed = 1) =>
+        new(GameScenes.Create(), store, frameTime, audioOutput: audioOutput, randomSeed: randomSeed);
+
+    /// <summary>The menu, loaded as the splash would hand over to it, in a window of that size.</summary>
+    public static HeadlessHost Menu(IKeyValueStore? store = null, float frameTime = 1f / 60f, int width = 1280, int height = 720)
     {
         HeadlessHost host = Host(store ?? LaunchedStore(), frameTime);
+        host.SetScreenSize(width, height);
         host.Load(SceneIndex.Menu);
         return host;
     }
 
-    /// <summary>A run in the gameplay scene; from the third visit on there is no tutorial.</summary>
-    public static HeadlessHost Gameplay(int earlierVisits = 2, bool touchControls = false, float frameTime = 1f / 60f,
-        Action<IKeyValueStore>? adjustStore = null)
+    /// <summary>
+    /// Clicks the screen where the object's collider is, through the camera that draws its layer,
+    /// and runs the frame that takes the click.
+    /// </summary>
+    public static void Tap(this HeadlessHost host, string objectName)
     {
-        MemoryKeyValueStore store = LaunchedStore(touchControls);
-        store.SetInt(PrefKeys.TutorialVisits, earlierVisits);
-        adjustStore?.Invoke(store);
-        HeadlessHost host = Host(store, frameTime);
-        host.Load(SceneIndex.Gameplay);
-        return host;
+        host.Input.Click(ScreenPointOf(host, host.Find(objectName)));
+        host.Step();
     }
 
-    /// <summary>Clicks the screen where the object's collider is, through the camera that draws its layer.</summary>
-    public static void Tap(this HeadlessHost host, string objectName) => host.Input.Click(ScreenPointOf(host, host.Find(objectName)));
-
+    /// <summary>Where a click lands on the object: the middle of its collider, as its camera shows it.</summary>
     public static Vector2 ScreenPointOf(HeadlessHost host, GameObject obj)
     {
         Collider collider = obj.GetComponent<Collider>() ?? throw new InvalidOperationException($"'{obj.Name}' has no collider to tap.");
         Camera camera = CameraFor(host, obj);
-        Bounds bounds = collider.WorldBounds;
-        Vector3 p = camera.WorldToScreenPoint((bounds.Min + bounds.Max) * 0.5f);
+        Vector3 p = camera.WorldToScreenPoint(collider.WorldBounds.Center);
         return new Vector2(p.X, p.Y);
     }
 
     private static Camera CameraFor(HeadlessHost host, GameObject obj)
     {
-        foreach (string name in new[] { "HudCamera", "MainCamera" })
+        foreach (string name in new[] { SceneObjects.HudCamera, SceneObjects.MainCamera })
         {
             Camera? camera = host.Engine.Find(name)?.GetComponent<Camera>();
             if (camera != null && camera.DrawsLayer(obj.Layer)) return camera;
@@ -66,13 +72,37 @@ internal static class GameHarness
         Assert.True(host.RunUntil(condition, maxSeconds), $"Within {maxSeconds} s: {what} never happened.");
     }
 
+    /// <summary>Past the fade-in and Santa's wait, with the run's controls gate open.</summary>
+    public static void RunUntilControlsOpen(this HeadlessHost host)
+    {
+        host.RunUntilOrFail(() => host.Engine.ActiveScene.Get<GameManager>().ControlsEnabled, 5f, "the run's controls opening");
+        host.RunFor(0.2f);
+    }
+
     /// <summary>Objects that outlive scene loads: every live object less the active scene's own.</summary>
     public static int KeptAliveCount(HeadlessHost host) =>
         host.Engine.LiveObjectCount - host.Engine.ActiveScene.AllObjects.Count(o => o.IsLive && !o.IsDestroyed);
 
     public static float GameTime(this HeadlessHost host) => host.Engine.Time.Now;
 
+    public static float RealTime(this HeadlessHost host) => host.Engine.Time.UnscaledNow;
+
     /// <summary>The state of the run in the scene now loaded.</summary>
     public static RunState RunState(this HeadlessHost host) => host.Engine.ActiveScene.Get<RunState>();
-    public static float RealTime(this HeadlessHost host) => host.Engine.Time.UnscaledNow;
+
+    /// <summary>The pixel rectangle (origin bottom left) a renderer covers in a camera, from its shape.</summary>
+    public static (Vector2 Min, Vector2 Max) ScreenRect(Renderer renderer, Camera camera)
+    {
+        Span<Vector3> shape = stackalloc Vector3[Renderer.MaxShapePoints];
+        int n = renderer.ShapePoints(renderer.Transform.LocalToWorld, shape);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 p = camera.WorldToScreenPoint(shape[i]);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        return (min, max);
+    }
 }

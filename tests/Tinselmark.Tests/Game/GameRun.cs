@@ -5,8 +5,9 @@ using Tinselmark.Platform;
 namespace Tinselmark.Tests.Game;
 
 /// <summary>
-/// A gameplay scene run headless, entered as after a launch from the start-up scene with the
-/// tutorial already seen twice, and the handful of moves the scene tests keep making.
+/// A gameplay scene run headless: the one way tests start a run. Entered as after a launch from the
+/// start-up scene (on the desktop unless asked for touch controls), with the tutorial already seen
+/// twice unless asked otherwise; and the handful of moves the scene tests keep making.
 /// </summary>
 internal sealed class GameRun
 {
@@ -24,18 +25,21 @@ internal sealed class GameRun
     public float TimeScale => Host.Engine.Time.TimeScale;
 
     /// <summary>
-    /// Loads the gameplay scene. <paramref name="prepare"/> runs on the store after the launch values,
-    /// <paramref name="built"/> after the scene is built and before its first frame.
+    /// Loads the gameplay scene after <paramref name="earlierVisits"/> visits (two or more: no
+    /// tutorial), in a window of that size. <paramref name="prepare"/> runs on the store after the
+    /// launch values, <paramref name="built"/> after the scene is built and before its first frame.
+    /// An audio output of its own replaces the recording one (which keeps every sound).
     /// </summary>
     public static GameRun Start(float frameTime = 1f / 60f, Action<IKeyValueStore>? prepare = null, Action<HeadlessHost>? built = null,
-        IKeyValueStore? store = null)
+        IKeyValueStore? store = null, int earlierVisits = 2, bool touchControls = false, int width = 1280, int height = 720,
+        IAudioOutput? audioOutput = null, int randomSeed = 1)
     {
         store ??= new MemoryKeyValueStore();
-        LaunchPrefs.WritePlatformFlags(store, RuntimePlatform.Other);
-        LaunchPrefs.WriteLaunchValues(store);
-        store.SetInt(PrefKeys.TutorialVisits, 2);
+        GameHarness.WriteLaunch(store, touchControls);
+        store.SetInt(PrefKeys.TutorialVisits, earlierVisits);
         prepare?.Invoke(store);
-        var host = new HeadlessHost(GameScenes.Create(), store, frameTime);
+        HeadlessHost host = GameHarness.Host(store, frameTime, audioOutput, randomSeed);
+        host.SetScreenSize(width, height);
         host.Load(SceneIndex.Gameplay);
         built?.Invoke(host);
         return new GameRun(host);
@@ -47,7 +51,7 @@ internal sealed class GameRun
     /// </summary>
     public static GameRun StartThroughMenu(float frameTime = 1f / 30f)
     {
-        var host = new HeadlessHost(GameScenes.Create(), new MemoryKeyValueStore(), frameTime);
+        HeadlessHost host = GameHarness.Host(new MemoryKeyValueStore(), frameTime);
         host.Load(SceneIndex.Startup);
         Assert.True(host.RunUntil(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 7f), "the menu never came");
         host.RunFor(0.5f);
@@ -73,17 +77,8 @@ internal sealed class GameRun
         Step();
     }
 
-    /// <summary>Clicks the screen where the object's collider is, as the camera that draws its layer sees it.</summary>
-    public void Tap(string objectName)
-    {
-        GameObject obj = Host.Find(objectName);
-        Collider collider = obj.GetComponent<Collider>() ?? throw new InvalidOperationException($"'{objectName}' has no collider.");
-        string cameraName = obj.Layer == Layers.Hud ? "HudCamera" : "MainCamera";
-        Camera camera = Host.Get<Camera>(cameraName);
-        Vector3 screen = camera.WorldToScreenPoint(collider.WorldBounds.Center);
-        Host.Input.Click(new Vector2(screen.X, screen.Y));
-        Host.Step();
-    }
+    /// <summary>A tap on the object, and the frame that takes it.</summary>
+    public void Tap(string objectName) => Host.Tap(objectName);
 
     public TextLabel Label(string objectName) => Host.Get<TextLabel>(objectName);
 

@@ -17,8 +17,8 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
     [MemberData(nameof(Sizes))]
     public void A_resize_keeps_every_hud_element_inside_the_window_and_the_bars_apart(int width, int height)
     {
-        HeadlessHost host = DesktopGameRun.Gameplay();
-        DesktopGameRun.RunUntilControlsOpen(host);
+        HeadlessHost host = GameRun.Start().Host;
+        host.RunUntilControlsOpen();
         host.SetScreenSize(width, height);
         host.Step(2);
 
@@ -29,7 +29,7 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
         foreach (Renderer r in Renderers(host.Find("Hud")))
         {
             if (!r.Enabled || !r.IsVisible) continue;
-            (Vector2 min, Vector2 max) = DesktopGameRun.ScreenRect(r, hud);
+            (Vector2 min, Vector2 max) = GameHarness.ScreenRect(r, hud);
             all.Add((r.GameObject.Name, min, max));
         }
         Assert.NotEmpty(top);
@@ -78,15 +78,14 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
     [MemberData(nameof(Shapes))]
     public void At_every_window_shape_the_hud_controls_stand_apart_inside_the_window_before_and_after_a_pause(int width, int height, Moment moment)
     {
-        HeadlessHost host = DesktopGameRun.Gameplay(width, height);
-        DesktopGameRun.RunUntilControlsOpen(host);
+        HeadlessHost host = GameRun.Start(width: width, height: height).Host;
+        host.RunUntilControlsOpen();
         if (moment == Moment.AfterPauseAndResume)
         {
             host.Tap("PauseButton");
             host.RunUntilOrFail(() => host.Engine.Time.TimeScale == 0f, 2f, "the game standing still after the pause");
             host.RunFor(0.3f);
             host.Tap("ResumeButton");
-            host.Step();
             Assert.False(host.RunState().IsPaused);
             host.RunUntilOrFail(() => host.Engine.Time.TimeScale == 1f && !host.Get<Renderer>("ResumeButton").Enabled, 3f,
                 "the game back at full speed with the pause screen gone");
@@ -116,7 +115,7 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
         foreach (Renderer r in Renderers(host.Find("Hud")))
         {
             if (!r.Enabled || !r.IsVisible || r is TextLabel { HasVisibleText: false } || shown.Contains(r)) continue;
-            (Vector2 min, Vector2 max) = DesktopGameRun.ScreenRect(r, hud);
+            (Vector2 min, Vector2 max) = GameHarness.ScreenRect(r, hud);
             Assert.Fail($"{moment}: {r.GameObject.Name} is in sight in the {width}x{height} window during the run: {min} .. {max}");
         }
     }
@@ -130,7 +129,7 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
         foreach (Renderer r in Renderers(obj))
         {
             if (!r.Enabled || r is TextLabel { HasVisibleText: false }) continue;
-            (Vector2 a, Vector2 b) = DesktopGameRun.ScreenRect(r, camera);
+            (Vector2 a, Vector2 b) = GameHarness.ScreenRect(r, camera);
             min = Vector2.Min(min, a);
             max = Vector2.Max(max, b);
             any = true;
@@ -150,7 +149,7 @@ public sealed class HudLayoutTests(ITestOutputHelper output)
             foreach (Renderer r in Renderers(child.GameObject))
             {
                 if (!r.Enabled || !r.IsVisible) continue;
-                (Vector2 a, Vector2 b) = DesktopGameRun.ScreenRect(r, hud);
+                (Vector2 a, Vector2 b) = GameHarness.ScreenRect(r, hud);
                 min = Vector2.Min(min, a);
                 max = Vector2.Max(max, b);
                 any = true;

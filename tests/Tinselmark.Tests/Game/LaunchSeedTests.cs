@@ -25,10 +25,7 @@ public class LaunchSeedTests
     private static List<float> EnemyHeights(DesktopOptions options, DateTimeOffset launchedAt)
     {
         int seed = LaunchSeed.Choose(options.Seed, new FixedTimeProvider(launchedAt));
-        MemoryKeyValueStore store = GameHarness.LaunchedStore();
-        store.SetInt(PrefKeys.TutorialVisits, 2);
-        var host = new HeadlessHost(GameScenes.Create(), store, 1f / 30f, randomSeed: seed);
-        host.Load(SceneIndex.Gameplay);
+        HeadlessHost host = GameRun.Start(1f / 30f, randomSeed: seed).Host;
         host.Step();
         List<Transform> enemies = [.. host.Find("Enemies").Transform.Children];
         float[] slots = [.. enemies.Select(e => e.Position.Z)];

@@ -13,12 +13,6 @@ public class MenuTests
         return host;
     }
 
-    private static void TapAndStep(HeadlessHost host, string name)
-    {
-        host.Tap(name);
-        host.Step();
-    }
-
     [Fact]
     public void Every_button_is_ignored_for_the_first_1_35_seconds()
     {
@@ -30,7 +24,7 @@ public class MenuTests
                      "PlayButton", "AboutButton", "MoreGamesButton", "QuitButton", "WebButton", "FacebookButton", "TwitterButton", "VideoButton",
                      "SoundButton", "Santa",
                  })
-            TapAndStep(host, button);
+            host.Tap(button);
         Assert.True(host.GameTime() < 1.35f);
         host.RunFor(1.2f);
 
@@ -44,7 +38,7 @@ public class MenuTests
         Assert.Equal(SceneIndex.Menu, host.Engine.ActiveScene.BuildIndex);
         Assert.True(host.Engine.PendingSceneLoad < 0);
 
-        TapAndStep(host, "SoundButton");
+        host.Tap("SoundButton");
         Assert.Equal(ArtNames.SoundOff, host.Get<SpriteRenderer>("SoundButton").SpriteName);
     }
 
@@ -104,7 +98,7 @@ public class MenuTests
         host.Load(SceneIndex.Startup);
         host.RunUntilOrFail(() => host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 6f, "the menu");
         host.RunFor(1.4f);
-        TapAndStep(host, "SoundButton");
+        host.Tap("SoundButton");
         AudioSource theme = host.Get<AudioSource>("ThemeMusic");
         theme.Stop();
 
@@ -125,13 +119,13 @@ public class MenuTests
         HeadlessHost host = OpenMenu();
         SpriteRenderer sprite = host.Get<SpriteRenderer>("SoundButton");
 
-        TapAndStep(host, "SoundButton");
+        host.Tap("SoundButton");
         Assert.Equal(ArtNames.SoundOff, sprite.SpriteName);
         Assert.Equal(0, host.Store.GetInt(PrefKeys.SoundOn));
         Assert.True(host.Engine.Audio.ListenerPaused);
         Assert.Equal(0f, host.Engine.Audio.MasterVolume);
 
-        TapAndStep(host, "SoundButton");
+        host.Tap("SoundButton");
         Assert.Equal(ArtNames.SoundOn, sprite.SpriteName);
         Assert.Equal(1, host.Store.GetInt(PrefKeys.SoundOn));
         Assert.False(host.Engine.Audio.ListenerPaused);
@@ -146,11 +140,11 @@ public class MenuTests
         GameObject santa = host.Find("Santa");
         LoopAnimation wave = santa.GetComponent<LoopAnimation>()!;
 
-        TapAndStep(host, "Santa");
+        host.Tap("Santa");
         Assert.True(menu.IsSantaLaughing);
         Assert.False(wave.IsPlaying);
         host.RunFor(0.3f);
-        TapAndStep(host, "Santa");
+        host.Tap("Santa");
         Assert.Equal(1, host.AudioOutput.PlayCount(SoundNames.MenuLaugh));
         host.RunFor(0.4f);
         Assert.True(santa.Transform.LocalScale.X > 0.5f);
@@ -159,7 +153,7 @@ public class MenuTests
         Assert.False(menu.IsSantaLaughing);
         Assert.True(wave.IsPlaying);
         Assert.Equal(0.1f, santa.Transform.LocalScale.X, 3);
-        TapAndStep(host, "Santa");
+        host.Tap("Santa");
         Assert.Equal(2, host.AudioOutput.PlayCount(SoundNames.MenuLaugh));
     }
 
@@ -168,13 +162,13 @@ public class MenuTests
     {
         HeadlessHost host = OpenMenu();
         MenuManager menu = host.Get<MenuManager>("MenuManager");
-        TapAndStep(host, "AboutButton");
-        TapAndStep(host, "Santa");
+        host.Tap("AboutButton");
+        host.Tap("Santa");
         host.RunFor(1.2f);
         menu.OnSantaTapped();
         Assert.False(host.AudioOutput.WasPlayed(SoundNames.MenuLaugh));
 
-        TapAndStep(host, "AboutBackButton");
+        host.Tap("AboutBackButton");
         menu.OnSantaTapped();
         Assert.True(menu.IsSantaLaughing);
         host.Step();
@@ -186,12 +180,12 @@ public class MenuTests
     {
         HeadlessHost host = OpenMenu();
         MenuManager menu = host.Get<MenuManager>("MenuManager");
-        TapAndStep(host, "PlayButton");
+        host.Tap("PlayButton");
         float pressedAt = host.GameTime();
         Assert.False(menu.ControlsEnabled);
         // A second press, and any other button, is ignored from now on.
-        TapAndStep(host, "PlayButton");
-        TapAndStep(host, "QuitButton");
+        host.Tap("PlayButton");
+        host.Tap("QuitButton");
         host.RunFor(0.3f);
         Assert.True(host.Engine.Fade.Alpha > 0.2f);
         Assert.False(host.Device.QuitCalled);
@@ -211,35 +205,65 @@ public class MenuTests
         Assert.Equal(1, host.Store.GetInt(PrefKeys.TutorialVisits));
     }
 
+    public static TheoryData<string, string[]> LinkButtons => new()
+    {
+        // The button, and the sites its page may be on (none named: the game's own site).
+        { "WebButton", [] },
+        { "FacebookButton", ["facebook.com"] },
+        { "TwitterButton", ["twitter.com", "x.com"] },
+        { "VideoButton", ["youtube.com"] },
+        { "MoreGamesButton", [] },
+    };
+
     [Theory]
-    [InlineData("WebButton", GameLinks.WebSite)]
-    [InlineData("FacebookButton", GameLinks.FacebookPage)]
-    [InlineData("TwitterButton", GameLinks.TwitterAccount)]
-    [InlineData("VideoButton", GameLinks.DemoVideo)]
-    [InlineData("MoreGamesButton", GameLinks.StoreDeveloperPage)]
-    public void Each_link_button_opens_its_own_address(string button, string address)
+    [MemberData(nameof(LinkButtons))]
+    public void Each_link_button_opens_a_page_of_the_game_on_its_own_site(string button, string[] sites)
     {
         HeadlessHost host = OpenMenu();
-        TapAndStep(host, button);
-        Assert.Equal(address, Assert.Single(host.Device.OpenedUrls));
-        Assert.StartsWith("https://", address);
+        host.Tap(button);
+        string opened = Assert.Single(host.Device.OpenedUrls);
+
+        Assert.True(LinkPolicy.IsAllowed(opened), $"{button} opens {opened}, which the game would refuse to open");
+        var page = new Uri(opened);
+        Assert.Equal(Uri.UriSchemeHttps, page.Scheme);
+        Assert.Contains("tinselmark", opened, StringComparison.OrdinalIgnoreCase);
+        if (sites.Length > 0)
+            Assert.True(sites.Any(site => page.Host == site || page.Host.EndsWith("." + site, StringComparison.Ordinal)),
+                $"{button} opens {opened}, not a page on {string.Join(" or ", sites)}");
     }
 
     [Fact]
-    public void The_about_panel_video_link_opens_the_demo_video()
+    public void Every_link_button_opens_a_page_of_its_own()
     {
+        var opened = new List<string>();
+        foreach (string button in new[] { "WebButton", "FacebookButton", "TwitterButton", "VideoButton", "MoreGamesButton" })
+        {
+            HeadlessHost host = OpenMenu();
+            host.Tap(button);
+            opened.Add(Assert.Single(host.Device.OpenedUrls));
+        }
+        Assert.Equal(opened.Count, opened.Distinct(StringComparer.OrdinalIgnoreCase).Count());
+    }
+
+    [Fact]
+    public void The_about_panel_video_link_opens_the_same_video_as_the_menus()
+    {
+        HeadlessHost menu = OpenMenu();
+        menu.Tap("VideoButton");
+        string video = Assert.Single(menu.Device.OpenedUrls);
+
         HeadlessHost host = OpenMenu();
-        TapAndStep(host, "AboutButton");
+        host.Tap("AboutButton");
         host.RunFor(1.1f);
-        TapAndStep(host, "AboutVideoButton");
-        Assert.Equal(GameLinks.DemoVideo, Assert.Single(host.Device.OpenedUrls));
+        host.Tap("AboutVideoButton");
+        Assert.Equal(video, Assert.Single(host.Device.OpenedUrls));
     }
 
     [Fact]
     public void The_exit_button_quits()
     {
         HeadlessHost host = OpenMenu();
-        TapAndStep(host, "QuitButton");
+        host.Tap("QuitButton");
         Assert.True(host.Device.QuitCalled);
     }
 

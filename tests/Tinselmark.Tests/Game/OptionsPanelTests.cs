@@ -51,14 +51,12 @@ public class OptionsPanelTests
         Assert.All(OptionControls, c => Assert.False(host.Engine.CanTap(host.Find(c)), $"{c} could be tapped before the options opened"));
 
         host.Tap(OpenButton(screen));
-        host.Step();
         Settle(host);
         Assert.True(Options(host, screen).IsOpen);
         Assert.All(OptionControls, c => Assert.True(host.Engine.CanTap(host.Find(c)), $"{c} is out of reach in the open options"));
         Assert.All(Underneath(screen), b => Assert.False(host.Engine.CanTap(host.Find(b)), $"{b} could still be tapped under the options"));
 
         host.Tap("OptionsBackButton");
-        host.Step();
         Settle(host);
         Assert.False(Options(host, screen).IsOpen);
         Assert.All(OptionControls, c => Assert.False(host.Engine.CanTap(host.Find(c)), $"{c} could still be tapped after Back"));
@@ -73,7 +71,6 @@ public class OptionsPanelTests
     {
         HeadlessHost host = Ready(screen);
         host.Tap(OpenButton(screen));
-        host.Step();
         Settle(host);
         host.AudioOutput.Clear();
 
@@ -150,7 +147,6 @@ public class OptionsPanelTests
     {
         HeadlessHost host = Ready(Screen.Pause);
         host.Tap("PauseOptionsButton");
-        host.Step();
         Settle(host);
         host.Get<GameManager>("GameManager").OnResumePressed();
         host.RunFor(1.5f);

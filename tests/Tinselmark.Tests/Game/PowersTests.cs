@@ -8,17 +8,17 @@ public class PowersTests
 {
     public enum Via { Tap, Key }
 
-    private static void Use(HeadlessHost host, string control, Via via)
-    {
-        if (via == Via.Tap) host.Tap(control);
-        else host.Input.TapKey(control switch { "BombButton" => Key.B, "LaserButton" => Key.L, _ => Key.S });
-    }
-
+    /// <summary>Each power's control in turn, by a tap or by its key, each taken in a frame of its own.</summary>
     private static void UseAll(HeadlessHost host, Via via)
     {
         foreach (string control in new[] { "BombButton", "LaserButton", "MeterCap" })
         {
-            Use(host, control, via);
+            if (via == Via.Tap)
+            {
+                host.Tap(control);
+                continue;
+            }
+            host.Input.TapKey(control switch { "BombButton" => Key.B, "LaserButton" => Key.L, _ => Key.S });
             host.Step();
         }
     }
@@ -36,11 +36,10 @@ public class PowersTests
     /// <summary>A run at 30 frames a second in which the laser is fired once that much time has passed.</summary>
     private static (HeadlessHost Host, PowersManager Powers) RunWithLaserFiredAfter(float seconds)
     {
-        HeadlessHost host = GameHarness.Gameplay(frameTime: 1f / 30f);
+        HeadlessHost host = GameRun.Start(frameTime: 1f / 30f).Host;
         PowersManager powers = host.Get<PowersManager>("PowersManager");
         host.RunFor(seconds);
         host.Tap("LaserButton");
-        host.Step();
         return (host, powers);
     }
 
@@ -60,7 +59,7 @@ public class PowersTests
     [InlineData(Via.Key)]
     public void The_powers_ignore_everything_for_the_first_1_7_seconds_then_respond(Via via)
     {
-        HeadlessHost host = GameHarness.Gameplay();
+        HeadlessHost host = GameRun.Start().Host;
         PowersManager powers = host.Get<PowersManager>("PowersManager");
 
         foreach (float at in new[] { 0.3f, 1.62f })
@@ -88,11 +87,11 @@ public class PowersTests
     [Fact]
     public void With_no_bombs_or_lasers_left_the_buttons_change_nothing()
     {
-        HeadlessHost host = GameHarness.Gameplay(adjustStore: s =>
+        HeadlessHost host = GameRun.Start(prepare: s =>
         {
             s.SetInt(PrefKeys.Bombs, 0);
             s.SetInt(PrefKeys.Lasers, 0);
-        });
+        }).Host;
         PowersManager powers = host.Get<PowersManager>("PowersManager");
         host.RunFor(1.8f);
         List<GameObject> enemies = Enemies(host);
@@ -100,9 +99,7 @@ public class PowersTests
         enemies[0].Transform.Position = new Vector3(0f, 40f, SantaZ(host) + 300f);
 
         host.Tap("BombButton");
-        host.Step();
         host.Tap("LaserButton");
-        host.Step();
 
         Assert.Equal("0", powers.BombCounter.Text);
         Assert.Equal("0", powers.LaserCounter.Text);
@@ -117,7 +114,7 @@ public class PowersTests
     [Fact]
     public void A_bomb_explodes_the_present_enemies_less_than_700_ahead_and_those_behind_each_once()
     {
-        HeadlessHost host = GameHarness.Gameplay();
+        HeadlessHost host = GameRun.Start().Host;
         PowersManager powers = host.Get<PowersManager>("PowersManager");
         host.RunFor(1.8f);
         List<GameObject> enemies = Enemies(host);
@@ -129,7 +126,6 @@ public class PowersTests
         beyond.Transform.Position = new Vector3(0f, 40f, z + 715f);
 
         host.Tap("BombButton");
-        host.Step();
 
         Assert.False(ahead.GetComponent<Renderer>()!.Enabled);
         Assert.False(ahead.GetComponent<Collider>()!.Enabled);
@@ -142,7 +138,6 @@ public class PowersTests
 
         // A second bomb at once finds the two exploded enemies away: they are not counted again.
         host.Tap("BombButton");
-        host.Step();
         Assert.Equal(2, host.RunState().EnemiesDestroyed);
         Assert.Equal(2, host.AudioOutput.PlayCount(SoundNames.EnemyBlast));
         Assert.Equal("10", powers.BombCounter.Text);
@@ -165,7 +160,6 @@ public class PowersTests
         {
             host.RunUntil(() => host.GameTime() - firedAt >= since, 14f);
             host.Tap("LaserButton");
-            host.Step();
             Assert.Equal(4, powers.LasersLeft);
             Assert.Equal("4", powers.LaserCounter.Text);
             Assert.Same(beam, Assert.Single(Beams(host)));
@@ -182,7 +176,6 @@ public class PowersTests
         Assert.Empty(Beams(host));
 
         host.Tap("LaserButton");
-        host.Step();
         Assert.Equal("3", powers.LaserCounter.Text);
         Assert.NotSame(beam, Assert.Single(Beams(host)));
     }
@@ -190,11 +183,10 @@ public class PowersTests
     [Fact]
     public void The_beam_grows_for_about_1_55_seconds_and_explodes_an_enemy_in_its_path_without_hurting_Santa()
     {
-        HeadlessHost host = GameHarness.Gameplay();
+        HeadlessHost host = GameRun.Start().Host;
         PowersManager powers = host.Get<PowersManager>("PowersManager");
         host.RunFor(1.8f);
         host.Tap("LaserButton");
-        host.Step();
         float firedAt = host.GameTime();
         Laser beam = Assert.Single(Beams(host));
         host.RunUntil(() => host.GameTime() - firedAt >= 1.45f, 2f);
@@ -221,11 +213,9 @@ public class PowersTests
         float gameAtFire = host.GameTime(), realAtFire = host.RealTime();
         host.RunFor(3f);
         host.Tap("PauseButton");
-        host.Step();
         host.RunFor(10f);
         Assert.True(powers.IsLaserActive);
         host.Tap("ResumeButton");
-        host.Step();
 
         host.RunUntilOrFail(() => !powers.IsLaserActive, 14f, "the beam ending");
         Assert.InRange(host.GameTime() - gameAtFire, 13.9f, 14.2f);
@@ -238,7 +228,6 @@ public class PowersTests
         (HeadlessHost host, PowersManager powers) = RunWithLaserFiredAfter(1.8f);
         float firedAt = host.GameTime();
         host.Tap("MeterCap");
-        host.Step();
         Laser beam = Assert.Single(Beams(host));
         Assert.True(powers.IsStarPowerActive);
 
@@ -272,19 +261,16 @@ public class PowersTests
     [Fact]
     public void A_new_run_starts_again_with_the_stored_counts()
     {
-        HeadlessHost host = GameHarness.Gameplay(adjustStore: s =>
+        HeadlessHost host = GameRun.Start(prepare: s =>
         {
             s.SetInt(PrefKeys.Bombs, 3);
             s.SetInt(PrefKeys.Lasers, 2);
-        });
+        }).Host;
         host.RunFor(1.8f);
         PowersManager first = host.Get<PowersManager>("PowersManager");
         host.Tap("BombButton");
-        host.Step();
         host.Tap("BombButton");
-        host.Step();
         host.Tap("LaserButton");
-        host.Step();
         Assert.Equal("1", first.BombCounter.Text);
         Assert.Equal("1", first.LaserCounter.Text);
 
@@ -304,7 +290,7 @@ public class PowersTests
     [Fact]
     public void The_power_keys_do_nothing_while_the_tutorial_holds_play_and_work_after_it()
     {
-        HeadlessHost host = GameHarness.Gameplay(earlierVisits: 0);
+        HeadlessHost host = GameRun.Start(earlierVisits: 0).Host;
         PowersManager powers = host.Get<PowersManager>("PowersManager");
         Tutorial tutorial = host.Get<Tutorial>("Tutorial");
         host.RunFor(5f);

@@ -70,6 +70,63 @@ public class RunEndOverlapTests
     }
 
     [Theory]
+    // Frames from the resume to the first hit: the resume's slow-down lasts 1.1 s (66 frames).
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(20)]
+    [InlineData(45)]
+    [InlineData(80)]
+    public void Hits_from_a_resume_on_each_cost_a_step_and_the_tenth_plays_the_scoreboard_to_its_exit_panel(int framesAfterResume)
+    {
+        GameRun run = GameRun.StartStanding();
+        run.RunPastGate();
+        run.Tap("PauseButton");
+        run.RunFor(1f);
+        run.Tap("ResumeButton");
+        run.Step(framesAfterResume);
+        Assert.True(framesAfterResume > 66 || run.TimeScale < 1f, "the first hit should land in the slow-down");
+
+        // Each hit once the bar has come to rest: in game time, which the slow-down stretches.
+        GameObject bar = run.Manager.HealthLevel;
+        for (int hit = 1; hit <= 10; hit++)
+        {
+            Assert.False(run.State.IsOver, $"the run ended on hit {hit - 1}");
+            float before = run.Health;
+            run.Manager.LoseLife();
+            Assert.True(run.RunUntil(() => !run.Host.Engine.Tweens.IsTweening(bar), 5f), $"the bar never came to rest after hit {hit}");
+            if (hit < 10) Assert.Equal(before - GameManager.HealthPerHit, run.Health, 1e-3f);
+        }
+
+        Assert.True(run.State.IsOver, "ten hits did not end the run");
+        Assert.True(run.RunUntil(() => run.Host.Engine.CanTap(run.Host.Find("RestartButton")), 12f), "the exit panel never arrived");
+        Assert.Equal(1f, run.TimeScale);
+        Assert.False(run.State.IsPaused);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(10)]
+    [InlineData(30)]
+    [InlineData(60)]
+    public void The_last_hit_during_a_resumes_slow_down_lets_the_game_reach_full_speed_and_its_exit_panel(int framesAfterResume)
+    {
+        GameRun run = GameRun.StartStanding();
+        run.RunPastGate();
+        run.Tap("PauseButton");
+        run.RunFor(1f);
+        run.Tap("ResumeButton");
+        run.Step(framesAfterResume);
+        Assert.True(run.TimeScale < 1f, "the hit should land in the slow-down");
+
+        run.Manager.HealthLevel.Transform.LocalScale = new Vector3(0.09f, 1f, 1f);
+        run.Manager.LoseLife();
+        Assert.True(run.State.IsOver);
+        Assert.True(run.RunUntil(() => run.TimeScale == 1f, 2f), $"the game stayed at {run.TimeScale} of full speed");
+        Assert.True(run.RunUntil(() => run.Host.Engine.CanTap(run.Host.Find("RestartButton")), 12f), "the exit panel never arrived");
+    }
+
+    [Theory]
     [InlineData(Key.P)]
     [InlineData(Key.Pause)]
     [InlineData(Key.None)]

@@ -42,8 +42,8 @@ public sealed class SmoothMotionTests(ITestOutputHelper output)
     [Fact]
     public void Blending_is_for_the_picture_only_the_game_reads_the_stepped_pose()
     {
-        HeadlessHost host = DesktopGameRun.Gameplay(frameTime: 1f / 144f);
-        DesktopGameRun.RunUntilControlsOpen(host);
+        HeadlessHost host = GameRun.Start(frameTime: 1f / 144f).Host;
+        host.RunUntilControlsOpen();
         GameObject santa = host.Find("Santa");
         var body = santa.GetComponent<Rigidbody>()!;
         Transform camera = host.Find("MainCamera").Transform;
@@ -58,8 +58,8 @@ public sealed class SmoothMotionTests(ITestOutputHelper output)
 
     private StepSpread Measure(int hz, bool interpolate)
     {
-        HeadlessHost host = DesktopGameRun.Gameplay(frameTime: 1f / hz);
-        DesktopGameRun.RunUntilControlsOpen(host);
+        HeadlessHost host = GameRun.Start(frameTime: 1f / hz).Host;
+        host.RunUntilControlsOpen();
         Assert.True(host.RunUntil(() => host.Engine.ActiveScene.Get<PlayerController>().CanFly, 3f));
         host.RunFor(0.2f);
         if (!interpolate) host.Get<Rigidbody>("Santa").Interpolate = false;

@@ -15,11 +15,7 @@ public class SoakTests
     public void Scene_objects_and_the_managed_heap_stay_flat_through_a_long_run()
     {
         // A counting output: the recording one keeps every sound, which would be the growth measured.
-        MemoryKeyValueStore store = GameHarness.LaunchedStore();
-        store.SetInt(PrefKeys.TutorialVisits, 2);
-        var host = new HeadlessHost(GameScenes.Create(), store, 1f / 30f, audioOutput: new CountingAudioOutput());
-        host.Engine.SeedRandom(1);
-        host.Load(SceneIndex.Gameplay);
+        HeadlessHost host = GameRun.Start(1f / 30f, audioOutput: new CountingAudioOutput()).Host;
         host.Step();
         var pilot = new Autopilot(host, seed: 1);
         pilot.Attach();

@@ -34,7 +34,7 @@ public class StarPowerTests
     /// <summary>A long run with no enemy contact, so nothing but the meter decides what happens.</summary>
     private static HeadlessHost UntouchableRun()
     {
-        HeadlessHost host = GameHarness.Gameplay(frameTime: 1f / 30f);
+        HeadlessHost host = GameRun.Start(frameTime: 1f / 30f).Host;
         host.Get<Collider>("SantaEnemyContact").Enabled = false;
         return host;
     }
@@ -51,7 +51,6 @@ public class StarPowerTests
 
         meter.SetHealth(0.09f);
         host.Tap("MeterCap");
-        host.Step();
         float tappedAt = host.GameTime();
         Assert.True(meter.Powers.IsStarPowerActive);
         Assert.Equal(38f, meter.SantaSpeed);
@@ -71,7 +70,6 @@ public class StarPowerTests
         meter.SetHealth(0.6f);
         float fillBefore = meter.Fill;
         host.Tap("MeterCap");
-        host.Step();
         host.RunFor(1f);
         Assert.Equal(0.6f, meter.Health, 3);
         Assert.True(meter.Fill < fillBefore);
@@ -104,7 +102,6 @@ public class StarPowerTests
         // Refilling: taps are refused and the bar stays green.
         host.RunUntil(() => host.GameTime() - tappedAt >= 60f, 30f);
         host.Tap("MeterCap");
-        host.Step();
         Assert.False(meter.Powers.IsStarPowerActive);
         Assert.Equal(24f, meter.SantaSpeed);
         Assert.InRange(meter.Fill, PowersManager.EmptyMeter, PowersManager.FullMeter - 0.1f);
@@ -117,14 +114,12 @@ public class StarPowerTests
         Assert.Equal(Green, meter.Colour);
         Assert.False(meter.CapPulsing);
         host.Tap("MeterCap");
-        host.Step();
         Assert.False(meter.Powers.IsStarPowerActive);
 
         host.RunUntilOrFail(() => !meter.Powers.IsMeterRefilling, 1f, "the refill completing");
         Assert.InRange(host.GameTime() - tappedAt, 145.9f, 146.2f);
         meter.AssertReady();
         host.Tap("MeterCap");
-        host.Step();
         Assert.True(meter.Powers.IsStarPowerActive);
         Assert.Equal(38f, meter.SantaSpeed);
     }
@@ -136,18 +131,15 @@ public class StarPowerTests
         var meter = new Meter(host);
         host.RunFor(2.2f);
         host.Tap("MeterCap");
-        host.Step();
         float gameAtTap = host.GameTime(), realAtTap = host.RealTime();
 
         void PauseFor(float seconds)
         {
             host.Tap("PauseButton");
-            host.Step();
             Assert.True(host.RunState().IsPaused);
             host.RunFor(seconds);
             Assert.Equal(0f, host.Engine.Time.TimeScale);
             host.Tap("ResumeButton");
-            host.Step();
             Assert.False(host.RunState().IsPaused);
             host.RunFor(1.2f);
             Assert.Equal(1f, host.Engine.Time.TimeScale);
@@ -174,15 +166,13 @@ public class StarPowerTests
     [Fact]
     public void The_cap_does_nothing_in_the_first_1_7_seconds()
     {
-        HeadlessHost host = GameHarness.Gameplay();
+        HeadlessHost host = GameRun.Start().Host;
         var meter = new Meter(host);
         host.RunFor(0.5f);
         meter.SetHealth(0.43f);
         host.Tap("MeterCap");
-        host.Step();
         host.RunFor(1f);
         host.Tap("MeterCap");
-        host.Step();
         host.RunFor(0.7f);
         meter.AssertReady();
         Assert.Equal(0.43f, meter.Health, 3);

@@ -54,7 +54,6 @@ public class StartupTests
         first.RunUntilOrFail(() => first.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 6f, "the menu");
         first.RunFor(1.5f);
         first.Tap("SoundButton");
-        first.Step();
         Assert.Equal(0, store.GetInt(PrefKeys.SoundOn));
         store.SetInt(PrefKeys.Bombs, 3);
         store.SetInt(PrefKeys.Lasers, 9);

@@ -21,11 +21,8 @@ public class SteadyPlayAllocationTests
 
     private static HeadlessHost StartedRun()
     {
-        MemoryKeyValueStore store = GameHarness.LaunchedStore();
-        store.SetInt(PrefKeys.TutorialVisits, 2);
         // Heard by nobody: a recording output would itself allocate for every sound.
-        var host = new HeadlessHost(GameScenes.Create(), store, 1f / 60f, audioOutput: new SilentAudioOutput());
-        host.Load(SceneIndex.Gameplay);
+        HeadlessHost host = GameRun.Start(audioOutput: new SilentAudioOutput()).Host;
         // The powers answer from 1.7 s on.
         host.RunFor(2f);
         return host;

@@ -72,7 +72,7 @@ public class TutorialTests
     [Fact]
     public void Input_in_the_first_1_35_seconds_is_neither_taken_nor_remembered()
     {
-        HeadlessHost host = GameHarness.Gameplay(earlierVisits: 0);
+        HeadlessHost host = GameRun.Start(earlierVisits: 0).Host;
         host.RunFor(0.5f);
         host.Input.Click(new Vector2(640f, 400f));
         host.Input.TapKey(Key.Return);
@@ -91,7 +91,7 @@ public class TutorialTests
     [Fact]
     public void Several_advance_inputs_in_one_frame_take_a_single_step()
     {
-        HeadlessHost host = GameHarness.Gameplay(earlierVisits: 0);
+        HeadlessHost host = GameRun.Start(earlierVisits: 0).Host;
         host.RunFor(1.5f);
         host.Input.Click(new Vector2(640f, 400f));
         host.Input.TapKey(Key.Return);
@@ -123,7 +123,7 @@ public class TutorialTests
     [Fact]
     public void The_nine_messages_and_the_arrow_follow_each_advance_and_the_ninth_releases_play()
     {
-        HeadlessHost host = GameHarness.Gameplay(earlierVisits: 1);
+        HeadlessHost host = GameRun.Start(earlierVisits: 1).Host;
         Assert.Equal(2, host.Store.GetInt(PrefKeys.TutorialVisits));
         GameObject arrow = host.Find("TutorialArrow");
         Renderer arrowRenderer = arrow.GetComponent<Renderer>()!;
@@ -177,7 +177,6 @@ public class TutorialTests
 
         // Play is on: the heads-up controls answer again.
         host.Tap("PauseButton");
-        host.Step();
         Assert.True(host.RunState().IsPaused);
     }
 
@@ -196,7 +195,7 @@ public class TutorialTests
     [MemberData(nameof(WindowShapes))]
     public void At_every_window_shape_each_arrow_ends_beside_its_control_and_points_at_it_and_the_box_leaves_Santa_in_sight(int width, int height)
     {
-        HeadlessHost host = DesktopGameRun.Gameplay(width, height, tutorial: true);
+        HeadlessHost host = GameRun.Start(width: width, height: height, earlierVisits: 0).Host;
         host.RunFor(1.5f);
         Camera hud = host.Get<Camera>("HudCamera");
         Camera world = host.Get<Camera>("MainCamera");
@@ -212,8 +211,8 @@ public class TutorialTests
             Assert.Equal(Steps[i].Text, AlertText(host));
 
             // Santa stays in sight, clear of the message box.
-            (Vector2 Min, Vector2 Max) santa = DesktopGameRun.ScreenRect(host.Get<Renderer>("SantaPicture"), world);
-            (Vector2 Min, Vector2 Max) box = DesktopGameRun.ScreenRect(host.Get<Renderer>("MessageBackdrop"), hud);
+            (Vector2 Min, Vector2 Max) santa = GameHarness.ScreenRect(host.Get<Renderer>("SantaPicture"), world);
+            (Vector2 Min, Vector2 Max) box = GameHarness.ScreenRect(host.Get<Renderer>("MessageBackdrop"), hud);
             Assert.True(host.Get<Renderer>("MessageBackdrop").Enabled);
             Assert.True(Inside(santa, window), $"message {i + 1} at {width}x{height}: Santa ({santa.Min}..{santa.Max}) is not all in the window");
             Assert.True(Inside(box, window), $"message {i + 1} at {width}x{height}: the box ({box.Min}..{box.Max}) is not all in the window");
@@ -223,7 +222,7 @@ public class TutorialTests
             var target = (Min: new Vector2(float.MaxValue), Max: new Vector2(float.MinValue));
             foreach (string name in targets)
             {
-                (Vector2 a, Vector2 b) = DesktopGameRun.ScreenRect(host.Get<Renderer>(name), hud);
+                (Vector2 a, Vector2 b) = GameHarness.ScreenRect(host.Get<Renderer>(name), hud);
                 target = (Vector2.Min(target.Min, a), Vector2.Max(target.Max, b));
             }
             // The arrow's picture points along its own x axis.
@@ -251,7 +250,7 @@ public class TutorialTests
     [Fact]
     public void While_the_tutorial_holds_play_the_device_keys_and_the_heads_up_controls_do_nothing()
     {
-        HeadlessHost host = GameHarness.Gameplay(earlierVisits: 0, touchControls: true);
+        HeadlessHost host = GameRun.Start(earlierVisits: 0, touchControls: true).Host;
         PowersManager powers = host.Get<PowersManager>("PowersManager");
         host.RunFor(4f);
         int voices = host.AudioOutput.PlayCount(SoundNames.VoiceHoHoHo) + host.AudioOutput.PlayCount(SoundNames.VoiceMerryChristmas);
@@ -265,7 +264,6 @@ public class TutorialTests
         foreach (string control in HeldControls)
         {
             host.Tap(control);
-            host.Step();
         }
         host.RunFor(1f);
 

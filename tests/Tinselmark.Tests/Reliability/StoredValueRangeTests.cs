@@ -27,14 +27,12 @@ public sealed class StoredValueRangeTests
         string key, int stored, int storedAfter, Seen seen, string shown)
     {
         IKeyValueStore? store = null;
-        HeadlessHost host = GameHarness.Gameplay(adjustStore: s => { s.SetInt(key, stored); store = s; });
+        HeadlessHost host = GameRun.Start(prepare: s => { s.SetInt(key, stored); store = s; }).Host;
         PowersManager powers = host.Get<PowersManager>("PowersManager");
         // Past every start-up gate, then a tap on both counted powers.
         host.RunFor(2.5f);
         host.Tap("BombButton");
-        host.Step();
         host.Tap("LaserButton");
-        host.Step();
 
         Assert.Equal(storedAfter, store!.GetInt(key));
         switch (seen)
