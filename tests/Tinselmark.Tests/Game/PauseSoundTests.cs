@@ -17,9 +17,10 @@ public sealed class PauseSoundTests
     public enum WayIn { PauseButton, PauseKey, FocusLoss }
 
     /// <summary>Climbing, with the laser's beam and star power on: every lasting sound of a run is heard.</summary>
-    private static (GameRun Run, AudioSource[] Loops) Busy()
+    private static (GameRun Run, AudioSource[] Loops) Busy() => Busy(GameRun.Start());
+
+    private static (GameRun Run, AudioSource[] Loops) Busy(GameRun run)
     {
-        GameRun run = GameRun.Start();
         run.RunPastGate();
         run.Tap("LaserButton");
         run.Tap("MeterCap");
@@ -107,10 +108,11 @@ public sealed class PauseSoundTests
     [Fact]
     public void Leaving_from_the_pause_screen_never_brings_the_held_sounds_back()
     {
-        var (run, loops) = Busy();
+        var (run, _) = Busy();
+        RecordingAudioOutput output = run.Host.AudioOutput;
+        int[] held = [.. Loops.Select(clip => output.Last(AudioEventKind.Play, clip)!.Value.Voice)];
         run.Tap("PauseButton");
         run.RunFor(1f);
-        RecordingAudioOutput output = run.Host.AudioOutput;
         output.Clear();
 
         run.Tap("PauseExitButton");
@@ -122,6 +124,21 @@ public sealed class PauseSoundTests
             Assert.True(heard is null, $"{clip} came back on the way out: {heard}");
             Assert.False(output.IsSounding(clip), $"{clip} still sounds in the menu");
         }
+
+        // The next run's sounds are its own: heard at once, nothing of the last run's held.
+        output.Clear();
+        Assert.True(run.Host.RunUntil(() => run.Host.Get<MenuManager>("MenuManager").ControlsEnabled, 3f), "the menu never took a tap");
+        run.Tap("PlayButton");
+        Assert.True(run.Host.RunUntil(() => run.Host.Engine.ActiveScene.BuildIndex == SceneIndex.Gameplay, 3f), "the next run never came");
+        var (_, next) = Busy(run);
+        Assert.False(output.ListenerPaused, "the next run is heard through a paused listener");
+        for (int i = 0; i < next.Length; i++)
+        {
+            Assert.False(next[i].Paused, $"{LoopSources[i]} of the next run started held");
+            Assert.True(output.IsSounding(Loops[i]) && !output.IsPaused(Loops[i]), $"{Loops[i]} is not heard in the next run");
+            Assert.Equal(1, output.PlayCount(Loops[i]));
+        }
+        Assert.True(!output.Events.Any(e => held.Contains(e.Voice)), "a voice of the last run was told something in the next one");
     }
 
     [Fact]
