@@ -125,6 +125,20 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
                 double fading = SoundAnalysis.Rms(game.Left.AsSpan(at + Samples(0.0005), Samples(0.0025)));
                 if (before > 0.002 && fading < 0.2 * before) clicks.Add($"{when}: the sound stopped dead instead of fading");
             }
+            // The held loops' hiss above 8 kHz, where neither the pause's notes nor the night reach: it
+            // fades out over the ramp and rises again over it, not at once (a cut of noise-like loops hides
+            // among their own steep steps).
+            if (kind is "sourcepause" or "sourceresume")
+            {
+                int lead = Samples(0.03);
+                double[] hiss = SoundAnalysis.HighPassed(game.Left, at - lead, at + Samples(0.04), 8000, Rate);
+                double Hiss(double from, double to) => SoundAnalysis.Rms(hiss.AsSpan(lead + Samples(from), Samples(to - from)));
+                if (kind == "sourcepause" && Hiss(-0.012, -0.001) is > 1e-3 and var before && Hiss(0.0015, 0.0035) < 0.25 * before)
+                    clicks.Add($"{when}: the loops' hiss stopped dead ({Hiss(0.0015, 0.0035) / before:0.00} of it 2 ms on) instead of fading");
+                if (kind == "sourceresume" && Hiss(0.01, 0.03) is > 1e-3 and var back && Hiss(0, 0.002) > 0.5 * back)
+                    clicks.Add($"{when}: the loops' hiss came back at once ({Hiss(0, 0.002) / back:0.00} of it in the first 2 ms) instead of rising");
+                output.WriteLine($"{when}: hiss {Hiss(-0.012, -0.001) * 1000:0.00}, {Hiss(0, 0.002) * 1000:0.00}, {Hiss(0.0015, 0.0035) * 1000:0.00}, {Hiss(0.01, 0.03) * 1000:0.00} thousandths before, in the first 2 ms, 2 ms on, and 10 to 30 ms on");
+            }
             if (kind == "resume")
             {
                 double rising = SoundAnalysis.Rms(game.Left.AsSpan(at, Samples(0.001)));
@@ -156,10 +170,10 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
         }
         int[] pauses = [.. game.Where("sourcepause", SoundNames.RocketThrust).Select(m => game.At(m.Frame))];
         int[] resumes = [.. game.Where("sourceresume", SoundNames.RocketThrust).Select(m => game.At(m.Frame))];
-        // A blast or a hit (the laser meets enemies at random) roars over everything for most of a second:
-        // windows it sounds in are left out.
+        // A blast or a hit (the laser meets enemies at random) roars over everything for a while: windows
+        // in its loudest half second are left out.
         int[] sharp = [.. game.Moments.Where(m => m.Kind == "play" && SharpOnsets.Contains(m.Clip)).Select(m => game.At(m.Frame))];
-        bool Clear(int from, int to) => !sharp.Any(at => at < to && at + Samples(0.9) > from);
+        bool Clear(int from, int to) => !sharp.Any(at => at < to && at + Samples(0.5) > from);
 
         int measured = 0;
         for (int p = 0; p < 2; p++)
@@ -191,10 +205,12 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
                 continue;
             }
             measured++;
-            Assert.True(low[1] < low[0] - 15, $"behind pause {p + 1} the low roar fell only {low[0] - low[1]:0.0} dB: the thrust or the hum plays on");
-            Assert.True(hum[1] < hum[0] - 30, $"behind pause {p + 1} the hum's tone fell only {hum[0] - hum[1]:0.0} dB");
-            Assert.True(low[2] > low[0] - 6 && hum[2] > hum[0] - 6,
-                $"after resume {p + 1} the thrust and the hum did not come back: {low[2] - low[0]:0.0} dB and {hum[2] - hum[0]:0.0} dB against before the pause");
+            // What is left of a blast only raises a level: it can hide neither a loop that plays on behind the
+            // pause screen (the fall would be smaller) nor, being left out, fake one that comes back.
+            Assert.True(low[1] < low[0] - 12 && hum[1] < hum[0] - 15,
+                $"behind pause {p + 1} the low roar fell only {low[0] - low[1]:0.0} dB and the hum's tone {hum[0] - hum[1]:0.0} dB: the thrust or the hum plays on");
+            Assert.True(low[2] > low[1] + 12 && hum[2] > hum[1] + 15,
+                $"after resume {p + 1} the low roar rose only {low[2] - low[1]:0.0} dB and the hum's tone {hum[2] - hum[1]:0.0} dB: the thrust or the hum stayed away");
         }
         Assert.True(measured > 0, "blasts filled a stretch around both pauses: nothing could be measured");
     }

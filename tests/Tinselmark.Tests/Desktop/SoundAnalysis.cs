@@ -65,6 +65,42 @@ internal static class SoundAnalysis
         return Math.Sqrt(2 * energy / n / samples.Length);
     }
 
+    /// <summary>
+    /// The samples in [from, to) through a fourth-order high-pass at <paramref name="hertz"/> (two
+    /// Butterworth sections), in full-scale units; the filter settles over the first few of them.
+    /// </summary>
+    public static double[] HighPassed(short[] samples, int from, int to, double hertz, int sampleRate)
+    {
+        from = Math.Max(0, from);
+        to = Math.Min(samples.Length, to);
+        var signal = new double[Math.Max(0, to - from)];
+        for (int i = 0; i < signal.Length; i++) signal[i] = samples[from + i] / FullScale;
+        foreach (double q in (double[])[0.5412, 1.3066])
+        {
+            double w = 2 * Math.PI * hertz / sampleRate, alpha = Math.Sin(w) / (2 * q), cos = Math.Cos(w), a0 = 1 + alpha;
+            double b0 = (1 + cos) / 2 / a0, b1 = -(1 + cos) / a0, a1 = -2 * cos / a0, a2 = (1 - alpha) / a0;
+            double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+            for (int i = 0; i < signal.Length; i++)
+            {
+                double x = signal[i], y = b0 * x + b1 * x1 + b0 * x2 - a1 * y1 - a2 * y2;
+                x2 = x1;
+                x1 = x;
+                y2 = y1;
+                y1 = y;
+                signal[i] = y;
+            }
+        }
+        return signal;
+    }
+
+    public static double Rms(ReadOnlySpan<double> samples)
+    {
+        if (samples.IsEmpty) return 0;
+        double sum = 0;
+        foreach (double s in samples) sum += s * s;
+        return Math.Sqrt(sum / samples.Length);
+    }
+
     /// <summary>The amplitude (full-scale units) of one steady tone in the sound, by a single-bin transform.</summary>
     public static double ToneAmplitude(ReadOnlySpan<short> samples, double hertz, int sampleRate)
     {
