@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tinselmark.Game;
 using Tinselmark.Platform;
 using Tinselmark.Tests.Support;
@@ -36,15 +37,17 @@ public class AboutTests
         var about = new About(host);
         float menuY = host.Find("MenuPanel").Transform.Position.Y, aboutZ = host.Find("AboutPanel").Transform.Position.Z;
 
+        float menuAt = about.MenuX, aboutAt = about.AboutX;
+        AssertOnShow(host, "MenuPanel", "AboutPanel");
         host.Tap("AboutButton");
         Assert.True(about.Menu.IsAboutShown);
         host.RunFor(0.5f);
-        Assert.InRange(about.MenuX, -7f, -0.5f);
-        Assert.InRange(about.AboutX, 2.5f, 3.5f);
+        // Half way: the menu going out to the left, the About panel coming in from the right.
+        Assert.True(about.MenuX < menuAt && about.AboutX < aboutAt, "the panels are not on their way");
+        Assert.True(host.Engine.Tweens.IsTweening(host.Find("AboutPanel")), "the About panel has stopped half way");
         Assert.False(about.Typewriter.Enabled);
         host.RunFor(0.52f);
-        Assert.Equal(-6f, about.MenuX);
-        Assert.Equal(0f, about.AboutX);
+        AssertOnShow(host, "AboutPanel", "MenuPanel");
         Assert.Equal(menuY, host.Find("MenuPanel").Transform.Position.Y);
         Assert.Equal(aboutZ, host.Find("AboutPanel").Transform.Position.Z);
         Assert.Equal(0.4f, host.Engine.Audio.MasterVolume);
@@ -56,8 +59,9 @@ public class AboutTests
         host.Tap("AboutBackButton");
         Assert.False(about.Menu.IsAboutShown);
         host.RunFor(1.02f);
-        Assert.Equal(6f, about.AboutX);
-        Assert.Equal(0f, about.MenuX);
+        AssertOnShow(host, "MenuPanel", "AboutPanel");
+        Assert.Equal(menuAt, about.MenuX);
+        Assert.Equal(aboutAt, about.AboutX);
         Assert.Equal(1f, host.Engine.Audio.MasterVolume);
         Assert.Equal(" ", about.Visible);
         Assert.False(about.Typewriter.Enabled);
@@ -65,6 +69,16 @@ public class AboutTests
         Assert.True(about.Typewriter.Animated);
         host.RunFor(2f);
         Assert.Equal(" ", about.Visible);
+    }
+
+    /// <summary>One panel at rest, its board wholly inside the window; the other wholly out of sight.</summary>
+    internal static void AssertOnShow(HeadlessHost host, string shown, string away)
+    {
+        Assert.False(host.Engine.Tweens.IsTweening(host.Find(shown)), $"{shown} is still moving");
+        (Vector2 min, Vector2 max) = HudView.Rect(host, shown + "Back");
+        Assert.True(min.X >= -0.5f && min.Y >= -0.5f && max.X <= host.Engine.ScreenWidth + 0.5f && max.Y <= host.Engine.ScreenHeight + 0.5f,
+            $"{shown}'s board ({min}..{max}) is not all in the window");
+        Assert.Empty(HudView.InSight(host, host.Find(away)));
     }
 
     [Fact]

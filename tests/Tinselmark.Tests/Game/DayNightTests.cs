@@ -5,12 +5,6 @@ namespace Tinselmark.Tests.Game;
 
 public class DayNightTests
 {
-    private static readonly string[] Tinted =
-    [
-        "Mountains_LeadIn", "Sky", "Mountains_1", "Mountains_2", "Mountains_3", "Hills_1", "Hills_2", "Hills_3", "Village_1", "Village_2", "Village_3",
-        "Trees_1", "Trees_2", "Trees_3", "Snow_1", "Snow_1_Crest", "Snow_2", "Snow_2_Crest",
-    ];
-
     private static Color Night => GameplayScene.NightColor;
     private static Color Day => GameplayScene.DayColor;
 
@@ -166,13 +160,28 @@ public class DayNightTests
         AssertLayers(run, phase);
     }
 
+    /// <summary>
+    /// Every picture of the valley follows the tint: the sky riding with the camera and all the
+    /// scenery's pieces, but for the pictures the layers say glow by night (the village's windows)
+    /// and the stars, which fade in and out instead.
+    /// </summary>
     private static void AssertLayers(GameRun run, Color expected)
     {
-        foreach (string name in Tinted)
-        {
-            Color c = run.Host.Get<SpriteRenderer>(name).Color;
-            Assert.True(Same(c, expected), $"{name} is {c}, expected {expected}");
-        }
+        List<SpriteRenderer> valley = ValleyPictures(run);
+        Assert.True(valley.Count > ValleyLayout.Layers.Length, "the valley has hardly any pictures");
+        foreach (SpriteRenderer picture in valley)
+            Assert.True(Same(picture.Color, expected), $"{picture.GameObject.Name} is {picture.Color}, expected {expected}");
+    }
+
+    private static List<SpriteRenderer> ValleyPictures(GameRun run)
+    {
+        var glowing = new HashSet<string?>(ValleyLayout.Layers.Select(l => l.Lights).Where(l => l != null));
+        var pictures = new List<SpriteRenderer>();
+        run.Host.Find("Scenery").GetComponentsInChildren(pictures);
+        foreach (Transform child in run.Host.Find("MainCamera").Transform.Children)
+            if (child.GameObject.GetComponent<SpriteRenderer>() is { } sky && child.GameObject.Name != "NightSky") pictures.Add(sky);
+        pictures.RemoveAll(p => glowing.Contains(p.Collection!.NameOf(p.SpriteIndex)));
+        return pictures;
     }
 
     private static bool Same(Color a, Color b) => Color.DistanceSquared(a, b) < 1e-8f;

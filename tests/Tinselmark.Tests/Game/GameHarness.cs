@@ -79,6 +79,16 @@ internal static class GameHarness
         host.RunFor(0.2f);
     }
 
+    /// <summary>The end-of-run panel has slid in and come to rest, and each of its buttons answers a tap.</summary>
+    public static bool ExitPanelIn(this HeadlessHost host)
+    {
+        GameObject panel = host.Find(SceneObjects.ExitPanel);
+        if (host.Engine.Tweens.IsTweening(panel)) return false;
+        foreach (Transform button in panel.Transform.Children)
+            if (!host.Engine.CanTap(button.GameObject)) return false;
+        return panel.Transform.Children.Count > 0;
+    }
+
     /// <summary>Objects that outlive scene loads: every live object less the active scene's own.</summary>
     public static int KeptAliveCount(HeadlessHost host) =>
         host.Engine.LiveObjectCount - host.Engine.ActiveScene.AllObjects.Count(o => o.IsLive && !o.IsDestroyed);

@@ -37,9 +37,10 @@ public class GameOverTests
             if (t < 3.9f) Assert.Equal(0, counted[^1]);
             if (t < 6.95f) Assert.Equal(panelStartX, panelX);
             if (t > 7.05f) Assert.True(panelX < panelStartX, $"the exit panel had not moved at {t} s");
+            // The rows are in by the time the count-up starts.
             if (!boardChecked && t >= 3.2f)
             {
-                AssertHudTurnedIntoScoreboard(run);
+                AssertScoreboard(run, complete: false);
                 boardChecked = true;
             }
         }
@@ -49,9 +50,7 @@ public class GameOverTests
         Assert.Equal(210, counted[^1]);
         Assert.Contains(counted, v => v > 0 && v < 210);
         Assert.Equal(210, run.Manager.ShownScore);
-        Assert.Equal(0.25f, run.Host.Find("ExitPanel").Transform.Position.X, 1e-4f);
-        Assert.Equal(0.4f, run.Host.Find("FinalScoreHolder").Transform.Position.Y, 1e-3f);
-        Assert.Equal(0.58f, run.Host.Find("ScoreHeading").Transform.Position.Y, 1e-4f);
+        AssertScoreboard(run, complete: true);
 
         // The bonus was paid into the gift count, but the scoreboard kept the figures of the end.
         Assert.Equal(57 + 20, run.State.Gifts);
@@ -100,33 +99,135 @@ public class GameOverTests
         Assert.Equal(9, store.GetInt(PrefKeys.LongestDistance));
     }
 
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-
     private static void AssertBest(WriteCountingStore store, string key, bool beaten, int run, int best)
     {
         Assert.Equal(beaten ? 1 : 0, store.WritesTo(key));
         Assert.Equal(beaten ? run : best, store.GetInt(key));
     }
 
-    private static void AssertHudTurnedIntoScoreboard(GameRun run)
+    public static TheoryData<int, int> WindowShapes => new()
     {
-        Assert.Equal(-0.8315f, run.Host.Find("ScoreboardLeft").Transform.Position.X, 1e-4f);
-        Assert.Equal(0.8315f, run.Host.Find("ScoreboardRight").Transform.Position.X, 1e-4f);
-        Assert.Equal(1f, run.Host.Find("HudTop").Transform.Position.Y, 1e-4f);
-        Assert.Equal(-1f, run.Host.Find("HudBottom").Transform.Position.Y, 1e-4f);
-        Assert.Equal(-5000f, run.Host.Find("Enemies").Transform.Position.Y, 1e-2f);
-        Assert.Equal(-5000f, run.Host.Find("Gifts").Transform.Position.Y, 1e-2f);
-        AssertNear(Vector3.Zero, run.Host.Find("DistanceLabel").Transform.Position);
-        AssertNear(new Vector3(0.56f, 0.24f, 0f), run.Host.Find("GiftsLabel").Transform.Position);
-        AssertNear(new Vector3(-0.86f, 0.23f, 0f), run.Host.Find("GiftsIcon").Transform.Position);
-        AssertNear(new Vector3(-0.78f, 0f, 0f), run.Host.Find("DistanceIcon").Transform.Position);
-        AssertNear(new Vector3(1.1f, 1.2f, 1.3f), run.Host.Find("DistanceIcon").Transform.LocalScale);
-        AssertNear(new Vector3(-0.8f, -0.24f, 0f), run.Host.Find("EnemiesIcon").Transform.Position);
-        Assert.Equal(0.56f, run.Host.Find("DistanceBonusLabel").Transform.Position.X, 1e-4f);
-        Assert.Equal(0.56f, run.Host.Find("EnemyBonusLabel").Transform.Position.X, 1e-4f);
-        foreach (string icon in new[] { "GiftsRowIcon", "DistanceRowIcon", "EnemiesRowIcon" })
-            Assert.Equal(0.94f, run.Host.Find(icon).Transform.Position.X, 1e-4f);
+        { 1280, 720 }, { 800, 600 }, { 1024, 768 }, { 700, 700 }, { 1080, 1920 }, { 2560, 1080 }, { 3840, 1080 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowShapes))]
+    public void At_every_window_shape_the_scoreboard_ends_inside_the_window_its_parts_apart_and_its_rows_in_order(int width, int height)
+    {
+        GameRun run = GameRun.Start(1f / 30f, width: width, height: height, built: host => host.Get<PlayerController>("Santa").MoveSpeed = 0f);
+        run.RunPastGate();
+        EndRun(run, gifts: 57, distance: 1234, kills: 3);
+        Assert.True(run.RunUntil(run.Host.ExitPanelIn, 10f), "the exit panel never arrived");
+        run.RunFor(1f);
+        AssertScoreboard(run, complete: true);
+    }
+
+    /// <summary>The scoreboard's rows, top to bottom: each a sign, its figures and the gift sign after them, left to right.</summary>
+    private static readonly string[][] Rows =
+    [
+        ["GiftsIcon", "GiftsLabel", "GiftsRowIcon"],
+        ["DistanceIcon", "DistanceLabel", "DistanceBonusLabel", "DistanceRowIcon"],
+        ["EnemiesIcon", "EnemyBonusLabel", "EnemiesRowIcon"],
+    ];
+
+    private static readonly string[] Halves = ["ScoreboardLeft", "ScoreboardRight"];
+    private static readonly string[] ExitButtons = ["MenuButton", "RestartButton", "MoreGamesButton"];
+
+    /// <summary>
+    /// The heads-up display turned into the scoreboard: the two halves closed over the middle of the
+    /// window, the rows in order inside them, the run's bars, gifts and enemies out of sight; when
+    /// complete, also the heading over the final score over the rows, the exit panel under them
+    /// with its buttons on it, and no two parts on top of each other.
+    /// </summary>
+    private static void AssertScoreboard(GameRun run, bool complete)
+    {
+        HeadlessHost host = run.Host;
+        int width = host.Engine.ScreenWidth, height = host.Engine.ScreenHeight;
+        Camera hud = host.Get<Camera>("HudCamera");
+        Rect Of(string name)
+        {
+            Renderer r = host.Get<Renderer>(name);
+            Assert.True(r.Enabled && r.IsVisible, $"{name} is not on show at {width}x{height}");
+            (Vector2 min, Vector2 max) = GameHarness.ScreenRect(r, hud);
+            var rect = new Rect(name, min, max);
+            Assert.True(rect.Min.X >= -0.5f && rect.Min.Y >= -0.5f && rect.Max.X <= width + 0.5f && rect.Max.Y <= height + 0.5f,
+                $"{rect} leaves the {width}x{height} window");
+            return rect;
+        }
+
+        Rect left = Of("ScoreboardLeft"), right = Of("ScoreboardRight");
+        Assert.True(Math.Abs(left.Max.X - width / 2f) < 1f && Math.Abs(right.Min.X - width / 2f) < 1f,
+            $"the halves do not meet in the middle of the {width}x{height} window: {left}, {right}");
+        var board = new Rect("the board", Vector2.Min(left.Min, right.Min), Vector2.Max(left.Max, right.Max));
+
+        var parts = new List<Rect>();
+        float rowAbove = float.MaxValue;
+        foreach (string[] row in Rows)
+        {
+            List<Rect> cells = [.. row.Select(Of)];
+            for (int i = 0; i < cells.Count; i++)
+            {
+                Assert.True(board.Holds(cells[i]), $"{cells[i]} is off {board}");
+                if (i > 0)
+                {
+                    Assert.True(cells[i - 1].Max.X <= cells[i].Min.X, $"{cells[i - 1]} is not left of {cells[i]}");
+                    Assert.True(cells[i - 1].Min.Y < cells[i].Max.Y && cells[i].Min.Y < cells[i - 1].Max.Y, $"{cells[i - 1]} and {cells[i]} are not on one row");
+                }
+            }
+            float top = cells.Max(c => c.Max.Y), bottom = cells.Min(c => c.Min.Y);
+            Assert.True(top <= rowAbove, $"the row of {row[0]} is not below the row above it");
+            rowAbove = bottom;
+            parts.AddRange(cells);
+        }
+
+        // The run's own display has gone (but for its two counters, which are rows now), and so
+        // have the gifts and enemies of the valley.
+        var rowParts = Rows.SelectMany(row => row).ToHashSet();
+        foreach (string bar in new[] { "HudTop", "HudBottom" })
+            foreach (Renderer r in Renderers(host.Find(bar)))
+                if (!rowParts.Contains(r.GameObject.Name) && r.Enabled && r.IsVisible && r is not TextLabel { HasVisibleText: false })
+                    Assert.False(InWindow(GameHarness.ScreenRect(r, hud), width, height), $"{r.GameObject.Name} of {bar} is still in sight");
+        foreach (string group in new[] { "Enemies", "Gifts" })
+            foreach (Renderer r in Renderers(host.Find(group)))
+                Assert.False(r.Enabled && r.IsVisible, $"{r.GameObject.Name} of {group} is still in view");
+        if (!complete) return;
+
+        Rect heading = Of("ScoreHeading"), score = Of("FinalScoreLabel"), panel = Of("ExitPanel");
+        Assert.True(heading.Min.Y >= score.Max.Y, $"{heading} is not over {score}");
+        Assert.True(score.Min.Y >= parts.Max(p => p.Max.Y), $"{score} is not over the rows");
+        Assert.True(panel.Max.Y <= rowAbove, $"{panel} is not under the rows");
+        Assert.True(board.Holds(score) && board.Holds(panel), $"the final score or the exit panel is off {board}");
+        foreach (Rect button in ExitButtons.Select(Of))
+        {
+            Assert.True(panel.Holds(button), $"{button} is off {panel}");
+            Assert.True(host.Engine.CanTap(host.Find(button.Name)), $"{button.Name} cannot be tapped");
+            parts.Add(button);
+        }
+        parts.Add(heading);
+        parts.Add(score);
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+                Assert.False(parts[i].Overlaps(parts[j]), $"at {width}x{height} {parts[i]} overlaps {parts[j]}");
+    }
+
+    private readonly record struct Rect(string Name, Vector2 Min, Vector2 Max)
+    {
+        public bool Holds(Rect other) =>
+            other.Min.X >= Min.X - 0.5f && other.Min.Y >= Min.Y - 0.5f && other.Max.X <= Max.X + 0.5f && other.Max.Y <= Max.Y + 0.5f;
+
+        public bool Overlaps(Rect other) => Min.X < other.Max.X && other.Min.X < Max.X && Min.Y < other.Max.Y && other.Min.Y < Max.Y;
+
+        public override string ToString() => $"{Name} ({Min.X:0}..{Max.X:0} x {Min.Y:0}..{Max.Y:0})";
+    }
+
+    private static bool InWindow((Vector2 Min, Vector2 Max) r, int width, int height) =>
+        r.Min.X < width && r.Max.X > 0 && r.Min.Y < height && r.Max.Y > 0;
+
+    private static List<Renderer> Renderers(GameObject root)
+    {
+        var list = new List<Renderer>();
+        root.GetComponentsInChildren(list);
+        return list;
     }
 
     /// <summary>

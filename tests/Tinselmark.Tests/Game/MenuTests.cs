@@ -34,7 +34,7 @@ public class MenuTests
         Assert.Equal(1, host.Store.GetInt(PrefKeys.SoundOn));
         Assert.False(host.AudioOutput.WasPlayed(SoundNames.MenuLaugh));
         Assert.False(menu.IsAboutShown);
-        Assert.Equal(6f, host.Find("AboutPanel").Transform.Position.X);
+        AboutTests.AssertOnShow(host, "MenuPanel", "AboutPanel");
         Assert.Equal(SceneIndex.Menu, host.Engine.ActiveScene.BuildIndex);
         Assert.True(host.Engine.PendingSceneLoad < 0);
 

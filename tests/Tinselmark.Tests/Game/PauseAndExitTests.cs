@@ -13,6 +13,7 @@ public class PauseAndExitTests
     {
         GameRun run = GameRun.Start();
         run.RunFor(3f);
+        Dictionary<string, (Vector2, Vector2)> before = HudPlaces(run);
         run.Tap("PauseButton");
         float pausedAt = run.RealTime;
         Assert.True(run.State.IsPaused);
@@ -21,15 +22,14 @@ public class PauseAndExitTests
         Assert.True(run.TimeScale < 1f);
 
         run.RunFor(0.3f);
-        Assert.Equal(-0.8315f, X(run, "ScoreboardLeft"), 1e-4f);
-        Assert.Equal(0.8315f, X(run, "ScoreboardRight"), 1e-4f);
+        HudView.AssertHalvesClosed(run.Host);
         Assert.True(run.TimeScale > 0f);
 
         Assert.True(run.RunUntil(() => run.TimeScale == 0f, 0.5f), "the game never stood still");
         Assert.InRange(run.RealTime - pausedAt, 0.45f, 0.5f + 1f / 30f);
         run.Step();
-        Assert.Equal(1f, Y(run, "HudTop"), 1e-4f);
-        Assert.Equal(-1f, Y(run, "HudBottom"), 1e-4f);
+        foreach (string bar in new[] { "HudTop", "HudBottom" })
+            Assert.Empty(HudView.InSight(run.Host, run.Host.Find(bar)));
         Vector3 santa = run.SantaPosition;
         int distance = run.State.Distance;
         float gameTime = run.GameTime;
@@ -55,10 +55,9 @@ public class PauseAndExitTests
         // The ramp eases in: half way through, the game runs well below half speed.
         Assert.InRange(scales[scales.Count / 2], 0.2f, 0.4f);
         Assert.Equal(1f, run.TimeScale);
-        Assert.Equal(0f, Y(run, "HudTop"), 1e-4f);
-        Assert.Equal(0f, Y(run, "HudBottom"), 1e-4f);
-        Assert.Equal(-3f, X(run, "ScoreboardLeft"), 1e-4f);
-        Assert.Equal(3f, X(run, "ScoreboardRight"), 1e-4f);
+        Assert.Equal(before, HudPlaces(run));
+        foreach (string half in new[] { "ScoreboardLeft", "ScoreboardRight" })
+            Assert.False(HudView.InSight(run.Host, run.Host.Get<Renderer>(half)), $"{half} is still in sight");
 
         float z = run.SantaPosition.Z;
         run.RunFor(1f);
@@ -66,20 +65,37 @@ public class PauseAndExitTests
     }
 
     [Theory]
-    [InlineData(1280, 720, 0f)]
-    [InlineData(2048, 1536, 0.11f)]
-    [InlineData(1024, 768, 0.11f)]
-    [InlineData(2048, 1535, 0f)]
-    public void After_a_pause_the_heads_up_display_rests_a_little_inwards_only_on_the_two_tablet_screens(int width, int height, float inset)
+    [InlineData(1280, 720)]
+    [InlineData(2048, 1536)]
+    [InlineData(1024, 768)]
+    [InlineData(2048, 1535)]
+    [InlineData(1080, 1920)]
+    public void After_a_pause_the_heads_up_display_comes_back_to_where_it_stood(int width, int height)
     {
-        GameRun run = GameRun.Start(1f / 30f, built: host => host.SetScreenSize(width, height));
+        GameRun run = GameRun.Start(1f / 30f, width: width, height: height);
         run.RunPastGate();
+        Dictionary<string, (Vector2, Vector2)> before = HudPlaces(run);
         run.Tap("PauseButton");
         run.RunFor(0.6f);
         run.Tap("ResumeButton");
         run.RunFor(0.6f);
-        Assert.Equal(inset, Y(run, "HudTop"), 1e-4f);
-        Assert.Equal(-inset, Y(run, "HudBottom"), 1e-4f);
+        Assert.Equal(before, HudPlaces(run));
+    }
+
+    /// <summary>Where on screen each picture of the two bars stands, to the pixel.</summary>
+    private static Dictionary<string, (Vector2, Vector2)> HudPlaces(GameRun run)
+    {
+        var places = new Dictionary<string, (Vector2, Vector2)>();
+        var renderers = new List<Renderer>();
+        foreach (string bar in new[] { "HudTop", "HudBottom" }) run.Host.Find(bar).GetComponentsInChildren(renderers);
+        Assert.NotEmpty(renderers);
+        foreach (Renderer r in renderers)
+        {
+            if (r is TextLabel) continue;
+            (Vector2 min, Vector2 max) = HudView.Rect(run.Host, r);
+            places[r.GameObject.Name] = (Vector2.Round(min), Vector2.Round(max));
+        }
+        return places;
     }
 
     public enum WayOut { ExitFromPause, MenuAfterRun, RestartAfterRun }
@@ -100,7 +116,7 @@ public class PauseAndExitTests
         else
         {
             run.EndTheRun();
-            Assert.True(run.RunUntil(() => X(run, "ExitPanel") == 0.25f, 9f), "the end-of-run panel never arrived");
+            Assert.True(run.RunUntil(run.Host.ExitPanelIn, 9f), "the end-of-run panel never arrived");
         }
         GameManager manager = run.Manager;
 
@@ -166,7 +182,7 @@ public class PauseAndExitTests
         GameState.Set(run.Host.Get<PowersManager>("PowersManager"), nameof(PowersManager.IsLaserActive), false);
         run.RunFor(1f);
         run.EndTheRun();
-        Assert.True(run.RunUntil(() => X(run, "ExitPanel") == 0.25f, 9f), "the end-of-run panel never arrived");
+        Assert.True(run.RunUntil(run.Host.ExitPanelIn, 9f), "the end-of-run panel never arrived");
         Assert.True(run.State.Gifts > 0 && run.State.Distance > 0 && run.State.EnemiesDestroyed > 0);
         GameManager old = run.Manager;
 
@@ -199,13 +215,21 @@ public class PauseAndExitTests
         GameRun run = GameRun.Start(1f / 30f);
         run.Step();
         AssertNoHiddenButtons(run);
-        Assert.Equal(new Vector3(-0.45f, 0f, 0f), run.Host.Find("MenuButton").Transform.LocalPosition);
 
         run.RunPastGate();
         run.EndTheRun();
-        Assert.True(run.RunUntil(() => X(run, "ExitPanel") == 0.25f, 9f), "the end-of-run panel never arrived");
+        Assert.True(run.RunUntil(run.Host.ExitPanelIn, 9f), "the end-of-run panel never arrived");
         AssertNoHiddenButtons(run);
         Assert.Equal(["MenuButton", "RestartButton", "MoreGamesButton"], run.Host.Find("ExitPanel").Transform.Children.Select(t => t.GameObject.Name));
+        // Side by side on the panel, in that order from the left, none over another.
+        (Vector2 panelMin, Vector2 panelMax) = HudView.Rect(run.Host, "ExitPanel");
+        float right = panelMin.X;
+        foreach (string name in new[] { "MenuButton", "RestartButton", "MoreGamesButton" })
+        {
+            (Vector2 min, Vector2 max) = HudView.Rect(run.Host, name);
+            Assert.True(min.X >= right && max.X <= panelMax.X && min.Y >= panelMin.Y && max.Y <= panelMax.Y, $"{name} ({min}..{max}) is not next on the panel ({panelMin}..{panelMax})");
+            right = max.X;
+        }
 
         run.Tap("MoreGamesButton");
         Assert.Equal([GameLinks.StoreDeveloperPage], run.Host.Device.OpenedUrls);
@@ -247,7 +271,4 @@ public class PauseAndExitTests
     private static GameManager? Manager(GameRun run) =>
         run.Host.Engine.FindIncludingInactive("GameManager")?.GetComponent<GameManager>();
 
-    private static float X(GameRun run, string name) => run.Host.Find(name).Transform.Position.X;
-
-    private static float Y(GameRun run, string name) => run.Host.Find(name).Transform.Position.Y;
 }

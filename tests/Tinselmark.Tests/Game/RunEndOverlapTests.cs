@@ -62,7 +62,7 @@ public class RunEndOverlapTests
 
         Assert.Equal(1f, run.TimeScale);
         Assert.False(run.State.IsPaused);
-        Assert.Equal(0.25f, run.Host.Find("ExitPanel").Transform.Position.X, 1e-4f);
+        Assert.True(run.Host.ExitPanelIn(), "the end-of-run panel is not in");
         foreach (string button in new[] { "ResumeButton", "PauseExitButton", "SoundButton" })
             Assert.False(run.Host.Get<Collider>(button).Enabled || run.Host.Get<Renderer>(button).Enabled, $"{button} is shown");
         run.Tap("RestartButton");
@@ -98,7 +98,7 @@ public class RunEndOverlapTests
         }
 
         Assert.True(run.State.IsOver, "ten hits did not end the run");
-        Assert.True(run.RunUntil(() => run.Host.Engine.CanTap(run.Host.Find("RestartButton")), 12f), "the exit panel never arrived");
+        Assert.True(run.RunUntil(run.Host.ExitPanelIn, 12f), "the exit panel never arrived");
         Assert.Equal(1f, run.TimeScale);
         Assert.False(run.State.IsPaused);
     }
@@ -123,7 +123,7 @@ public class RunEndOverlapTests
         run.Manager.LoseLife();
         Assert.True(run.State.IsOver);
         Assert.True(run.RunUntil(() => run.TimeScale == 1f, 2f), $"the game stayed at {run.TimeScale} of full speed");
-        Assert.True(run.RunUntil(() => run.Host.Engine.CanTap(run.Host.Find("RestartButton")), 12f), "the exit panel never arrived");
+        Assert.True(run.RunUntil(run.Host.ExitPanelIn, 12f), "the exit panel never arrived");
     }
 
     [Theory]
@@ -148,6 +148,6 @@ public class RunEndOverlapTests
         foreach (string button in new[] { "ResumeButton", "PauseExitButton", "SoundButton" })
             Assert.False(run.Host.Get<Collider>(button).Enabled || run.Host.Get<Renderer>(button).Enabled, $"{button} is shown");
         run.RunFor(8.5f);
-        Assert.Equal(0.25f, run.Host.Find("ExitPanel").Transform.Position.X, 1e-4f);
+        Assert.True(run.Host.ExitPanelIn(), "the end-of-run panel is not in");
     }
 }
