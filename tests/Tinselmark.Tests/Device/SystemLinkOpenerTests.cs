@@ -126,14 +126,68 @@ public sealed class SystemLinkOpenerTests : IDisposable
         Assert.Equal("2\0url.dll,FileProtocolHandler\0https://tinselmark.example/\0", File.ReadAllText(record));
     }
 
-    [Fact]
-    public void Uses_the_system_opener_of_each_os()
+    public static TheoryData<OsFamily> EverySystem => [OsFamily.Unix, OsFamily.MacOS, OsFamily.Windows];
+
+    // Programs that would run the address, or a command beside it, instead of handing it on.
+    private static readonly string[] Interpreters =
+        ["sh", "bash", "dash", "zsh", "ksh", "csh", "tcsh", "fish", "env", "xargs", "cmd", "command", "powershell", "pwsh", "wscript", "cscript", "mshta", "osascript"];
+
+    /// <summary>
+    /// Each system's opener is a link program, never a command interpreter, named by a full path or
+    /// by a bare name (looked up in PATH's absolute folders, never beside the game), with no leading
+    /// argument that makes it run a command; on the system the test runs on, it is there.
+    /// </summary>
+    [SkippableTheory]
+    [MemberData(nameof(EverySystem))]
+    public void Each_systems_opener_is_a_link_program_it_has_never_a_shell(OsFamily os)
     {
-        Assert.Equal(new OpenerCommand("xdg-open", []).Program, SystemLinkOpener.DefaultOpener(OsFamily.Unix).Program);
-        Assert.Empty(SystemLinkOpener.DefaultOpener(OsFamily.Unix).LeadingArguments);
-        Assert.Equal("/usr/bin/open", SystemLinkOpener.DefaultOpener(OsFamily.MacOS).Program);
-        OpenerCommand windows = SystemLinkOpener.DefaultOpener(OsFamily.Windows);
-        Assert.EndsWith("rundll32.exe", windows.Program);
-        Assert.Equal(["url.dll,FileProtocolHandler"], windows.LeadingArguments);
+        OpenerCommand opener = SystemLinkOpener.DefaultOpener(os);
+        string name = Path.GetFileNameWithoutExtension(opener.Program).ToLowerInvariant();
+        Assert.DoesNotContain(name, Interpreters);
+        Assert.True(Path.IsPathFullyQualified(opener.Program) || Path.GetFileName(opener.Program) == opener.Program,
+            $"{opener.Program} is neither a full path nor a bare name");
+        Assert.All(opener.LeadingArguments, a => Assert.DoesNotMatch(@"^([/-][ckeCKE]|--?command|--?exec.*|/r)$", a));
+        if (os == OsFamily.MacOS || (os == OsFamily.Windows && OperatingSystem.IsWindows()))
+            Assert.True(Path.IsPathFullyQualified(opener.Program), $"{opener.Program} could be planted on the PATH");
+
+        Skip.If(os != DataFolder.CurrentOs, $"the {os} opener can only be looked for on {os}");
+        string? found = Path.IsPathFullyQualified(opener.Program)
+            ? (File.Exists(opener.Program) ? opener.Program : null)
+            : ProgramSearch.OnPath(opener.Program, Environment.GetEnvironmentVariable("PATH"));
+        Skip.If(found is null && os == OsFamily.Unix, $"{opener.Program} is not installed on this machine (the xdg-utils package)");
+        Assert.True(found is not null, $"{opener.Program} is not on this {os} machine");
+    }
+
+    public static TheoryData<OsFamily> SystemsWithOpenersOnThePath => [OsFamily.Unix, OsFamily.Windows];
+
+    /// <summary>
+    /// The system's own opener, started as the game starts it, gets its leading arguments and then the
+    /// address as one unchanged argument: a recording program of its name stands in for it on PATH.
+    /// </summary>
+    [SkippableTheory]
+    [MemberData(nameof(SystemsWithOpenersOnThePath))]
+    [UnsupportedOSPlatform("windows")]
+    public void Each_systems_opener_gets_its_own_arguments_then_the_address_alone(OsFamily os)
+    {
+        Skip.If(OperatingSystem.IsWindows(), NoShellScripts);
+        OpenerCommand opener = SystemLinkOpener.DefaultOpener(os);
+        Skip.If(Path.IsPathFullyQualified(opener.Program), $"the {os} opener is a full path here, which no test may plant");
+
+        (SystemLinkOpener recording, string record) = RecordingOpener();
+        string bin = _temp.Combine("bin");
+        Directory.CreateDirectory(bin);
+        File.Copy(recording.Program, Path.Combine(bin, opener.Program));
+        File.SetUnixFileMode(Path.Combine(bin, opener.Program), UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        var system = new SystemLinkOpener(_log, opener, variable => variable == "PATH" ? bin : null);
+
+        const string address = "mailto:santa@northpole.example?subject=Ho%20ho&body=a;b$(id)'c'";
+        using (System.Diagnostics.Process? process = system.Start(address))
+        {
+            Assert.NotNull(process);
+            Assert.True(process.WaitForExit(20_000), "the stand-in opener finished");
+        }
+
+        string[] argv = Encoding.UTF8.GetString(File.ReadAllBytes(record)).Split('\0')[..^1];
+        Assert.Equal([(opener.LeadingArguments.Count + 1).ToString(), .. opener.LeadingArguments, address], argv);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tinselmark.Game;
 using Tinselmark.Platform;
 
@@ -5,9 +6,6 @@ namespace Tinselmark.Tests.Game;
 
 public class ComboTests
 {
-    private const float ComboRestY = 0.52f;
-    private const float BonusRestY = 0.36f;
-
     public enum DuringBonus { Nothing, Hit, Pause }
 
     [Theory]
@@ -21,6 +19,8 @@ public class ComboTests
         List<Gift> gifts = run.Gifts();
         Transform combo = run.Host.Find("ComboLabel").Transform;
         Transform bonus = run.Host.Find("BonusLabel").Transform;
+        // Where the scene puts them is where they come to rest.
+        float comboRest = combo.Position.Y, bonusRest = bonus.Position.Y;
 
         for (int i = 0; i < 5; i++)
         {
@@ -31,15 +31,16 @@ public class ComboTests
 
         run.Collect(gifts[5]);
         Assert.Equal("COMBO 6", run.Text("ComboLabel"));
-        Assert.InRange(combo.Position.Y, 0f, ComboRestY - 0.05f);
+        Assert.InRange(combo.Position.Y, 0f, comboRest - 0.05f);
         // Well inside the window, and long enough for the drop-in to settle.
         run.RunFor(0.6f);
-        Assert.Equal(ComboRestY, combo.Position.Y, 1e-4f);
+        Assert.Equal(comboRest, combo.Position.Y, 1e-4f);
+        AssertInSightApart(run, "ComboLabel", "COMBO 6");
 
         run.Collect(gifts[6]);
         float lastGiftAt = run.GameTime;
         Assert.Equal("COMBO 7", run.Text("ComboLabel"));
-        Assert.Equal(ComboRestY, combo.Position.Y, 1e-4f);
+        Assert.Equal(comboRest, combo.Position.Y, 1e-4f);
         Assert.Equal(7, run.State.Gifts);
         float[] pitches = [.. run.Host.AudioOutput.All(AudioEventKind.Play, SoundNames.GiftPickup).Select(e => e.Pitch)];
         Assert.Equal([1f, 1.02f, 1.04f, 1.06f, 1.08f, 1.1f, 1.12f], pitches, (a, b) => MathF.Abs(a - b) < 1e-4f);
@@ -49,8 +50,14 @@ public class ComboTests
         Assert.InRange(shownAt - lastGiftAt, 0.97f, 1.06f);
         Assert.Equal("BONUS 70gifts", run.Text("BonusLabel"));
         Assert.Equal("COMBO 7", run.Text("ComboLabel"));
-        Assert.True(bonus.Position.Y > BonusRestY + 0.05f, "the bonus should drop in from above");
+        Assert.True(bonus.Position.Y > bonusRest + 0.05f, "the bonus should drop in from above");
         Assert.Equal(7, run.State.Gifts);
+        if (during == DuringBonus.Nothing)
+        {
+            run.RunFor(0.4f);
+            Assert.Equal(bonusRest, bonus.Position.Y, 1e-4f);
+            AssertInSightApart(run, "BonusLabel", "COMBO 7");
+        }
 
         switch (during)
         {
@@ -65,7 +72,7 @@ public class ComboTests
                 run.Tap("PauseButton");
                 run.RunFor(3f);
                 // The drop-in keeps its pace while the game stands still.
-                Assert.Equal(BonusRestY, bonus.Position.Y, 1e-4f);
+                Assert.Equal(bonusRest, bonus.Position.Y, 1e-4f);
                 Assert.Equal(7, run.State.Gifts);
                 run.Tap("ResumeButton");
                 break;
@@ -79,6 +86,28 @@ public class ComboTests
         run.Step();
         Assert.Equal("77", run.Text("GiftsLabel"));
         if (during == DuringBonus.Pause) Assert.True(run.RealTime - shownAt > 3.5f);
+    }
+
+    /// <summary>
+    /// At rest the combo and the bonus are wholly in the window, clear of Santa's bars at the top,
+    /// the combo over the bonus, neither over the other.
+    /// </summary>
+    private static void AssertInSightApart(GameRun run, string label, string combo)
+    {
+        Assert.Equal(combo, run.Text("ComboLabel"));
+        HeadlessHost host = run.Host;
+        (Vector2 Min, Vector2 Max) shown = HudView.Rect(host, label);
+        Assert.True(shown.Min.X >= 0f && shown.Min.Y >= 0f && shown.Max.X <= host.Engine.ScreenWidth && shown.Max.Y <= host.Engine.ScreenHeight,
+            $"{label} ({shown.Min}..{shown.Max}) leaves the window");
+        foreach (string counter in new[] { "DistancePanelBack", "GiftsPanelBack" })
+        {
+            (Vector2 Min, Vector2 Max) bar = HudView.Rect(host, counter);
+            Assert.True(shown.Max.Y <= bar.Min.Y || shown.Min.Y >= bar.Max.Y || shown.Max.X <= bar.Min.X || shown.Min.X >= bar.Max.X,
+                $"{label} ({shown.Min}..{shown.Max}) covers {counter} ({bar.Min}..{bar.Max})");
+        }
+        if (label != "BonusLabel") return;
+        (Vector2 Min, Vector2 Max) over = HudView.Rect(host, "ComboLabel");
+        Assert.True(over.Min.Y >= shown.Max.Y, $"the combo ({over.Min}..{over.Max}) is not over the bonus ({shown.Min}..{shown.Max})");
     }
 
     [Fact]

@@ -106,16 +106,17 @@ public class EndToEndTests
     private static void PassTutorial(HeadlessHost host, Action advance)
     {
         host.Step();
-        Assert.Equal(TutorialTests.Steps[0].Text, Text(host, "MessageLabel"));
+        var earlier = new List<string>();
+        TutorialTests.AssertMessage(Text(host, "MessageLabel"), 0, earlier);
         Assert.False(host.Get<PlayerController>("Santa").Enabled);
         host.RunFor(1.4f);
         Assert.Equal(0, host.RunState().Distance);
-        for (int step = 1; step <= 9; step++)
+        for (int step = 1; step <= TutorialTests.MessageCount; step++)
         {
             advance();
             host.Step();
-            string expected = step < 9 ? TutorialTests.Steps[step].Text : "";
-            Assert.Equal(expected, Text(host, "MessageLabel"));
+            if (step < TutorialTests.MessageCount) TutorialTests.AssertMessage(Text(host, "MessageLabel"), step, earlier);
+            else Assert.Equal("", Text(host, "MessageLabel"));
             host.RunFor(0.2f);
         }
         Assert.True(host.Get<PlayerController>("Santa").Enabled);

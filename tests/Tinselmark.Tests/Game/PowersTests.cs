@@ -30,6 +30,42 @@ public class PowersTests
         return beams;
     }
 
+    /// <summary>
+    /// The beam leaves Santa's gun, in front of his middle and no further on than his picture's
+    /// front, at his height and his depth, and reaches only forwards; what it hits is in front of him.
+    /// </summary>
+    private static void AssertFromSantasGun(HeadlessHost host, Laser beam, string when)
+    {
+        (Vector3 santaMin, Vector3 santaMax) = Drawn(host.Get<Renderer>("SantaPicture"));
+        var pictures = new List<SpriteRenderer>();
+        beam.GameObject.GetComponentsInChildren(pictures);
+        (Vector3 beamMin, Vector3 beamMax) = Drawn(Assert.Single(pictures));
+        float santaMiddleZ = (santaMin.Z + santaMax.Z) / 2f, beamMiddleY = (beamMin.Y + beamMax.Y) / 2f;
+        string where = $"{when}: Santa drawn over {santaMin}..{santaMax}, the beam over {beamMin}..{beamMax}";
+        Assert.True(beamMin.Z >= santaMiddleZ && beamMin.Z <= santaMax.Z + 0.5f, $"the beam does not start at his front {where}");
+        Assert.True(beamMax.Z > beamMin.Z, $"the beam reaches nowhere {where}");
+        float quarter = (santaMax.Y - santaMin.Y) / 4f;
+        Assert.True(beamMiddleY >= santaMin.Y + quarter && beamMiddleY <= santaMax.Y - quarter, $"the beam is not at his height {where}");
+        Assert.True(Math.Abs(beamMin.X - santaMin.X) < 0.5f, $"the beam is not at his depth {where}");
+        Bounds hits = beam.GameObject.GetComponent<Collider>()!.WorldBounds;
+        Assert.True(hits.Min.Z >= santaMiddleZ && hits.Min.Y <= beamMiddleY && hits.Max.Y >= beamMiddleY,
+            $"the beam hits over {hits.Min}..{hits.Max} {where}");
+    }
+
+    /// <summary>The box a picture is drawn over, in the world.</summary>
+    private static (Vector3 Min, Vector3 Max) Drawn(Renderer picture)
+    {
+        Span<Vector3> shape = stackalloc Vector3[Renderer.MaxShapePoints];
+        int n = picture.ShapePoints(picture.Transform.LocalToWorld, shape);
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < n; i++)
+        {
+            min = Vector3.Min(min, shape[i]);
+            max = Vector3.Max(max, shape[i]);
+        }
+        return (min, max);
+    }
+
     private static List<GameObject> Enemies(HeadlessHost host) =>
         host.Find("Enemies").Transform.Children.Select(t => t.GameObject).Where(o => o.GetComponent<Enemy>() != null).ToList();
 
@@ -154,11 +190,14 @@ public class PowersTests
         Assert.True(powers.IsLaserActive);
         Laser beam = Assert.Single(Beams(host));
         Assert.Same(host.Find("Santa").Transform, beam.Transform.Parent);
-        Assert.Equal(new Vector3(-8.11f, 0.4f, 12.01f), beam.Transform.LocalPosition);
+        AssertFromSantasGun(host, beam, "as it is fired");
+        host.Step();
+        AssertFromSantasGun(host, beam, "as it grows");
 
         foreach (float since in new[] { 5f, 12.9f })
         {
             host.RunUntil(() => host.GameTime() - firedAt >= since, 14f);
+            AssertFromSantasGun(host, beam, $"{since} s after it was fired");
             host.Tap("LaserButton");
             Assert.Equal(4, powers.LasersLeft);
             Assert.Equal("4", powers.LaserCounter.Text);

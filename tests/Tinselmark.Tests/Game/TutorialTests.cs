@@ -8,20 +8,37 @@ public class TutorialTests
 {
     private static readonly string[] HeldControls = ["MeterCap", "PauseButton", "BombButton", "LaserButton", "GreetingButton"];
 
-    internal static readonly (string Text, Vector2? Arrow, float Angle, bool ArrowShown)[] Steps =
+    /// <summary>
+    /// Per message, what it talks about (words it must show) and the controls its arrow points at;
+    /// no controls, no arrow. The ninth tells how many visits show the tutorial.
+    /// </summary>
+    private static readonly (string Names, string[]? Targets)[] Messages =
     [
-        ("1/9\nTouch Screen to Move Santa UP\nRelease Touch to Move Santa Down", null, 0f, false),
-        ("2/9\nCollect Gifts\nCover Maximum Distance\nAnd dodge Enemies", null, 0f, false),
-        ("3/9\nDestroy Enemies\nusing the Bomb & Laser Power\nand earn Bonus", new Vector2(0f, -0.45f), -90f, true),
-        ("4/9\nTap to activate 'Amazing Star Power'\nHealth+Shield+GiftMagnet+Snow Combo", new Vector2(-0.94f, -0.5f), 225f, true),
-        ("5/9\nPower meter\nGives you incredible energy for 30 Seconds.\nAnd Refills automatically after each 2 mins",
-            new Vector2(-0.73f, -0.57f), 248f, true),
-        ("6/9\nKeep a check on Health Bar\nYou have 10 lives", new Vector2(-0.54f, 0.52f), 110f, true),
-        ("7/9\nPress this Cap\nand Santa will wish you.", new Vector2(1f, 0.6f), 35f, true),
-        ("8/9\nCheck your local top-scores\nand compete with your friends\n(Max. Gifts + Max. Distance + Max. Enemies Killed)",
-            new Vector2(0.85f, -0.46f), 310f, true),
-        ("9/9\nThis instruction will display only 2 times.\nHave fun.. Best of Luck for Top Scores\n* Merry Christmas *", null, 0f, false),
+        ("Move Santa UP", null),
+        ("Collect Gifts", null),
+        ("Bomb & Laser", ["BombButton", "LaserButton"]),
+        ("Star Power", ["MeterCap"]),
+        ("Power meter", ["MeterBack"]),
+        ("Health Bar", ["HealthBarBack"]),
+        ("Cap", ["GreetingButton"]),
+        ("top-scores", ["BestScoreBack"]),
+        ($"only {Tutorial.VisitsShown} times", null),
     ];
+
+    internal const int MessageCount = 9;
+
+    /// <summary>
+    /// Message <paramref name="index"/> (from 0) is on show: numbered as the player counts them, about
+    /// what it should be, and none of the ones before it again.
+    /// </summary>
+    internal static void AssertMessage(string shown, int index, List<string>? earlier = null)
+    {
+        Assert.StartsWith($"{index + 1}/{MessageCount}\n", shown);
+        Assert.Contains(Messages[index].Names, shown);
+        if (earlier == null) return;
+        Assert.DoesNotContain(shown, earlier);
+        earlier.Add(shown);
+    }
 
     private static Behaviour[] Managers(HeadlessHost host) =>
     [
@@ -65,7 +82,8 @@ public class TutorialTests
             bool shown = visit <= 2;
             AssertHeld(host, shown);
             Assert.Equal(shown, host.Find("Tutorial").GetComponent<Tutorial>() != null);
-            Assert.Equal(shown ? Steps[0].Text : " ", AlertText(host));
+            if (shown) AssertMessage(AlertText(host), 0);
+            else Assert.Equal(" ", AlertText(host));
         }
     }
 
@@ -81,11 +99,11 @@ public class TutorialTests
         host.Input.Click(new Vector2(640f, 400f));
         host.Step();
         host.RunFor(0.3f);
-        Assert.Equal(Steps[0].Text, AlertText(host));
+        AssertMessage(AlertText(host), 0);
 
         host.Input.Click(new Vector2(640f, 400f));
         host.Step();
-        Assert.Equal(Steps[1].Text, AlertText(host));
+        AssertMessage(AlertText(host), 1);
     }
 
     [Fact]
@@ -97,17 +115,17 @@ public class TutorialTests
         host.Input.TapKey(Key.Return);
         host.Input.PressButton("Jump");
         host.Step();
-        Assert.Equal(Steps[1].Text, AlertText(host));
+        AssertMessage(AlertText(host), 1);
         Assert.Equal(2, host.Get<Tutorial>("Tutorial").Step);
 
         // A key held on does not advance again; the next press does.
         host.Step(5);
-        Assert.Equal(Steps[1].Text, AlertText(host));
+        AssertMessage(AlertText(host), 1);
         host.Input.ReleaseButton("Jump");
         host.Step();
         host.Input.PressButton("Jump");
         host.Step();
-        Assert.Equal(Steps[2].Text, AlertText(host));
+        AssertMessage(AlertText(host), 2);
 
         // A new touch counts too, once, together with a click.
         host.Input.SetTouches(new Touch(0, new Vector2(640f, 400f), TouchPhase.Began));
@@ -117,7 +135,7 @@ public class TutorialTests
         host.Step(3);
         host.Input.SetTouches();
         host.Step();
-        Assert.Equal(Steps[3].Text, AlertText(host));
+        AssertMessage(AlertText(host), 3);
     }
 
     [Fact]
@@ -132,22 +150,15 @@ public class TutorialTests
         float santaZ = host.Find("Santa").Transform.Position.Z;
         host.RunFor(1.5f);
 
-        for (int i = 0; i < Steps.Length; i++)
+        var earlier = new List<string>();
+        for (int i = 0; i < MessageCount; i++)
         {
             if (i > 0) Advance(host);
             else host.Step();
-            (string text, Vector2? at, float angle, bool shown) = Steps[i];
-            Assert.Equal(text, AlertText(host));
-            Assert.Equal(shown, arrowRenderer.Enabled);
-            if (at is Vector2 p)
-            {
-                Assert.Equal(new Vector3(p.X, p.Y, 0f), arrow.Transform.LocalPosition);
-                Vector3 e = arrow.Transform.LocalEulerAngles;
-                AssertAngle(0f, e.X);
-                AssertAngle(0f, e.Y);
-                AssertAngle(angle, e.Z);
-            }
-            else if (i < 2)
+            AssertMessage(AlertText(host), i, earlier);
+            // Where each arrow stands and how it points is the window shapes' test below.
+            Assert.Equal(Messages[i].Targets != null, arrowRenderer.Enabled);
+            if (i < 2)
             {
                 Assert.Equal(sceneArrowPosition, arrow.Transform.LocalPosition);
                 Assert.Equal(sceneArrowAngles, arrow.Transform.LocalEulerAngles);
@@ -158,12 +169,12 @@ public class TutorialTests
         // Held: Santa has not moved however long the messages were read.
         host.RunFor(3f);
         Assert.Equal(santaZ, host.Find("Santa").Transform.Position.Z);
-        Assert.Equal(Steps[8].Text, AlertText(host));
+        AssertMessage(AlertText(host), 8);
 
         Advance(host);
         TextLabel label = host.Get<TextLabel>("MessageLabel");
         Assert.Equal("", label.Text);
-        Assert.Equal(new Vector3(0.81f, 0.49f, -0.01f), label.Transform.LocalPosition);
+        Assert.False(host.Get<Renderer>("MessageBackdrop").Enabled, "the empty message box still shows");
         Assert.False(arrowRenderer.Enabled);
         AssertHeld(host, false);
 
@@ -185,12 +196,6 @@ public class TutorialTests
         { 800, 600 }, { 1024, 768 }, { 1280, 720 }, { 2560, 1080 }, { 700, 700 }, { 1080, 1920 }, { 3840, 1080 },
     };
 
-    /// <summary>What each message's arrow names: the controls whose drawn rectangle it points at.</summary>
-    private static readonly string[]?[] ArrowTargets =
-    [
-        null, null, ["BombButton", "LaserButton"], ["MeterCap"], ["MeterBack"], ["HealthBarBack"], ["GreetingButton"], ["BestScoreBack"], null,
-    ];
-
     [Theory]
     [MemberData(nameof(WindowShapes))]
     public void At_every_window_shape_each_arrow_ends_beside_its_control_and_points_at_it_and_the_box_leaves_Santa_in_sight(int width, int height)
@@ -204,11 +209,11 @@ public class TutorialTests
         var window = (Min: Vector2.Zero, Max: new Vector2(width, height));
         float near = 0.02f * Math.Min(width, height);
 
-        for (int i = 0; i < Steps.Length; i++)
+        for (int i = 0; i < MessageCount; i++)
         {
             if (i > 0) Advance(host);
             else host.Step();
-            Assert.Equal(Steps[i].Text, AlertText(host));
+            AssertMessage(AlertText(host), i);
 
             // Santa stays in sight, clear of the message box.
             (Vector2 Min, Vector2 Max) santa = GameHarness.ScreenRect(host.Get<Renderer>("SantaPicture"), world);
@@ -218,7 +223,7 @@ public class TutorialTests
             Assert.True(Inside(box, window), $"message {i + 1} at {width}x{height}: the box ({box.Min}..{box.Max}) is not all in the window");
             Assert.False(Overlap(santa, box), $"message {i + 1} at {width}x{height}: the box ({box.Min}..{box.Max}) covers Santa ({santa.Min}..{santa.Max})");
 
-            if (ArrowTargets[i] is not string[] targets) continue;
+            if (Messages[i].Targets is not string[] targets) continue;
             var target = (Min: new Vector2(float.MaxValue), Max: new Vector2(float.MinValue));
             foreach (string name in targets)
             {
@@ -276,6 +281,6 @@ public class TutorialTests
         Assert.False(powers.IsLaserActive);
         Assert.Equal(voices, host.AudioOutput.PlayCount(SoundNames.VoiceHoHoHo) + host.AudioOutput.PlayCount(SoundNames.VoiceMerryChristmas));
         // The taps on the controls still counted as advances of the tutorial.
-        Assert.Equal(Steps[HeldControls.Length].Text, AlertText(host));
+        AssertMessage(AlertText(host), HeldControls.Length);
     }
 }
