@@ -137,6 +137,18 @@ public sealed class AudioManager : Behaviour
 
     public void PlayResume() => ResumeSound.Play();
 
+    /// <summary>
+    /// The run's lasting sounds (the thrust, the laser's hum, the star's shimmer) stand still under the
+    /// pause screen and go on from where they were on resume. Sounds already ringing out finish, and the
+    /// night's air stays: it is the scene's, not the run's, and the pause screen is never dead silent.
+    /// </summary>
+    public void PauseRunSounds(bool paused)
+    {
+        Thrust.Paused = paused;
+        LaserHum.Paused = paused;
+        StarShimmer.Paused = paused;
+    }
+
     public void PlayGameOver() => GameOverSting.Play();
 
     /// <summary>A tick of the final score counting up; <paramref name="progress"/> runs 0 to 1 and raises it.</summary>

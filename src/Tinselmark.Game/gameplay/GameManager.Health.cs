@@ -34,6 +34,7 @@ public sealed partial class GameManager
         {
             StopTimeScaleRamps();
             _run.IsPaused = false;
+            _audio.PauseRunSounds(false);
             Time.TimeScale = 1f;
         }
         Engine.Tweens.ScaleTo(HealthLevel, Vector3.Zero, new TweenOptions { Duration = 0.25f });

@@ -39,6 +39,7 @@ public sealed partial class GameManager
         if (!_controlsEnabled || _run.IsOver || _run.IsLeaving) return;
         _run.IsPaused = true;
         _audio.PlayPause();
+        _audio.PauseRunSounds(true);
         ShowPauseButtons(true);
         StartTimeScaleRamp(1f, 0f, 0.5f);
         TweenService tw = Engine.Tweens;
@@ -61,6 +62,7 @@ public sealed partial class GameManager
         if (_run.IsLeaving) return;
         _run.IsPaused = false;
         _audio.PlayResume();
+        _audio.PauseRunSounds(false);
         StartTimeScaleRamp(0f, 1f, 1.1f);
         float rest = HudRestOffset(Device.ScreenWidth, Device.ScreenHeight);
         TweenService tw = Engine.Tweens;

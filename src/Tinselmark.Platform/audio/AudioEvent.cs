@@ -22,4 +22,5 @@ public readonly record struct AudioEvent(
     float RealTime,
     int Frame,
     float Pan = 0f,
-    AudioBus Bus = AudioBus.Effects);
+    AudioBus Bus = AudioBus.Effects,
+    bool Paused = false);

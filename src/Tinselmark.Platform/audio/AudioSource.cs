@@ -5,8 +5,8 @@ namespace Tinselmark.Platform;
 /// <summary>
 /// Plays one clip at a time. Whether it is playing and where it has got to are worked out here
 /// from the clip's length, the pitch and the real time that passes (standing still while the
-/// listener is paused), so the game behaves the same with or without a sound card; the output
-/// only mirrors it.
+/// listener or the source itself is paused), so the game behaves the same with or without a sound
+/// card; the output only mirrors it.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -20,6 +20,7 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
     private bool _loop;
     private float _pan;
+    private bool _paused;
     private bool _playing;
     private double _position;
     private double _positionClock;
@@ -32,6 +33,7 @@ public sealed class AudioSource : Component
     internal float SentVolume;
     internal bool SentLoop;
     internal float SentPan;
+    internal bool SentPaused;
 
     /// <summary>The clip to play. Changing it stops the one that is playing.</summary>
     public AudioClip? Clip
@@ -97,6 +99,23 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>
+    /// Holds the source where it is, unheard, until unpaused, when it goes on from there. Unlike
+    /// <see cref="Stop"/> it keeps the play: <see cref="IsPlaying"/> stays true and <see cref="Time"/>
+    /// stands still. A play begun while paused waits at its start. Playing and stopping leave it set.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            // Time up to now counts under the old state.
+            Sync();
+            _paused = value;
+        }
+    }
+
     public bool IsPlaying
     {
         get
@@ -154,7 +173,7 @@ public sealed class AudioSource : Component
         double now = engine.Time.RealSeconds;
         double elapsed = now - _positionClock;
         _positionClock = now;
-        if (elapsed <= 0 || engine.Audio.ListenerPaused) return;
+        if (elapsed <= 0 || _paused || engine.Audio.ListenerPaused) return;
 
         _position += elapsed * _pitch;
         double length = _clip!.Length;
@@ -173,7 +192,7 @@ public sealed class AudioSource : Component
 
     internal bool PlayingAsOfLastSync => _playing;
 
-    internal VoiceSettings Settings => new(_pitch, _volume, _loop, _pan, Bus);
+    internal VoiceSettings Settings => new(_pitch, _volume, _loop, _pan, Bus, _paused);
 
     /// <summary>Moves the pan to where the followed object is now, when the source follows one.</summary>
     internal void FollowOnScreen()

@@ -107,7 +107,7 @@ public sealed class AudioSystem
             }
             source.FollowOnScreen();
             if (source.Pitch != source.SentPitch || source.Volume != source.SentVolume || source.Loop != source.SentLoop
-                || source.Pan != source.SentPan)
+                || source.Pan != source.SentPan || source.Paused != source.SentPaused)
             {
                 Sent(source);
                 try { _output.Update(source.Voice, source.Settings); }
@@ -163,6 +163,7 @@ public sealed class AudioSystem
         source.SentVolume = source.Volume;
         source.SentLoop = source.Loop;
         source.SentPan = source.Pan;
+        source.SentPaused = source.Paused;
     }
 
     private void Unlist(AudioSource source)

@@ -9,14 +9,18 @@ public interface IAudioOutput
 {
     /// <summary>
     /// Starts the clip on the voice from its beginning. A play of the voice still sounding may ring on
-    /// underneath (a host with several device voices per source lets a bell finish).
+    /// underneath (a host with several device voices per source lets a bell finish). Settings that say
+    /// paused hold it silent at its start until an update unpauses it.
     /// </summary>
     void Play(int voice, string clipName, VoiceSettings settings);
 
     /// <summary>Silences the voice's latest play. Also sent when a clip reaches its end in the model.</summary>
     void Stop(int voice);
 
-    /// <summary>A sounding voice's settings changed; sent once per frame at most, and only on a change.</summary>
+    /// <summary>
+    /// A sounding voice's settings changed; sent once per frame at most, and only on a change. A pause
+    /// holds all the voice's plays where they are, silent; an unpause lets them go on from there.
+    /// </summary>
     void Update(int voice, VoiceSettings settings);
 
     /// <summary>

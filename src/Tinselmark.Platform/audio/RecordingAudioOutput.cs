@@ -46,7 +46,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
     {
         // A stop carries the settings the voice last had, so a query by clip finds it.
         AudioEvent e = _sounding.Remove(voice, out AudioEvent last)
-            ? Stamp(AudioEventKind.Stop, voice, last.ClipName, new VoiceSettings(last.Pitch, last.Volume, last.Loop, last.Pan, last.Bus))
+            ? Stamp(AudioEventKind.Stop, voice, last.ClipName, new VoiceSettings(last.Pitch, last.Volume, last.Loop, last.Pan, last.Bus, last.Paused))
             : Stamp(AudioEventKind.Stop, voice, "", new VoiceSettings(0f, 0f, false));
         _events.Add(e);
     }
@@ -74,6 +74,14 @@ public sealed class RecordingAudioOutput : IAudioOutput
     {
         foreach (AudioEvent e in _sounding.Values)
             if (e.ClipName == clipName) return true;
+        return false;
+    }
+
+    /// <summary>Whether a voice is sounding that clip now and was last told to hold it paused.</summary>
+    public bool IsPaused(string clipName)
+    {
+        foreach (AudioEvent e in _sounding.Values)
+            if (e.ClipName == clipName && e.Paused) return true;
         return false;
     }
 
@@ -114,5 +122,5 @@ public sealed class RecordingAudioOutput : IAudioOutput
     private int Frame => _clock?.FrameCount ?? 0;
 
     private AudioEvent Stamp(AudioEventKind kind, int voice, string clipName, VoiceSettings s) =>
-        new(kind, voice, clipName, s.Pitch, s.Volume, s.Loop, GameTime, RealTime, Frame, s.Pan, s.Bus);
+        new(kind, voice, clipName, s.Pitch, s.Volume, s.Loop, GameTime, RealTime, Frame, s.Pan, s.Bus, s.Paused);
 }

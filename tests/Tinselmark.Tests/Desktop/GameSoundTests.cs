@@ -46,11 +46,24 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
             foreach (double t in (double[])[13.5, 23.5, 33.5, 43.5, 53.5]) presses.Add((t, "S", 0.1));
             // Off and on again, clear of the thrust's own starts and stops.
             foreach (double t in (double[])[18.6, 20.5, 29.7, 31.5, 40.0, 41.9, 50.4, 52.3]) presses.Add((t, "M", 0.1));
+            // Last, the laser on and Space held through two pauses and a second past the second resume:
+            // nothing else changes while a pause holds the loops. Two, as the laser's blasts may fall in
+            // the very moment of one of them.
+            presses.Add((57.6, "L", 0.1));
+            foreach (double at in (double[])[FirstPause, SecondPause])
+            {
+                presses.Add((at, "P", 0.1));
+                presses.Add((at + PauseLength, "P", 0.1));
+            }
+            presses.Add((58.4, "Space", SecondPause + PauseLength + 1.0 - 58.4));
             IEnumerable<string> events = presses.SelectMany(p => new[] { (p.At, "down " + p.Key), (p.At + p.Held, "up " + p.Key) })
                 .OrderBy(e => e.Item1)
                 .Select(e => FormattableString.Invariant($"{e.Item1:0.00} {e.Item2}"));
-            return ["after run", .. events, "58.5 quit"];
+            return ["after run", .. events, FormattableString.Invariant($"{SecondPause + PauseLength + 1.8:0.00} quit")];
         }
+
+        /// <summary>When the run is paused, and how long it stands on its pause screen each time (seconds of the script).</summary>
+        public const double FirstPause = 59.2, SecondPause = 63.7, PauseLength = 2.5;
 
         public void Dispose()
         {
@@ -68,6 +81,10 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
         { "a bell over a ringing one", "play", SoundNames.GiftPickup, 10, BellLimit },
         { "a pause of the listener", "pause", "-", 2, 7 },
         { "a resume of the listener", "resume", "-", 2, 7 },
+        // The pause screen holds the thrust and the laser's hum (the pause's notes begin with it), and the
+        // resume lets them go on (under the resume's notes).
+        { "a pause of the run's loops", "sourcepause", SoundNames.RocketThrust, 1, 7 },
+        { "the run's loops going on", "sourceresume", SoundNames.RocketThrust, 1, 7 },
     };
 
     [PulseAudioTheory(needsDisplay: true)]
@@ -108,6 +125,20 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
                 double fading = SoundAnalysis.Rms(game.Left.AsSpan(at + Samples(0.0005), Samples(0.0025)));
                 if (before > 0.002 && fading < 0.2 * before) clicks.Add($"{when}: the sound stopped dead instead of fading");
             }
+            // The held loops' hiss above 8 kHz, where neither the pause's notes nor the night reach: it
+            // fades out over the ramp and rises again over it, not at once (a cut of noise-like loops hides
+            // among their own steep steps).
+            if (kind is "sourcepause" or "sourceresume")
+            {
+                int lead = Samples(0.03);
+                double[] hiss = SoundAnalysis.HighPassed(game.Left, at - lead, at + Samples(0.04), 8000, Rate);
+                double Hiss(double from, double to) => SoundAnalysis.Rms(hiss.AsSpan(lead + Samples(from), Samples(to - from)));
+                if (kind == "sourcepause" && Hiss(-0.012, -0.001) is > 1e-3 and var before && Hiss(0.0015, 0.0035) < 0.25 * before)
+                    clicks.Add($"{when}: the loops' hiss stopped dead ({Hiss(0.0015, 0.0035) / before:0.00} of it 2 ms on) instead of fading");
+                if (kind == "sourceresume" && Hiss(0.01, 0.03) is > 1e-3 and var back && Hiss(0, 0.002) > 0.5 * back)
+                    clicks.Add($"{when}: the loops' hiss came back at once ({Hiss(0, 0.002) / back:0.00} of it in the first 2 ms) instead of rising");
+                output.WriteLine($"{when}: hiss {Hiss(-0.012, -0.001) * 1000:0.00}, {Hiss(0, 0.002) * 1000:0.00}, {Hiss(0.0015, 0.0035) * 1000:0.00}, {Hiss(0.01, 0.03) * 1000:0.00} thousandths before, in the first 2 ms, 2 ms on, and 10 to 30 ms on");
+            }
             if (kind == "resume")
             {
                 double rising = SoundAnalysis.Rms(game.Left.AsSpan(at, Samples(0.001)));
@@ -126,6 +157,79 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
     /// <summary>Sounds that begin with a burst of noise, steep by design.</summary>
     private static readonly HashSet<string> SharpOnsets =
         [SoundNames.EnemyBlast, SoundNames.SantaHit, SoundNames.ButtonClick, SoundNames.BombLaunch];
+
+    [PulseAudioFact(needsDisplay: true)]
+    public void Under_the_pause_screen_the_thrust_and_the_hum_are_silent_and_they_go_on_after_the_resume()
+    {
+        RecordedGame game = busy.Game;
+        Assert.True(game.Aligned, "the recording and the journal could not be lined up: no sound was heard");
+        foreach (string loop in (string[])[SoundNames.RocketThrust, SoundNames.LaserHum])
+        {
+            Assert.True(game.Where("sourcepause", loop).Count() == 2 && game.Where("sourceresume", loop).Count() == 2,
+                $"the journal should hold {loop} at each of the two pauses and let it go at each resume");
+        }
+        int[] pauses = [.. game.Where("sourcepause", SoundNames.RocketThrust).Select(m => game.At(m.Frame))];
+        int[] resumes = [.. game.Where("sourceresume", SoundNames.RocketThrust).Select(m => game.At(m.Frame))];
+        // A blast or a hit (the laser meets enemies at random) roars over everything for a while: windows
+        // in its loudest half second are left out.
+        int[] sharp = [.. game.Moments.Where(m => m.Kind == "play" && SharpOnsets.Contains(m.Clip)).Select(m => game.At(m.Frame))];
+        bool Clear(int from, int to) => !sharp.Any(at => at < to && at + Samples(0.5) > from);
+
+        int measured = 0;
+        for (int p = 0; p < 2; p++)
+        {
+            int pause = pauses[p], resume = resumes[p];
+            Assert.True(resume - pause > Samples(BusyRun.PauseLength - 0.5), "the pause screen was not shown for its while");
+
+            // Just before the pause; behind the pause screen once its two notes have gone; and after the
+            // resume's notes. The thrust's roar and the hum's tones lie below 300 Hz, the bells above.
+            int notes = Samples(0.45);
+            (string What, int From, int To)[] stretches =
+            [
+                ("before the pause", pause - Samples(0.6), pause - Samples(0.01)),
+                ("under the pause screen", pause + notes, resume - Samples(0.01)),
+                ("after the resume", resume + notes, resume + Samples(1.0)),
+            ];
+            var low = new double[3];
+            var hum = new double[3];
+            for (int i = 0; i < 3; i++)
+            {
+                var (what, from, to) = stretches[i];
+                low[i] = MedianDb(game.Left, from, to, Samples(0.05), Clear, w => SoundAnalysis.BandRms(w, 40, 300, Rate));
+                hum[i] = MedianDb(game.Left, from, to, Samples(0.1), Clear, w => SoundAnalysis.ToneAmplitude(w, HumTone, Rate));
+                output.WriteLine($"pause {p + 1}, {what}: {low[i]:0.0} dBFS below 300 Hz, the hum's {HumTone} Hz tone at {hum[i]:0.0} dBFS");
+            }
+            if (low.Concat(hum).Any(double.IsNaN))
+            {
+                output.WriteLine($"pause {p + 1} left out: blasts filled one of its stretches");
+                continue;
+            }
+            measured++;
+            // What is left of a blast only raises a level: it can hide neither a loop that plays on behind the
+            // pause screen (the fall would be smaller) nor, being left out, fake one that comes back.
+            Assert.True(low[1] < low[0] - 12 && hum[1] < hum[0] - 15,
+                $"behind pause {p + 1} the low roar fell only {low[0] - low[1]:0.0} dB and the hum's tone {hum[0] - hum[1]:0.0} dB: the thrust or the hum plays on");
+            Assert.True(low[2] > low[1] + 12 && hum[2] > hum[1] + 15,
+                $"after resume {p + 1} the low roar rose only {low[2] - low[1]:0.0} dB and the hum's tone {hum[2] - hum[1]:0.0} dB: the thrust or the hum stayed away");
+        }
+        Assert.True(measured > 0, "blasts filled a stretch around both pauses: nothing could be measured");
+    }
+
+    /// <summary>The laser hum's strongest tone, whole cycles of it in its loop.</summary>
+    private const double HumTone = 110;
+
+    private delegate double Measure(ReadOnlySpan<short> window);
+
+    /// <summary>The median, in dB, of a measure over the windows in [from, to) that <paramref name="use"/> keeps; NaN if it keeps none.</summary>
+    private static double MedianDb(short[] samples, int from, int to, int window, Func<int, int, bool> use, Measure measure)
+    {
+        var levels = new List<double>();
+        for (int at = from; at + window <= to; at += window)
+            if (use(at, at + window)) levels.Add(20 * Math.Log10(Math.Max(1e-9, measure(samples.AsSpan(at, window)))));
+        if (levels.Count == 0) return double.NaN;
+        levels.Sort();
+        return levels[levels.Count / 2];
+    }
 
     [PulseAudioFact(needsDisplay: true)]
     public void A_busy_run_never_reaches_full_scale_and_integrates_near_minus_16_LUFS()

@@ -31,8 +31,9 @@ public sealed class MixerTests
     private static MixClip StereoOpposites(string name, int frames) =>
         new(name, Enumerable.Range(0, frames * 2).Select(i => (short)(i % 2 == 0 ? 8192 : -8192)).ToArray(), 2, 1f / 32768f);
 
-    private static MixCommand Play(int owner, int clip, float volume = 1f, bool loop = false, float pan = 0f, AudioBus bus = AudioBus.Effects, float pitch = 1f) =>
-        new() { Kind = MixCommandKind.Play, Owner = owner, Clip = clip, Settings = new VoiceSettings(pitch, volume, loop, pan, bus) };
+    private static MixCommand Play(int owner, int clip, float volume = 1f, bool loop = false, float pan = 0f, AudioBus bus = AudioBus.Effects, float pitch = 1f,
+        bool paused = false) =>
+        new() { Kind = MixCommandKind.Play, Owner = owner, Clip = clip, Settings = new VoiceSettings(pitch, volume, loop, pan, bus, paused) };
 
     private static MixCommand Stop(int owner) => new() { Kind = MixCommandKind.Stop, Owner = owner };
 
@@ -40,8 +41,8 @@ public sealed class MixerTests
 
     private static MixCommand Bus(AudioBus bus, float volume) => new() { Kind = MixCommandKind.BusVolume, Bus = bus, Volume = volume };
 
-    private static MixCommand Update(int owner, float volume, bool loop = true, float pan = 0f, float pitch = 1f) =>
-        new() { Kind = MixCommandKind.Update, Owner = owner, Settings = new VoiceSettings(pitch, volume, loop, pan) };
+    private static MixCommand Update(int owner, float volume, bool loop = true, float pan = 0f, float pitch = 1f, bool paused = false) =>
+        new() { Kind = MixCommandKind.Update, Owner = owner, Settings = new VoiceSettings(pitch, volume, loop, pan, Paused: paused) };
 
     /// <summary>Mixes <paramref name="seconds"/> in the device's small pieces and gives back the left channel (and the right).</summary>
     private static (float[] Left, float[] Right) Run(AudioMixer mixer, double seconds)
@@ -83,6 +84,8 @@ public sealed class MixerTests
         { "a source is removed", 4.5, 10 },
         { "the listener pauses", 4.5, 10 },
         { "the listener resumes", 4.5, 10 },
+        { "a source pauses", 4.5, 10 },
+        { "a source goes on", 4.5, 10 },
         { "the master volume changes", 4.5, 25 },
         { "a source's volume changes", 4.5, 25 },
         { "a bus's volume changes", 4.5, 25 },
@@ -99,6 +102,7 @@ public sealed class MixerTests
             "a one-shot starts" or "a loop starts" => [],
             "a one-shot is stopped" => [Play(1, SteadyShot)],
             "the listener resumes" => [Play(1, Steady, loop: true), Listener(paused: true)],
+            "a source goes on" => [Play(1, Steady, loop: true), Update(1, 1f, paused: true)],
             _ => [Play(1, Steady, loop: true)],
         };
         MixCommand[] act = change switch
@@ -109,6 +113,8 @@ public sealed class MixerTests
             "a source is removed" => [new MixCommand { Kind = MixCommandKind.Release, Owner = 1 }],
             "the listener pauses" => [Listener(paused: true)],
             "the listener resumes" => [Listener(paused: false)],
+            "a source pauses" => [Update(1, 1f, paused: true)],
+            "a source goes on" => [Update(1, 1f, paused: false)],
             "the master volume changes" => [Listener(paused: false, volume: 0.4f)],
             "a source's volume changes" => [Update(1, 0.4f)],
             "a bus's volume changes" => [Bus(AudioBus.Effects, 0.4f)],
@@ -242,6 +248,46 @@ public sealed class MixerTests
     }
 
     [Fact]
+    public void A_paused_source_stands_where_it_is_while_the_rest_plays_on_and_goes_on_from_there()
+    {
+        AudioMixer mixer = Mixer();
+        // Two plays of the first source ringing together, and a loop of another.
+        Post(mixer, Play(1, SteadyShot), Play(2, Steady, loop: true));
+        Run(mixer, 0.1);
+        Post(mixer, Play(1, SteadyShot));
+        Run(mixer, 0.2);
+        Post(mixer, Update(1, 1f, loop: false, paused: true));
+        float[] paused = Run(mixer, 1).Left;
+        Assert.All(paused.Skip(Rate / 50), v => Assert.Equal(0.2f, v, 1e-4f));
+
+        // A new play while paused waits at its start, in place of neither of the two held.
+        Post(mixer, Play(1, SteadyShot, paused: true));
+        Assert.Equal(0.2f, Run(mixer, 0.2).Left[^1], 1e-4f);
+
+        Post(mixer, Update(1, 1f, loop: false, paused: false));
+        // The plays had 0.2 s, 0.3 s and all 0.5 s left: three, then two, then one of them over the loop.
+        float[] resumed = Run(mixer, 0.6).Left;
+        Assert.Equal(0.8f, resumed[(int)(0.1 * Rate)], 1e-3f);
+        Assert.Equal(0.6f, resumed[(int)(0.25 * Rate)], 1e-3f);
+        Assert.Equal(0.4f, resumed[(int)(0.4 * Rate)], 1e-3f);
+        Assert.Equal(0.2f, resumed[^1], 1e-3f);
+    }
+
+    [Fact]
+    public void A_paused_source_that_is_stopped_or_removed_frees_its_voices()
+    {
+        AudioMixer mixer = Mixer();
+        Post(mixer, Play(1, Steady, loop: true), Play(2, SteadyShot), Play(2, SteadyShot));
+        Run(mixer, 0.1);
+        Post(mixer, Update(1, 1f, paused: true), Update(2, 1f, loop: false, paused: true));
+        Run(mixer, 0.1);
+        Assert.Equal(3, mixer.SoundingVoices);
+        Post(mixer, Stop(1), new MixCommand { Kind = MixCommandKind.Release, Owner = 2 });
+        Run(mixer, 0.05);
+        Assert.Equal(0, mixer.SoundingVoices);
+    }
+
+    [Fact]
     public void A_pitch_of_zero_holds_the_voice_silent_where_it_is()
     {
         AudioMixer mixer = Mixer();
@@ -316,6 +362,7 @@ public sealed class MixerTests
         {
             mixer.Post(Play(n % 7 + 1, Tone));
             mixer.Post(Update(3, 0.5f + n % 2 * 0.1f));
+            mixer.Post(Update(n % 4 + 1, 1f, paused: n % 3 == 0));
             mixer.Post(Stop(n % 5 + 1));
             mixer.Post(Listener(paused: n % 50 == 0));
             mixer.Fill(piece);

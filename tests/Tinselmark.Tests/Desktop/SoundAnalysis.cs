@@ -47,6 +47,74 @@ internal static class SoundAnalysis
         return above / (above + below);
     }
 
+    /// <summary>The RMS level (full-scale units) of the part of the sound between two frequencies, from its spectrum.</summary>
+    public static double BandRms(ReadOnlySpan<short> samples, double lowHertz, double highHertz, int sampleRate)
+    {
+        if (samples.IsEmpty) return 0;
+        int n = (int)BitOperations.RoundUpToPowerOf2((uint)samples.Length);
+        var spectrum = new Complex[n];
+        for (int i = 0; i < samples.Length; i++) spectrum[i] = samples[i] / FullScale;
+        Fft(spectrum);
+        double energy = 0;
+        for (int k = 1; k < n / 2; k++)
+        {
+            double hertz = (double)k * sampleRate / n;
+            if (hertz >= lowHertz && hertz < highHertz) energy += spectrum[k].Magnitude * spectrum[k].Magnitude;
+        }
+        // Both halves of the spectrum, spread back over the samples that were there.
+        return Math.Sqrt(2 * energy / n / samples.Length);
+    }
+
+    /// <summary>
+    /// The samples in [from, to) through a fourth-order high-pass at <paramref name="hertz"/> (two
+    /// Butterworth sections), in full-scale units; the filter settles over the first few of them.
+    /// </summary>
+    public static double[] HighPassed(short[] samples, int from, int to, double hertz, int sampleRate)
+    {
+        from = Math.Max(0, from);
+        to = Math.Min(samples.Length, to);
+        var signal = new double[Math.Max(0, to - from)];
+        for (int i = 0; i < signal.Length; i++) signal[i] = samples[from + i] / FullScale;
+        foreach (double q in (double[])[0.5412, 1.3066])
+        {
+            double w = 2 * Math.PI * hertz / sampleRate, alpha = Math.Sin(w) / (2 * q), cos = Math.Cos(w), a0 = 1 + alpha;
+            double b0 = (1 + cos) / 2 / a0, b1 = -(1 + cos) / a0, a1 = -2 * cos / a0, a2 = (1 - alpha) / a0;
+            double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+            for (int i = 0; i < signal.Length; i++)
+            {
+                double x = signal[i], y = b0 * x + b1 * x1 + b0 * x2 - a1 * y1 - a2 * y2;
+                x2 = x1;
+                x1 = x;
+                y2 = y1;
+                y1 = y;
+                signal[i] = y;
+            }
+        }
+        return signal;
+    }
+
+    public static double Rms(ReadOnlySpan<double> samples)
+    {
+        if (samples.IsEmpty) return 0;
+        double sum = 0;
+        foreach (double s in samples) sum += s * s;
+        return Math.Sqrt(sum / samples.Length);
+    }
+
+    /// <summary>The amplitude (full-scale units) of one steady tone in the sound, by a single-bin transform.</summary>
+    public static double ToneAmplitude(ReadOnlySpan<short> samples, double hertz, int sampleRate)
+    {
+        if (samples.IsEmpty) return 0;
+        double w = 2 * Math.PI * hertz / sampleRate, c = 2 * Math.Cos(w), s1 = 0, s2 = 0;
+        foreach (short x in samples)
+        {
+            double s0 = x / FullScale + c * s1 - s2;
+            s2 = s1;
+            s1 = s0;
+        }
+        return 2 * Math.Sqrt(Math.Max(0, s1 * s1 + s2 * s2 - c * s1 * s2)) / samples.Length;
+    }
+
     /// <summary>
     /// The stretches that are heard, in seconds: 10 ms windows louder than <paramref name="threshold"/>
     /// (RMS, full-scale units), with breaks shorter than <paramref name="bridge"/> seconds closed up.

@@ -194,6 +194,69 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_paused_source_holds_its_play_where_it_is_while_the_rest_plays_on_and_goes_on_from_there()
+    {
+        var host = TestScene.Host(s =>
+        {
+            s.Create("Hum").AddComponent<AudioSource>().Clip = new AudioClip("hum", 1f);
+            s.Create("Bell").AddComponent<AudioSource>().Clip = new AudioClip("bell", 1f);
+        });
+        var hum = host.Get<AudioSource>("Hum");
+        var bell = host.Get<AudioSource>("Bell");
+        RecordingAudioOutput rec = host.AudioOutput;
+        hum.Play();
+        bell.Play();
+        CueAt(host, 30, () => hum.Paused = true);
+        host.Step(30);
+
+        // The listener's own pause and resume meanwhile change nothing of it.
+        host.Step(60);
+        host.Engine.Audio.ListenerPaused = true;
+        host.Step(30);
+        host.Engine.Audio.ListenerPaused = false;
+        host.Step(210);
+        Assert.True(hum.IsPlaying);
+        Assert.Equal(0.5f, hum.Time, 3);
+        Assert.True(rec.IsPaused("hum"));
+        Assert.False(bell.IsPlaying);
+        Assert.Equal(0, rec.Count(AudioEventKind.Stop, "hum"));
+        AudioEvent held = Assert.Single(rec.All(AudioEventKind.Update, "hum"));
+        Assert.Equal((true, 30), (held.Paused, held.Frame));
+
+        hum.Paused = false;
+        host.Step(29);
+        Assert.True(hum.IsPlaying);
+        Assert.False(rec.IsPaused("hum"));
+        host.Step();
+        Assert.False(hum.IsPlaying);
+        Assert.Equal(new[] { true, false }, rec.All(AudioEventKind.Update, "hum").Select(e => e.Paused));
+        Assert.Equal(1, rec.PlayCount("hum"));
+    }
+
+    [Fact]
+    public void A_source_played_while_paused_waits_at_its_start_and_stays_paused_through_a_stop()
+    {
+        var (host, source) = OneVoice();
+        source.Paused = true;
+        source.Play();
+        host.Step(120);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0f, source.Time);
+        Assert.True(host.AudioOutput.Last(AudioEventKind.Play, "greeting")!.Value.Paused);
+
+        source.Stop();
+        Assert.True(source.Paused);
+        source.Play();
+        host.Step(120);
+        Assert.Equal(0f, source.Time);
+        Assert.True(host.AudioOutput.IsPaused("greeting"));
+
+        source.Paused = false;
+        host.Step(30);
+        Assert.Equal(0.5f, source.Time, 3);
+    }
+
+    [Fact]
     public void A_pitch_change_midway_applies_only_to_what_is_left()
     {
         var (host, source) = OneVoice();

@@ -131,7 +131,7 @@ internal sealed class AudioMixer
                 continue;
             }
             v.Render(_buses[(int)v.Bus], frames);
-            if (v.Bus == AudioBus.Voice && v.Sounding) speaking = true;
+            if (v.Bus == AudioBus.Voice && v.Sounding && !v.Paused) speaking = true;
         }
 
         float duckTarget = speaking ? DuckedMusic : 1f;
@@ -164,7 +164,11 @@ internal sealed class AudioMixer
             switch (c.Kind)
             {
                 case MixCommandKind.Play: Play(c.Owner, c.Clip, c.Settings); break;
-                case MixCommandKind.Update: Latest(c.Owner)?.Change(c.Settings, ChangeRamp); break;
+                case MixCommandKind.Update:
+                    if (Latest(c.Owner) is not { } latest) break;
+                    if (latest.Paused != c.Settings.Paused) Pause(c.Owner, c.Settings.Paused, latest.ClipIndex);
+                    latest.Change(c.Settings, ChangeRamp);
+                    break;
                 case MixCommandKind.Stop:
                     if (Latest(c.Owner) is not { } playing) break;
                     _journal?.Add(_frame + LimiterDelay, MixEventKind.Stop, playing.ClipIndex, c.Owner);
@@ -233,7 +237,16 @@ internal sealed class AudioMixer
         if (latest is not null && !settings.Loop) start = Math.Max(start, latest.StartFrame + BurstSpacing);
         free.Start(owner, ++_serial, clipIndex, clip, settings, (int)(start - _frame), start, StartRamp);
         free.Waiting = _paused;
+        free.Pause(settings.Paused, 0);
         _journal?.Add(start + LimiterDelay, MixEventKind.Play, clipIndex, owner, sounding >= VoicesPerSource ? sounding - 1 : sounding);
+    }
+
+    /// <summary>Every play of the owner stands still (or goes on), the ones still ringing out too.</summary>
+    private void Pause(int owner, bool paused, int clipIndex)
+    {
+        _journal?.Add(_frame + LimiterDelay, paused ? MixEventKind.SourcePause : MixEventKind.SourceResume, clipIndex, owner);
+        foreach (MixVoice v in _voices)
+            if (v.Active && v.Owner == owner) v.Pause(paused, PauseRamp);
     }
 
     /// <summary>The owner's latest play that is still sounding, or null.</summary>

@@ -9,13 +9,15 @@ public enum MixEventKind : byte
     Release,
     Pause,
     Resume,
+    SourcePause,
+    SourceResume,
 }
 
 /// <summary>
-/// When, in frames of the mix, each play began and each stop, pause and resume took effect, with the
-/// first frame the device was given that a 16-bit recording of it can hear. A test that records the
-/// game lines these up with its recording to look at each moment. Kept in arrays made beforehand and
-/// written only by the audio thread; read once the device is closed.
+/// When, in frames of the mix, each play began and each stop, pause and resume (of the listener or of
+/// one source) took effect, with the first frame the device was given that a 16-bit recording of it
+/// can hear. A test that records the game lines these up with its recording to look at each moment.
+/// Kept in arrays made beforehand and written only by the audio thread; read once the device is closed.
 /// </summary>
 internal sealed class MixJournal(int capacity = 1 << 17)
 {

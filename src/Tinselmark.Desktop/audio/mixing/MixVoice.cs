@@ -29,11 +29,14 @@ internal sealed class MixVoice
     public long StartFrame;
     /// <summary>Played while the listener was paused: it starts when the listener resumes.</summary>
     public bool Waiting;
+    /// <summary>Its source is paused: it fades out and stands where it is until the source goes on.</summary>
+    public bool Paused { get; private set; }
 
     private double _position;
     private float _rate;
     private float _volume;
     private bool _held;
+    private Ramp _hold;
     private Ramp _level;
     private Ramp _left;
     private Ramp _right;
@@ -53,6 +56,8 @@ internal sealed class MixVoice
         Delay = delay;
         StartFrame = startFrame;
         Waiting = false;
+        Paused = false;
+        _hold = new Ramp(1f);
         _position = 0;
         _level = new Ramp(0f);
         var (left, right) = PanGains(settings.Pan, clip.Channels);
@@ -74,6 +79,15 @@ internal sealed class MixVoice
         if (left != _left.Target) _left.To(left, rampFrames);
         if (right != _right.Target) _right.To(right, rampFrames);
         if (!Stopping) Aim(rampFrames);
+    }
+
+    /// <summary>Pauses (fading out, then standing still) or goes on from where it stood (fading in).</summary>
+    public void Pause(bool paused, int rampFrames)
+    {
+        if (paused == Paused) return;
+        Paused = paused;
+        // One that has not started yet has nothing to fade.
+        _hold.To(paused ? 0f : 1f, Delay > 0 ? 0 : rampFrames);
     }
 
     /// <summary>Fades out over <paramref name="rampFrames"/> and then frees itself.</summary>
@@ -107,11 +121,18 @@ internal sealed class MixVoice
         double position = _position;
         for (int i = 0; i < frames; i++)
         {
+            if (Paused && !_hold.Moving)
+            {
+                // Faded out: it stands here until it goes on, or goes if it was being stopped.
+                if (Stopping) Active = false;
+                break;
+            }
             if (Delay > 0)
             {
                 Delay--;
                 continue;
             }
+            float hold = _hold.Next();
             float level = _level.Next();
             float left = _left.Next(), right = _right.Next();
             if (level == 0f && !_level.Moving)
@@ -129,7 +150,7 @@ internal sealed class MixVoice
             float fraction = (float)(position - at);
             int next = at + 1;
             if (next >= length) next = Loop ? 0 : at;
-            float g = level * gain;
+            float g = level * hold * gain;
             if (stereo)
             {
                 float a = data[2 * at], b = data[2 * next];
