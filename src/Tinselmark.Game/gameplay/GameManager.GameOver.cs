@@ -43,6 +43,10 @@ public sealed partial class GameManager
         FinalScore += _run.Gifts;
         FinalScore += giftsFromDistance;
         FinalScore += giftsFromEnemies;
+        // The last hit comes in a physics step, after this frame's counters were last refreshed: the
+        // rows show the figures scored, not the frame's before.
+        DistanceLabel.SetText(_run.Distance);
+        GiftsLabel.SetText(_run.Gifts);
         DistanceBonusLabel.SetText(giftsFromDistance);
         DistanceBonusLabel.Commit();
         EnemyBonusLabel.SetText(giftsFromEnemies);

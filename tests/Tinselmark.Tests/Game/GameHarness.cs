@@ -25,8 +25,9 @@ internal static class GameHarness
         LaunchPrefs.WriteLaunchValues(store);
     }
 
-    public static HeadlessHost Host(IKeyValueStore store, float frameTime = 1f / 60f, IAudioOutput? audioOutput = null, int randomSeed = 1) =>
-        new(GameScenes.Create(), store, frameTime, audioOutput: audioOutput, randomSeed: randomSeed);
+    public static HeadlessHost Host(IKeyValueStore store, float frameTime = 1f / 60f, IAudioOutput? audioOutput = null, int randomSeed = 1,
+        SceneRegistry? scenes = null) =>
+        new(scenes ?? GameScenes.Create(), store, frameTime, audioOutput: audioOutput, randomSeed: randomSeed);
 
     /// <summary>The menu, loaded as the splash would hand over to it, in a window of that size.</summary>
     public static HeadlessHost Menu(IKeyValueStore? store = null, float frameTime = 1f / 60f, int width = 1280, int height = 720)

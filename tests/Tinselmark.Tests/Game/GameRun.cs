@@ -28,17 +28,18 @@ internal sealed class GameRun
     /// Loads the gameplay scene after <paramref name="earlierVisits"/> visits (two or more: no
     /// tutorial), in a window of that size. <paramref name="prepare"/> runs on the store after the
     /// launch values, <paramref name="built"/> after the scene is built and before its first frame.
-    /// An audio output of its own replaces the recording one (which keeps every sound).
+    /// An audio output of its own replaces the recording one (which keeps every sound); <paramref name="scenes"/>
+    /// stands in for the game's own registry (for a test that counts what is built).
     /// </summary>
     public static GameRun Start(float frameTime = 1f / 60f, Action<IKeyValueStore>? prepare = null, Action<HeadlessHost>? built = null,
         IKeyValueStore? store = null, int earlierVisits = 2, bool touchControls = false, int width = 1280, int height = 720,
-        IAudioOutput? audioOutput = null, int randomSeed = 1)
+        IAudioOutput? audioOutput = null, int randomSeed = 1, SceneRegistry? scenes = null)
     {
         store ??= new MemoryKeyValueStore();
         GameHarness.WriteLaunch(store, touchControls);
         store.SetInt(PrefKeys.TutorialVisits, earlierVisits);
         prepare?.Invoke(store);
-        HeadlessHost host = GameHarness.Host(store, frameTime, audioOutput, randomSeed);
+        HeadlessHost host = GameHarness.Host(store, frameTime, audioOutput, randomSeed, scenes);
         host.SetScreenSize(width, height);
         host.Load(SceneIndex.Gameplay);
         built?.Invoke(host);

@@ -24,7 +24,14 @@ public sealed class PauseSoundTests
         run.RunPastGate();
         run.Tap("LaserButton");
         run.Tap("MeterCap");
-        run.Host.Input.PressButton("Jump");
+        if (run.Player.TouchControls)
+        {
+            // A finger held in the flying area; the frame it comes down does not thrust yet.
+            run.Host.Input.SetTouches(new Touch(0, new System.Numerics.Vector2(640f, 400f), TouchPhase.Began));
+            run.Step();
+            run.Host.Input.SetTouches(new Touch(0, new System.Numerics.Vector2(640f, 400f), TouchPhase.Stationary));
+        }
+        else run.Host.Input.PressButton("Jump");
         run.RunFor(1f);
         AudioSource[] loops = [.. LoopSources.Select(run.Host.Get<AudioSource>)];
         foreach (AudioSource loop in loops) Assert.True(loop.IsPlaying, $"{loop.GameObject.Name} is not sounding in a busy run");
@@ -105,10 +112,19 @@ public sealed class PauseSoundTests
         }
     }
 
-    [Fact]
-    public void Leaving_from_the_pause_screen_never_brings_the_held_sounds_back()
+    /// <summary>Nothing more, or a key that pauses and resumes pressed while the way out fades (P on the desktop, back on a phone).</summary>
+    public static TheoryData<Key?, bool> PressesOnTheWayOut() => new()
     {
-        var (run, _) = Busy();
+        { null, false },
+        { Key.P, false },
+        { Key.Escape, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(PressesOnTheWayOut))]
+    public void Leaving_from_the_pause_screen_never_brings_the_held_sounds_back(Key? pressed, bool touchControls)
+    {
+        var (run, _) = Busy(GameRun.Start(touchControls: touchControls));
         RecordingAudioOutput output = run.Host.AudioOutput;
         int[] held = [.. Loops.Select(clip => output.Last(AudioEventKind.Play, clip)!.Value.Voice)];
         run.Tap("PauseButton");
@@ -116,6 +132,12 @@ public sealed class PauseSoundTests
         output.Clear();
 
         run.Tap("PauseExitButton");
+        if (pressed is Key key)
+        {
+            run.RunFor(0.3f);
+            run.Host.Input.TapKey(key);
+            run.Step();
+        }
         Assert.True(run.Host.RunUntil(() => run.Host.Engine.ActiveScene.BuildIndex == SceneIndex.Menu, 2f), "the menu never came");
         foreach (string clip in Loops)
         {
