@@ -55,7 +55,7 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
                 presses.Add((at, "P", 0.1));
                 presses.Add((at + PauseLength, "P", 0.1));
             }
-            presses.Add((58.4, "Space", SecondPause + PauseLength + 1.0 - 58.4));
+            presses.Add((57.3, "Space", SecondPause + PauseLength + 1.0 - 57.3));
             IEnumerable<string> events = presses.SelectMany(p => new[] { (p.At, "down " + p.Key), (p.At + p.Held, "up " + p.Key) })
                 .OrderBy(e => e.Item1)
                 .Select(e => FormattableString.Invariant($"{e.Item1:0.00} {e.Item2}"));
@@ -181,14 +181,24 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
             int pause = pauses[p], resume = resumes[p];
             Assert.True(resume - pause > Samples(BusyRun.PauseLength - 0.5), "the pause screen was not shown for its while");
 
-            // Just before the pause; behind the pause screen once its two notes have gone; and after the
-            // resume's notes. The thrust's roar and the hum's tones lie below 300 Hz, the bells above.
+            // Before the pause, as long as both loops were in full flow (up to 1.5 s, the hum faded in, clear
+            // of an earlier resume's notes); behind the pause screen once its two notes have gone; and after the resume's
+            // notes while both still flow (up to 1.5 s, until the next pause or the thrust's stop). Long
+            // stretches, so that the windows left out for blasts still leave some. The thrust's roar and the
+            // hum's tones lie below 300 Hz, the bells above.
             int notes = Samples(0.45);
+            int flowing = Math.Max(pause - Samples(1.5), game.Moments.Where(m => game.At(m.Frame) < pause
+                && ((m.Kind == "play" && m.Clip is SoundNames.RocketThrust or SoundNames.LaserHum) || m.Kind == "sourceresume"))
+                .Select(m => game.At(m.Frame) + (m.Kind == "sourceresume" ? notes : m.Clip == SoundNames.LaserHum ? Samples(0.5) : Samples(0.1)))
+                .DefaultIfEmpty(0).Max());
+            int flowsUntil = game.Moments.Where(m => game.At(m.Frame) > resume
+                && (m.Kind == "sourcepause" || (m.Kind == "stop" && m.Clip is SoundNames.RocketThrust or SoundNames.LaserHum)))
+                .Select(m => game.At(m.Frame) - Samples(0.01)).DefaultIfEmpty(game.Frames).Min();
             (string What, int From, int To)[] stretches =
             [
-                ("before the pause", pause - Samples(0.6), pause - Samples(0.01)),
+                ("before the pause", flowing, pause - Samples(0.01)),
                 ("under the pause screen", pause + notes, resume - Samples(0.01)),
-                ("after the resume", resume + notes, resume + Samples(1.0)),
+                ("after the resume", resume + notes, Math.Min(resume + Samples(1.5), flowsUntil)),
             ];
             var low = new double[3];
             var hum = new double[3];
@@ -197,7 +207,7 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
                 var (what, from, to) = stretches[i];
                 low[i] = MedianDb(game.Left, from, to, Samples(0.05), Clear, w => SoundAnalysis.BandRms(w, 40, 300, Rate));
                 hum[i] = MedianDb(game.Left, from, to, Samples(0.1), Clear, w => SoundAnalysis.ToneAmplitude(w, HumTone, Rate));
-                output.WriteLine($"pause {p + 1}, {what}: {low[i]:0.0} dBFS below 300 Hz, the hum's {HumTone} Hz tone at {hum[i]:0.0} dBFS");
+                output.WriteLine($"pause {p + 1}, {what} ({(to - from) / (double)Rate:0.00} s): {low[i]:0.0} dBFS below 300 Hz, the hum's {HumTone} Hz tone at {hum[i]:0.0} dBFS");
             }
             if (low.Concat(hum).Any(double.IsNaN))
             {
