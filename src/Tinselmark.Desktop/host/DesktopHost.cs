@@ -74,15 +74,35 @@ internal static class DesktopHost
         }
     }
 
+    /// <summary>
+    /// Opens the window while the sounds are made, then the sound device. A method of its own so that
+    /// nothing of the making outlives it but what the output keeps: with no device, the sounds (15 MB)
+    /// would otherwise be held for the whole session by the long frame of <see cref="Play"/>.
+    /// </summary>
+    private static (GameWindow, RaylibAudioOutput) OpenWindowAndSound(DesktopOptions options, DesktopSettings settings,
+        DisplayProbe display, ILogger logger)
+    {
+        Task<SoundLibrary>? sounds = options.Mute ? null : Task.Run(SoundLibrary.Make);
+        GameWindow window = GameWindow.Open(WindowRequest.From(options, settings).FitTo(display.ScreenWidth, display.ScreenHeight), logger);
+        try
+        {
+            return (window, RaylibAudioOutput.Open(options.Mute, options.Verbose, logger, sounds, options.SoundJournal));
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+    }
+
     private static int Play(DesktopOptions options, SceneRegistry scenes, ILoggerFactory loggers, ILogger logger,
         string dataFolder, SettingsFile settingsFile, DesktopSettings settings, DisplayProbe display)
     {
         HostLogging.QuietenRaylib(options.Verbose);
         ProcessMemory.Configure();
-        // The sounds are made while the window opens.
-        Task<SoundLibrary>? sounds = options.Mute ? null : Task.Run(SoundLibrary.Make);
-        using GameWindow window = GameWindow.Open(WindowRequest.From(options, settings).FitTo(display.ScreenWidth, display.ScreenHeight), logger);
-        using RaylibAudioOutput audio = RaylibAudioOutput.Open(options.Mute, options.Verbose, logger, sounds, options.SoundJournal);
+        (GameWindow openedWindow, RaylibAudioOutput openedAudio) = OpenWindowAndSound(options, settings, display, logger);
+        using GameWindow window = openedWindow;
+        using RaylibAudioOutput audio = openedAudio;
         var art = new ChainedArt(new SkiaSpriteArt(), new PlaceholderArt());
         using var atlases = new SpriteAtlasCache(art, logger);
 

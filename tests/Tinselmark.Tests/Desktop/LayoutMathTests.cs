@@ -116,6 +116,18 @@ public class LayoutMathTests
     }
 
     [Fact]
+    public void A_row_left_short_by_a_wide_picture_takes_smaller_ones_that_come_later()
+    {
+        // 70x50 and 70x40 each start a row; the 30-wide pair fits beside them, no third row.
+        (int, int)[] sizes = [(70, 50), (70, 40), (30, 40), (30, 30)];
+        (PackedRect[] places, List<int> heights) = ShelfPacker.Pack(sizes, 100, 1000);
+
+        Assert.Equal([90], heights);
+        Assert.Equal(new PackedRect(0, 70, 0), places[2]);
+        Assert.Equal(new PackedRect(0, 70, 50), places[3]);
+    }
+
+    [Fact]
     public void Packing_handles_nothing_and_refuses_what_cannot_fit()
     {
         (PackedRect[] places, List<int> heights) = ShelfPacker.Pack([], 64, 64);

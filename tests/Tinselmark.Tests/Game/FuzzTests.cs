@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Tinselmark.Desktop.Simulation;
 using Tinselmark.Game;
@@ -14,8 +13,42 @@ public class FuzzTests
 {
     private static readonly int[] Seeds = [1, 2, 3];
     private static readonly string[] PanelButtons = ["RestartButton", "MenuButton", "MoreGamesButton"];
+    private const double PlayedSeconds = 300;
+    private const float Frame = 1f / 60f;
+    // One frame of 1/60 s needs at most one physics step of 0.02 s.
+    private const int StepsAFrame = 1;
+    // A scene may add a few objects as it plays (copies taken out of reserve); more is a pile-up.
+    private const int MostObjectsAdded = 16;
     // Each seed is played once for both tests below.
-    private static readonly Dictionary<int, (FuzzReport Report, TimeSpan Took)> Played = new();
+    private static readonly Dictionary<int, (FuzzReport Report, FrameWork Work)> Played = new();
+
+    /// <summary>
+    /// How much work the frames did, counted rather than timed: the most physics steps in a frame, and
+    /// how far the live objects grew past what the scene held after its first frame.
+    /// </summary>
+    private sealed class FrameWork
+    {
+        private Scene? _scene;
+        private int _atStart;
+        public int MostPhysicsSteps { get; private set; }
+        public int MostGrowth { get; private set; }
+        public string GrewIn { get; private set; } = "";
+
+        public void Note(HeadlessHost host)
+        {
+            MostPhysicsSteps = Math.Max(MostPhysicsSteps, host.Engine.LastPhysicsSteps);
+            int live = host.Engine.LiveObjectCount;
+            if (host.Engine.ActiveScene != _scene)
+            {
+                _scene = host.Engine.ActiveScene;
+                _atStart = live;
+                return;
+            }
+            if (live - _atStart <= MostGrowth) return;
+            MostGrowth = live - _atStart;
+            GrewIn = $"scene {_scene.BuildIndex} ({_atStart} objects after its first frame)";
+        }
+    }
 
     [Theory]
     [InlineData(1)]
@@ -23,7 +56,7 @@ public class FuzzTests
     [InlineData(3)]
     public void Random_input_reaches_every_scene_and_breaks_none_of_the_games_limits(int seed)
     {
-        (FuzzReport report, TimeSpan took) = Play(seed);
+        (FuzzReport report, FrameWork work) = Play(seed);
 
         Assert.Equal(new[] { 0, 1, 2, 3 }, report.SceneLoads.Keys.Order());
         Assert.True(report.Runs >= 2, $"only {report.Runs} run(s): random input never left or restarted a run");
@@ -40,7 +73,11 @@ public class FuzzTests
         }
         Assert.Contains(report.ScoreboardButtonTaps.Keys, PanelButtons.Contains);
         Assert.True(report.PausesNearGameOver > 0, "no pause was tried near the end of a run");
-        Assert.True(took < TimeSpan.FromSeconds(30), $"five minutes of play took {took.TotalSeconds:0.0} s");
+        // The work is bounded, not the wall time it takes on a shared machine: every frame asked for
+        // was played, none ran more than one frame's physics, and no scene piled objects up.
+        Assert.Equal((long)Math.Ceiling(PlayedSeconds / Frame), report.Frames);
+        Assert.True(work.MostPhysicsSteps <= StepsAFrame, $"a frame ran {work.MostPhysicsSteps} physics steps");
+        Assert.True(work.MostGrowth <= MostObjectsAdded, $"{work.MostGrowth} objects piled up in {work.GrewIn}");
     }
 
     [Fact]
@@ -53,14 +90,14 @@ public class FuzzTests
     }
 
     // Throws on a handler failure or a broken limit, naming the frame and the seed.
-    private static (FuzzReport Report, TimeSpan Took) Play(int seed)
+    private static (FuzzReport Report, FrameWork Work) Play(int seed)
     {
         lock (Played)
         {
             if (Played.TryGetValue(seed, out var played)) return played;
-            var clock = Stopwatch.StartNew();
-            FuzzReport report = new Fuzzer(new FuzzOptions { Seconds = 300, Seed = seed }).Run();
-            return Played[seed] = (report, clock.Elapsed);
+            var work = new FrameWork();
+            FuzzReport report = new Fuzzer(new FuzzOptions { Seconds = PlayedSeconds, FrameTime = Frame, Seed = seed, AfterFrame = (host, _) => work.Note(host) }).Run();
+            return Played[seed] = (report, work);
         }
     }
 

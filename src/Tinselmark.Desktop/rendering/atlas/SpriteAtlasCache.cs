@@ -10,7 +10,8 @@ namespace Tinselmark.Desktop.Rendering.Atlas;
 /// are drawn at. Scenes register their sprites while they load; in the first frame that shows a scene
 /// the atlas paints the sprites it added and those it showed before, each at the size that frame
 /// draws it (at the scale of the others, with smaller levels, when it does not show it), and lets go
-/// of the pictures only other scenes have shown: the front end's during a run, the run's in the menu.
+/// of the pictures that are other scenes' (<see cref="SceneSprites"/>): the front end's during a run,
+/// the run's in the menu, those a scene brought but never showed included.
 /// Scenes open from black, so that painting is not seen, and the frame loop leaves its time out of
 /// the game's clock. Afterwards a picture drawn larger than it was painted, or for a while only much
 /// smaller, is painted again on other threads and swapped in when ready.
@@ -30,8 +31,7 @@ internal sealed class SpriteAtlasCache(ISpriteArt art, ILogger logger) : IDispos
     private int _aheadFor;
     private Task<SpriteAtlas.LaidOutPages>? _repaint;
     private SpriteCatalog? _repaintFrom;
-    // Per sprite, the scenes (by build index, one bit each) whose frames have drawn it.
-    private uint[] _shownIn = new uint[128];
+    private readonly SceneSprites _scenes = new();
     private int _scene = -1;
 
     /// <summary>Whether the last <see cref="For"/> painted, started painting or uploaded pictures.</summary>
@@ -70,6 +70,7 @@ internal sealed class SpriteAtlasCache(ISpriteArt art, ILogger logger) : IDispos
             _builtFrom = catalog;
             _builtFor = catalog.Count;
             _scene = frame?.SceneBuildIndex ?? -1;
+            if (frame is not null) _scenes.Entered(_scene, catalog.Count);
             PaintedThisFrame = true;
         }
         else if (frame is null)
@@ -83,7 +84,7 @@ internal sealed class SpriteAtlasCache(ISpriteArt art, ILogger logger) : IDispos
         else if (DrawsNew(frame) || DrawsUnpainted(frame))
         {
             // Drawn for the first time, or let go and drawn all the same: painted now, or it would show the fallback.
-            PaintNow(Wanted(catalog, Unpainted(catalog, SceneBit(frame.SceneBuildIndex), withNew: true)), catalog);
+            PaintNow(Wanted(catalog, Unpainted(catalog, frame.SceneBuildIndex, withNew: true)), catalog);
         }
         else
         {
@@ -94,14 +95,10 @@ internal sealed class SpriteAtlasCache(ISpriteArt art, ILogger logger) : IDispos
 
     private void NoteScene(DrawList frame, SpriteCatalog catalog)
     {
-        if (_shownIn.Length < catalog.Count) Array.Resize(ref _shownIn, Math.Max(catalog.Count, _shownIn.Length * 2));
-        uint bit = SceneBit(frame.SceneBuildIndex);
-        if (bit == 0) return;
+        int scene = frame.SceneBuildIndex;
         foreach (ref readonly DrawItem item in frame.Items)
-            if (item.Kind == DrawItemKind.Sprite && (uint)item.SpriteId < (uint)catalog.Count) _shownIn[item.SpriteId] |= bit;
+            if (item.Kind == DrawItemKind.Sprite && (uint)item.SpriteId < (uint)catalog.Count) _scenes.NoteShown(item.SpriteId, scene);
     }
-
-    private static uint SceneBit(int buildIndex) => buildIndex is >= 0 and < 32 ? 1u << buildIndex : 0;
 
     /// <summary>
     /// The first frame of a scene: paints what it brought and what it showed before, lets go of what
@@ -111,17 +108,14 @@ internal sealed class SpriteAtlasCache(ISpriteArt art, ILogger logger) : IDispos
     {
         _scene = frame.SceneBuildIndex;
         DropRepaint();
-        uint bit = SceneBit(_scene);
+        _scenes.Entered(_scene, catalog.Count);
         // Sprites registered but not drawn yet wait for a frame that draws some of them, to be painted
         // at the sizes it draws them: a scene's sprites are registered in a frame of the scene before.
         bool withNew = DrawsNew(frame);
-        List<int> paint = Unpainted(catalog, bit, withNew);
+        List<int> paint = Unpainted(catalog, _scene, withNew);
         var release = new List<int>();
-        for (int id = 0; id < _builtFor && bit != 0; id++)
-        {
-            uint shown = _shownIn[id];
-            if (shown != 0 && (shown & bit) == 0 && _atlas!.Painted(id).PaintWidth > 0) release.Add(id);
-        }
+        for (int id = 0; id < _builtFor; id++)
+            if (_scenes.MayLetGo(id, _scene) && _atlas!.Painted(id).PaintWidth > 0) release.Add(id);
         if (paint.Count > 0) PaintNow(Wanted(catalog, paint), catalog, withNew);
         if (release.Count == 0) return;
         _atlas!.Release(release, logger);
@@ -138,13 +132,16 @@ internal sealed class SpriteAtlasCache(ISpriteArt art, ILogger logger) : IDispos
         ProcessMemory.GiveBack();
     }
 
-    /// <summary>Sprites new to the atlas, and those let go that the scene has shown before (this frame included).</summary>
-    private List<int> Unpainted(SpriteCatalog catalog, uint shownInScene, bool withNew)
+    /// <summary>
+    /// Sprites new to the atlas, and those let go that are the scene's: shown by it before (this frame
+    /// included), or never shown and brought by it.
+    /// </summary>
+    private List<int> Unpainted(SpriteCatalog catalog, int scene, bool withNew)
     {
         var ids = new List<int>();
         for (int id = 0; id < (withNew ? catalog.Count : _builtFor); id++)
         {
-            if (id < _builtFor && (_atlas!.Painted(id).PaintWidth > 0 || (_shownIn[id] & shownInScene) == 0)) continue;
+            if (id < _builtFor && (_atlas!.Painted(id).PaintWidth > 0 || !_scenes.BelongsTo(id, scene))) continue;
             ids.Add(id);
         }
         return ids;

@@ -11,9 +11,12 @@ internal sealed unsafe class FontFace : IGlyphAdvances, IDisposable
     private readonly float[] _offsetX, _offsetY, _advance;
     private readonly int _fallbackGlyph;
 
-    public FontFace(byte[] fontFile, string fileType, int pixelSize, int[] codepoints)
+    // Clear texels round each glyph, as raylib leaves them, so filtering never reads a neighbour.
+    private const int GlyphPadding = 4;
+
+    public FontFace(byte[] fontFile, int pixelSize, int[] codepoints)
     {
-        _font = Raylib.LoadFontFromMemory(fileType, fontFile, pixelSize, codepoints, codepoints.Length);
+        _font = Load(fontFile, pixelSize, codepoints);
         if (_font.GlyphCount == 0 || _font.Texture.Id == 0)
             throw new InvalidOperationException($"the bundled font could not be loaded at {pixelSize} px");
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
@@ -43,6 +46,27 @@ internal sealed unsafe class FontFace : IGlyphAdvances, IDisposable
             _font.Glyphs[i].Image = default;
         }
         _fallbackGlyph = Math.Max(0, Glyph('?'));
+    }
+
+    /// <summary>The font rasterised by raylib, its glyphs on a page of our own packing.</summary>
+    private static Font Load(byte[] fontFile, int pixelSize, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* file = fontFile)
+        fixed (int* points = codepoints)
+            glyphs = Raylib.LoadFontData(file, fontFile.Length, pixelSize, points, codepoints.Length, FontType.Default);
+        if (glyphs == null) return default;
+        int count = codepoints.Length;
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        return new Font
+        {
+            BaseSize = pixelSize,
+            GlyphCount = count,
+            GlyphPadding = GlyphPadding,
+            Texture = GlyphAtlas.Build(glyphs, count, GlyphPadding, recs),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
     }
 
     public int BaseSize { get; }

@@ -21,8 +21,8 @@ internal sealed class FontLibrary : IDisposable
 
     public FontLibrary()
     {
-        _text = LoadSizes(ResourceName, ".ttf");
-        _display = LoadSizes(DisplayResourceName, ".otf");
+        _text = LoadSizes(ResourceName);
+        _display = LoadSizes(DisplayResourceName);
     }
 
     /// <summary>The face to draw with for this font id and line height; an unknown id gets the text font.</summary>
@@ -42,11 +42,11 @@ internal sealed class FontLibrary : IDisposable
         foreach (FontFace face in _display) face.Dispose();
     }
 
-    private static FontFace[] LoadSizes(string resource, string fileType)
+    private static FontFace[] LoadSizes(string resource)
     {
         byte[] file = ReadResource(resource);
         int[] codepoints = Codepoints(file);
-        return PixelSizes.Select(size => new FontFace(file, fileType, size, codepoints)).ToArray();
+        return PixelSizes.Select(size => new FontFace(file, size, codepoints)).ToArray();
     }
 
     /// <summary>The characters game text uses, less those the font lacks, which fall back to '?'.</summary>
