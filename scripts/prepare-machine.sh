@@ -6,7 +6,8 @@
 # hear the game's sound.
 set -euo pipefail
 
-needed=(libgl1 libgl1-mesa-dri libegl1 libx11-6 libxext6 libxrandr2 libxinerama1 libxcursor1 libxi6)
+needed=(libgl1 libgl1-mesa-dri libegl1 libx11-6 libxext6 libxrandr2 libxinerama1 libxcursor1 libxi6
+    xdg-utils)  # xdg-open, through which the link buttons open their pages
 if [[ "${1:-}" == "--virtual-display" ]]; then
     needed+=(xvfb xauth xdotool pulseaudio pulseaudio-utils)
 fi

@@ -62,7 +62,7 @@ Architecture: amd64
 Maintainer: Tinselmark <tinselmark@example.com>
 Installed-Size: $(du -sk --exclude=DEBIAN "$root" | cut -f1)
 Depends: libc6 (>= 2.35), libgcc-s1, libstdc++6, libgl1, libx11-6, libxcursor1, libxext6, libxi6, libxinerama1, libxrandr2
-Recommends: libgl1-mesa-dri, libpulse0 | libasound2
+Recommends: libgl1-mesa-dri, libpulse0 | libasound2, xdg-utils
 Section: games
 Priority: optional
 Homepage: https://www.example.com/tinselmark

@@ -8,8 +8,8 @@ public class FlightTests
 {
     // One frame of this length is exactly one physics step, so each frame shows one step's decision.
     private const float OneStep = 0.02f;
-    private const float Top = 83.9f;
-    private const float Bottom = -44.4f;
+    private const float Top = PlayerController.HighestY;
+    private const float Bottom = PlayerController.LowestY;
 
     private static readonly Vector2 InsideArea = new(900f, 400f);
     // The bottom strip of the screen is kept for the power buttons.
@@ -161,6 +161,33 @@ public class FlightTests
         run.Host.Input.PressButton("Jump");
         run.Step();
         Assert.Equal(Bottom + 1.7f, run.SantaPosition.Y, 0.05f);
+    }
+
+    public static TheoryData<int, int> WindowShapes => new()
+    {
+        { 1280, 720 }, { 800, 600 }, { 700, 700 }, { 1080, 1920 }, { 2560, 1080 }, { 3840, 1080 },
+    };
+
+    /// <summary>What the two heights are for: at either, Santa is still wholly in the window, whatever its shape.</summary>
+    [Theory]
+    [MemberData(nameof(WindowShapes))]
+    public void At_his_highest_and_his_lowest_Santa_is_wholly_in_the_window(int width, int height)
+    {
+        GameRun run = GameRun.Start(OneStep, width: width, height: height);
+        WaitUntilFlying(run);
+        Camera camera = run.Host.Get<Camera>("MainCamera");
+        Renderer santa = run.Host.Get<Renderer>("SantaPicture");
+        foreach (bool climbing in new[] { true, false })
+        {
+            if (climbing) run.Host.Input.PressButton("Jump");
+            else run.Host.Input.ReleaseButton("Jump");
+            Assert.True(run.RunUntil(() => climbing ? run.SantaPosition.Y >= Top : run.SantaPosition.Y <= Bottom, 5f), "Santa never reached the bound");
+            // Some steps at the bound, for the camera to follow.
+            run.RunFor(0.5f);
+            (Vector2 min, Vector2 max) = GameHarness.ScreenRect(santa, camera);
+            Assert.True(min.X >= 0f && min.Y >= 0f && max.X <= width && max.Y <= height,
+                $"at {(climbing ? "the top" : "the bottom")} of a {width}x{height} window Santa is drawn over {min}..{max}");
+        }
     }
 
     [Fact]

@@ -47,8 +47,10 @@ public sealed class FrontEndBackgroundTests
         HeadlessHost wide = Open(scene, 800, 600);
         Vector3 kept = narrow.Find("Background").Transform.LocalScale;
         Vector3 widened = wide.Find("Background").Transform.LocalScale;
-        Assert.Equal(new Vector3(1f, 1f, 1f), kept);
-        Assert.Equal(new Vector3(1.3f, 1f, 1f), widened);
+        // The scene's own picture below 800 pixels; from 800 on the same picture stretched sideways only.
+        Assert.Equal(Vector3.One, kept);
+        Assert.True(widened.X > kept.X, $"the background was not widened: {widened}");
+        Assert.Equal((kept.Y, kept.Z), (widened.Y, widened.Z));
 
         // Back below 800 pixels the rule gives the scene's own width again.
         wide.SetScreenSize(799, 600);

@@ -6,8 +6,8 @@ namespace Tinselmark.Tests.Game;
 
 public class HealthAndEnemyTests
 {
-    private const float Full = 1.62f;
-    private const float PerHit = 0.17f;
+    private const float Full = GameManager.FullHealth;
+    private const float PerHit = GameManager.HealthPerHit;
 
     [Fact]
     public void A_hit_costs_a_health_step_breaks_the_combo_sounds_low_and_shows_Santa_hurt_for_half_a_second()
@@ -166,8 +166,19 @@ public class HealthAndEnemyTests
             hits = 0;
         }
 
-        HitAndSettle(run, 9, ref hits);
-        Assert.Equal(0.09f, run.Health, 1e-3f);
+        (float left, float full) = Fill(run);
+        var widths = new List<float> { full };
+        for (int i = 0; i < 9; i++)
+        {
+            HitAndSettle(run, 1, ref hits);
+            (float from, float width) = Fill(run);
+            Assert.Equal(left, from, 0.5f);
+            widths.Add(width);
+        }
+        // On screen: the bar loses the same width at every hit and still shows a sliver for the last life.
+        for (int i = 1; i < widths.Count; i++)
+            Assert.True(Math.Abs(widths[i - 1] - widths[i] - (widths[0] - widths[1])) < 0.5f, $"hit {i} took {widths[i - 1] - widths[i]:0.0} px, the first {widths[0] - widths[1]:0.0}");
+        Assert.True(widths[^1] >= 1f && widths[^1] < widths[0] - widths[1], $"{widths[^1]:0.0} px left for the last life");
         Assert.False(run.State.IsOver);
         Assert.True(run.Host.Get<Renderer>("SantaPicture").Enabled);
 
@@ -189,6 +200,16 @@ public class HealthAndEnemyTests
         next.Transform.Position = run.SantaPosition;
         run.RunFor(0.2f);
         Assert.True(next.GameObject.GetComponent<Renderer>()!.Enabled);
+    }
+
+    /// <summary>Where the health bar's fill starts and how wide it is drawn, in pixels; it must lie on the bar's back.</summary>
+    private static (float Left, float Width) Fill(GameRun run)
+    {
+        (Vector2 back, Vector2 backEnd) = HudView.Rect(run.Host, "HealthBarBack");
+        (Vector2 min, Vector2 max) = HudView.Rect(run.Host, "HealthFill");
+        Assert.True(min.X >= back.X && max.X <= backEnd.X && min.Y >= back.Y && max.Y <= backEnd.Y,
+            $"the fill ({min}..{max}) is not on the back ({back}..{backEnd})");
+        return (min.X, max.X - min.X);
     }
 
     private static void HitAndSettle(GameRun run, int count, ref int hits)

@@ -48,10 +48,13 @@ public class SceneLoadingTests
         Assert.True(run.RunUntil(run.Host.ExitPanelIn, 12f), "the exit panel never arrived");
         Scene played = run.Host.Engine.ActiveScene;
 
+        int sequences = run.Host.Engine.Coroutines.RunningCount;
         run.Host.Input.Click(GameHarness.ScreenPointOf(run.Host, run.Host.Find("RestartButton")));
         run.Host.Input.TapKey(Key.Escape);
         run.Step();
         Assert.True(run.State.IsLeaving, "the back key did not start the way to the menu");
+        // Both ways out are under way: the restart's and the menu's.
+        Assert.Equal(sequences + 2, run.Host.Engine.Coroutines.RunningCount);
 
         var scenes = new List<Scene> { played };
         float askedAt = run.GameTime;
