@@ -1,11 +1,14 @@
+using Tinselmark.Platform;
+
 namespace Tinselmark.Desktop.Rendering.Atlas;
 
 /// <summary>
 /// Which scenes (by build index) have drawn each sprite, and which scene brought it: the one entered
-/// next after it was registered, since a scene registers its sprites while the scene before still
-/// shows. Tells a scene change what it may let go and what it should paint again. A sprite never
-/// drawn belongs to the scene that brought it (the About panel of a menu never opened), so another
-/// scene lets it go and its own scene paints it again when it comes back.
+/// next after it was last registered, since a scene registers its sprites while the scene before
+/// still shows (and registers again those another scene brought first). Tells a scene change what it
+/// may let go and what it should paint again. A sprite never drawn belongs to the scene that brought
+/// it (the About panel of a menu never opened), so another scene lets it go and its own scene paints
+/// it again when it comes back.
 /// </summary>
 internal sealed class SceneSprites
 {
@@ -13,7 +16,7 @@ internal sealed class SceneSprites
 
     private uint[] _shownIn = new uint[128];
     private int[] _broughtBy = Unowned(128);
-    private int _assignedUpTo;
+    private int _registrationsSeen;
 
     /// <summary>Notes that a frame of <paramref name="scene"/> draws the sprite.</summary>
     public void NoteShown(int id, int scene)
@@ -23,11 +26,12 @@ internal sealed class SceneSprites
     }
 
     /// <summary>The scene now entered brought every sprite registered since the last one was entered.</summary>
-    public void Entered(int scene, int catalogCount)
+    public void Entered(int scene, SpriteCatalog catalog)
     {
-        EnsureCapacity(catalogCount);
-        for (int id = _assignedUpTo; id < catalogCount; id++) _broughtBy[id] = scene;
-        _assignedUpTo = Math.Max(_assignedUpTo, catalogCount);
+        EnsureCapacity(catalog.Count);
+        for (int id = 0; id < catalog.Count; id++)
+            if (catalog.LastAskedFor(id) > _registrationsSeen) _broughtBy[id] = scene;
+        _registrationsSeen = catalog.Registrations;
     }
 
     /// <summary>Whether a frame of any scene has drawn the sprite.</summary>

@@ -70,7 +70,7 @@ internal sealed class SpriteAtlasCache(ISpriteArt art, ILogger logger) : IDispos
             _builtFrom = catalog;
             _builtFor = catalog.Count;
             _scene = frame?.SceneBuildIndex ?? -1;
-            if (frame is not null) _scenes.Entered(_scene, catalog.Count);
+            if (frame is not null) _scenes.Entered(_scene, catalog);
             PaintedThisFrame = true;
         }
         else if (frame is null)
@@ -108,7 +108,7 @@ internal sealed class SpriteAtlasCache(ISpriteArt art, ILogger logger) : IDispos
     {
         _scene = frame.SceneBuildIndex;
         DropRepaint();
-        _scenes.Entered(_scene, catalog.Count);
+        _scenes.Entered(_scene, catalog);
         // Sprites registered but not drawn yet wait for a frame that draws some of them, to be painted
         // at the sizes it draws them: a scene's sprites are registered in a frame of the scene before.
         bool withNew = DrawsNew(frame);
