@@ -223,14 +223,19 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
             }
             measured++;
             // What is left of a blast only raises a level: it can hide neither a loop that plays on behind the
-            // pause screen (the fall would be smaller) nor, being left out, fake one that comes back.
-            Assert.True(low[1] < low[0] - 12 && hum[1] < hum[0] - 15,
+            // pause screen (the fall would be smaller) nor, being left out, fake one that comes back. The low
+            // band keeps the night's wind, whose gusts have reached -36 dBFS behind the pause screen: a thrust
+            // playing on leaves it where it was, so 6 dB tells the two apart; the hum's tone has no such floor.
+            Assert.True(low[1] < low[0] - LowFall && hum[1] < hum[0] - 15,
                 $"behind pause {p + 1} the low roar fell only {low[0] - low[1]:0.0} dB and the hum's tone {hum[0] - hum[1]:0.0} dB: the thrust or the hum plays on");
-            Assert.True(low[2] > low[1] + 12 && hum[2] > hum[1] + 15,
+            Assert.True(low[2] > low[1] + LowFall && hum[2] > hum[1] + 15,
                 $"after resume {p + 1} the low roar rose only {low[2] - low[1]:0.0} dB and the hum's tone {hum[2] - hum[1]:0.0} dB: the thrust or the hum stayed away");
         }
         Assert.True(measured > 0, "blasts filled a stretch around both pauses: nothing could be measured");
     }
+
+    /// <summary>How far the band below 300 Hz falls and rises at least when the thrust is held and goes on (dB).</summary>
+    private const double LowFall = 6;
 
     /// <summary>The laser hum's strongest tone, whole cycles of it in its loop.</summary>
     private const double HumTone = 110;

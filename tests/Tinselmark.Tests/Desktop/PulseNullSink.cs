@@ -15,6 +15,12 @@ internal sealed class PulseNullSink : IDisposable
 
     private static readonly Lazy<string?> Unavailable = new(Probe);
 
+    /// <summary>
+    /// How long the server may take to open its socket and the recorder to hear its first audio: on a
+    /// machine with every core busy they may wait many seconds to be scheduled at all.
+    /// </summary>
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
     private readonly string _folder;
     private readonly Process _server;
 
@@ -74,10 +80,10 @@ internal sealed class PulseNullSink : IDisposable
         var clock = Stopwatch.StartNew();
         while (!File.Exists(Socket(folder)))
         {
-            if (server.HasExited || clock.Elapsed > TimeSpan.FromSeconds(10))
+            if (server.HasExited || clock.Elapsed > Patience)
             {
                 sink.Dispose();
-                throw new InvalidOperationException("pulseaudio did not open its socket within 10 s");
+                throw new InvalidOperationException($"pulseaudio did not open its socket within {Patience.TotalSeconds:0} s");
             }
             Thread.Sleep(20);
         }
@@ -196,11 +202,14 @@ internal sealed class PulseNullSink : IDisposable
             var clock = Stopwatch.StartNew();
             while (Received == 0)
             {
-                if (_parec.HasExited || clock.Elapsed > TimeSpan.FromSeconds(10))
-                    throw new InvalidOperationException("parec heard nothing from the sink's monitor within 10 s");
+                if (_parec.HasExited)
+                    throw new InvalidOperationException($"parec ended (exit {_parec.ExitCode}) before it heard the sink's monitor");
+                if (clock.Elapsed > Patience)
+                    throw new InvalidOperationException($"parec heard nothing from the sink's monitor within {Patience.TotalSeconds:0} s");
                 Thread.Sleep(10);
             }
         }
+
 
         private long Received
         {
