@@ -32,6 +32,7 @@ internal sealed class GameWindow : IDisposable
 
     public static GameWindow Open(WindowRequest request, ILogger logger)
     {
+        KeepGamepadLibraryLoaded();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(request.Width, request.Height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
@@ -141,4 +142,18 @@ internal sealed class GameWindow : IDisposable
     }
 
     public void Dispose() => Raylib.CloseWindow();
+
+    /// <summary>
+    /// On Windows the window library loads XInput for gamepads and frees it again when the window
+    /// closes. Wine's XInput keeps a device thread that can still be running then, and it faults in the
+    /// code just unmapped (the game crashed on closing, about one run in four on a busy machine). A
+    /// reference of our own, never released, keeps the library mapped until the process ends.
+    /// </summary>
+    private static void KeepGamepadLibraryLoaded()
+    {
+        if (!OperatingSystem.IsWindows()) return;
+        // The window library's own order of preference: the first that loads is the one it uses.
+        foreach (string name in (string[])["xinput1_4.dll", "xinput1_3.dll", "xinput9_1_0.dll", "xinput1_2.dll", "xinput1_1.dll"])
+            if (NativeLibrary.TryLoad(name, out _)) return;
+    }
 }

@@ -27,7 +27,13 @@ internal sealed class WinePrefix : IDisposable
     /// <summary>Runs a Windows program in the prefix, then waits for the prefix's Wine server to finish.</summary>
     public Command.Result Run(string program, IEnumerable<string> args, int timeoutSeconds, Dictionary<string, string?>? environment = null)
     {
-        var wine = new Dictionary<string, string?> { ["WINEPREFIX"] = _path, ["WINEARCH"] = "win64", ["WINEDEBUG"] = "-all" };
+        // Wine's own errors stay in what the program printed (a start that fails says why); its notes
+        // of what it does not implement yet are left out. Software GL keeps to two threads, as for the
+        // Linux test games: on a busy machine every frame waits for the slowest of one a core.
+        var wine = new Dictionary<string, string?>
+        {
+            ["WINEPREFIX"] = _path, ["WINEARCH"] = "win64", ["WINEDEBUG"] = "fixme-all", ["LP_NUM_THREADS"] = "2",
+        };
         foreach (var (name, value) in environment ?? []) wine[name] = value;
         Command.Result result = Command.Run(program, args, wine, timeoutSeconds);
         WaitForServer();
