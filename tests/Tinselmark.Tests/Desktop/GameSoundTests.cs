@@ -97,7 +97,7 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
         // An explosion's crack, a hit's thump, a click or a bomb's fuse in the same few milliseconds has
         // steep steps of its own: such moments are left out.
         var moments = all.Where(m => !game.Moments.Any(o => o.Kind == "play" && SharpOnsets.Contains(o.Clip)
-            && Math.Abs(o.Frame - m.Frame) < Samples(SameMoment))).ToList();
+            && SharesTheMoment(o, m))).ToList();
         Assert.True(moments.Count >= atLeast, $"a busy minute had only {moments.Count} moments of {what} clear of other onsets; expected {atLeast} at least");
 
         var clicks = new List<string>();
@@ -108,7 +108,7 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
             string when = $"{at / (double)Rate:0.000} s";
             // A bell beginning in the same moment brings its own steep partials, and the bells' allowance.
             double allowed = game.Moments.Any(o => o.Kind == "play" && o.Clip == SoundNames.GiftPickup && o != m
-                && Math.Abs(o.Frame - m.Frame) < Samples(SameMoment)) ? Math.Max(limit, BellLimit) : limit;
+                && SharesTheMoment(o, m)) ? Math.Max(limit, BellLimit) : limit;
             foreach (short[] channel in (short[][])[game.Left, game.Right])
             {
                 var (step, median) = SoundAnalysis.StepAgainstSurroundings(channel, at, Samples(0.0005), Samples(0.003), Samples(0.02));
@@ -154,12 +154,16 @@ public sealed class GameSoundTests(GameSoundTests.BusyRun busy, ITestOutputHelpe
     private const int InaudibleStep = 64;
 
     /// <summary>
-    /// How near another start must be to share a moment's steps (seconds): the step is looked for up to
-    /// 3 ms after the moment, and a sound that began as much as its 5 ms ramp before the moment is at
-    /// full steepness by then (bells and blasts 5.3 to 5.8 ms apart have been heard as one moment).
+    /// Whether another start's steps fall where a moment's step is looked for (from half a millisecond
+    /// before it to 3 ms after): one that begins in that stretch, or up to 10 ms before it, its 5 ms
+    /// ramp ending inside it at full steepness (bells and blasts 5.3 to 5.8 ms earlier have been heard
+    /// as the moment's own).
     /// </summary>
-    private const double SameMoment = 0.010;
-    private const double BellLimit = 8;
+    private static bool SharesTheMoment(RecordedGame.Moment other, RecordedGame.Moment moment) =>
+        other.Frame - moment.Frame > -Samples(0.010) && other.Frame - moment.Frame < Samples(0.0035);
+    // A bell's partials are steep in its first milliseconds, and against a quiet moment's median they
+    // have read up to 8.1 times it; a ringing bell cut off at once by the next still reads more.
+    private const double BellLimit = 9;
 
     /// <summary>Sounds that begin with a burst of noise, steep by design.</summary>
     private static readonly HashSet<string> SharpOnsets =
