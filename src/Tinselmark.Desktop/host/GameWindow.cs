@@ -146,7 +146,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>
     /// On Windows the window library loads XInput for gamepads and frees it again when the window
     /// closes. Wine's XInput keeps a device thread that can still be running then, and it faults in the
-    /// code just unmapped (the game crashed on closing, about one run in four on a busy machine). A
+    /// code just unmapped (the game crashed on closing now and then on a busy machine). A
     /// reference of our own, never released, keeps the library mapped until the process ends.
     /// </summary>
     private static void KeepGamepadLibraryLoaded()
