@@ -18,7 +18,8 @@ internal static partial class ProcessMemory
     // Pictures and texture levels are all larger; glibc's own small blocks stay in its heaps.
     private const int OwnPagesFrom = 1 << 20;
 
-    private static bool _glibc = OperatingSystem.IsLinux();
+    // Another C library (musl) has neither call, and nothing to give back in this way.
+    private static readonly bool HasGlibcCalls = OperatingSystem.IsLinux() && GlibcExports("mallopt", "malloc_trim");
 
     /// <summary>Fixes the large-block limit; call before the first picture is painted.</summary>
     public static void Configure() => Call(() => MallOpt(MmapThreshold, OwnPagesFrom));
@@ -32,16 +33,15 @@ internal static partial class ProcessMemory
 
     private static void Call(Func<int> glibcOnly)
     {
-        if (!_glibc) return;
-        try
-        {
-            glibcOnly();
-        }
-        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
-        {
-            // Another C library (musl): it has neither, and nothing to give back in this way.
-            _glibc = false;
-        }
+        if (HasGlibcCalls) glibcOnly();
+    }
+
+    private static bool GlibcExports(params string[] names)
+    {
+        if (!NativeLibrary.TryLoad("libc.so.6", out nint libc)) return false;
+        foreach (string name in names)
+            if (!NativeLibrary.TryGetExport(libc, name, out _)) return false;
+        return true;
     }
 
     [LibraryImport("libc", EntryPoint = "mallopt")]
