@@ -79,7 +79,9 @@ public sealed class TempFolder : IDisposable
         {
             if (!OperatingSystem.IsWindows())
             {
-                foreach (string folder in Directory.EnumerateDirectories(Path, "*", SearchOption.AllDirectories).Prepend(Path))
+                // Never through a link: a Wine prefix links its Z: drive to the root of the machine.
+                var ownFolders = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint };
+                foreach (string folder in Directory.EnumerateDirectories(Path, "*", ownFolders).Prepend(Path))
                 {
                     MakeWritable(folder);
                 }
