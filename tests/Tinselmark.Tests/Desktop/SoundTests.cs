@@ -437,13 +437,15 @@ public sealed class SoundTests(SoundTests.MadeOnce made) : IClassFixture<SoundTe
 
     /// <summary>
     /// Points this process's sound at the sink. raylib's sound library reads the native environment,
-    /// which .NET's own setter does not change. The device keeps its usual short buffer here: these
-    /// tests time their changes by the mix, and a deep buffer would take the mix in lumps.
+    /// which .NET's own setter does not change. The device gets a deeper buffer than its usual one, as
+    /// the recorded games do: with every core busy the server or the mix can wait longer than the
+    /// usual buffer lasts (a 70 ms hole in a loop was heard so), and these tests time their changes by
+    /// what the device has really played, which a deeper buffer only delays.
     /// </summary>
     private static void UseSink(PulseNullSink sink)
     {
         foreach (var (name, value) in sink.Environment)
-            if (name != PulseNullSink.DeepBufferVariable) SetNativeEnvironment(name, value!);
+            SetNativeEnvironment(name, value!);
     }
 
     private static void SetNativeEnvironment(string name, string value)
