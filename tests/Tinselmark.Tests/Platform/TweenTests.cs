@@ -593,11 +593,13 @@ public class TweenTests
             few.Engine.Tweens.Advance();
             many.Engine.Tweens.Advance();
         }
+        // Each side's fastest frame: a frame of the larger crowd lasts longer, so a busy machine stops
+        // more of them part-way, which a mean of whole rounds would charge to the crowd's size.
         double fewBest = double.MaxValue, manyBest = double.MaxValue;
         for (int round = 0; round < 7; round++)
         {
-            fewBest = Math.Min(fewBest, MicrosecondsPerFrame(few, frames));
-            manyBest = Math.Min(manyBest, MicrosecondsPerFrame(many, frames));
+            fewBest = Math.Min(fewBest, FastestFrameMicroseconds(few, frames));
+            manyBest = Math.Min(manyBest, FastestFrameMicroseconds(many, frames));
         }
         _output.WriteLine($"100 running tweens: {fewBest:0.0} us per frame; 800: {manyBest:0.0} us");
         Assert.Equal(100, few.Engine.Tweens.RunningCount);
@@ -614,11 +616,16 @@ public class TweenTests
         return host;
     }
 
-    private static double MicrosecondsPerFrame(HeadlessHost host, int frames)
+    private static double FastestFrameMicroseconds(HeadlessHost host, int frames)
     {
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++) host.Engine.Tweens.Advance();
-        return Stopwatch.GetElapsedTime(start).TotalMicroseconds / frames;
+        double fastest = double.MaxValue;
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.Engine.Tweens.Advance();
+            fastest = Math.Min(fastest, Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+        }
+        return fastest;
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
