@@ -78,12 +78,7 @@ public class RunEndOverlapTests
     [InlineData(80)]
     public void Hits_from_a_resume_on_each_cost_a_step_and_the_tenth_plays_the_scoreboard_to_its_exit_panel(int framesAfterResume)
     {
-        GameRun run = GameRun.StartStanding();
-        run.RunPastGate();
-        run.Tap("PauseButton");
-        run.RunFor(1f);
-        run.Tap("ResumeButton");
-        run.Step(framesAfterResume);
+        GameRun run = ResumedFor(framesAfterResume);
         Assert.True(framesAfterResume > 66 || run.TimeScale < 1f, "the first hit should land in the slow-down");
 
         // Each hit once the bar has come to rest: in game time, which the slow-down stretches.
@@ -111,12 +106,7 @@ public class RunEndOverlapTests
     [InlineData(60)]
     public void The_last_hit_during_a_resumes_slow_down_lets_the_game_reach_full_speed_and_its_exit_panel(int framesAfterResume)
     {
-        GameRun run = GameRun.StartStanding();
-        run.RunPastGate();
-        run.Tap("PauseButton");
-        run.RunFor(1f);
-        run.Tap("ResumeButton");
-        run.Step(framesAfterResume);
+        GameRun run = ResumedFor(framesAfterResume);
         Assert.True(run.TimeScale < 1f, "the hit should land in the slow-down");
 
         run.Manager.HealthLevel.Transform.LocalScale = new Vector3(0.09f, 1f, 1f);
@@ -149,5 +139,17 @@ public class RunEndOverlapTests
             Assert.False(run.Host.Get<Collider>(button).Enabled || run.Host.Get<Renderer>(button).Enabled, $"{button} is shown");
         run.RunFor(8.5f);
         Assert.True(run.Host.ExitPanelIn(), "the end-of-run panel is not in");
+    }
+
+    /// <summary>A run paused for a second and resumed, <paramref name="framesAfterResume"/> frames on.</summary>
+    private static GameRun ResumedFor(int framesAfterResume)
+    {
+        GameRun run = GameRun.StartStanding();
+        run.RunPastGate();
+        run.Tap("PauseButton");
+        run.RunFor(1f);
+        run.Tap("ResumeButton");
+        run.Step(framesAfterResume);
+        return run;
     }
 }
